@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Driftwood.Desktop;
+
+/// <summary>The program's options, parsed from its arguments.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public bool SeedGiven { get; init; }
+    public bool Help { get; init; }
+    public string? Scene { get; init; }
+
+    public const string Usage = """
+        Driftwood: survive on the islands.
+
+        usage: Driftwood [options]
+          --headless         run without a window (needs --frames)
+          --frames N         stop after N frames
+          --screenshot PATH  after the last frame write a PNG screenshot to PATH, then exit
+                             (with no --frames, after 60 frames)
+          --data-dir DIR     keep preferences, saves and the log in DIR
+          --seed N           seed the random source, for a repeatable run
+          --scene NAME       start in this scene instead of the first one
+          --help             show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; a wrong argument gives an error text and no options.</summary>
+    public static (CommandLine? Options, string? Error) Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return (null, "--frames takes a whole number of at least 1");
+                    o = o with { Frames = n };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                        return (null, "--seed takes a whole number");
+                    o = o with { Seed = s, SeedGiven = true };
+                    break;
+                case "--screenshot":
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path)) return (null, "--screenshot takes a file path");
+                    o = o with { ScreenshotPath = path };
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir takes a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene takes a scene name");
+                    o = o with { Scene = scene };
+                    break;
+                default: return (null, $"unknown option {a}");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; leave out --headless");
+        if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N");
+        if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };
+        return (o, null);
+    }
+}

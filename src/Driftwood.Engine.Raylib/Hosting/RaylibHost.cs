@@ -1,0 +1,123 @@
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Driftwood.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Owns the native window and steps the loop from it: a resizable window, vsync, F11 for fullscreen,
+/// Esc left to the game, then each frame: modules poll input, the loop steps, modules draw.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    readonly List<IRaylibModule> _modules = new();
+    bool _open;
+
+    public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
+    {
+        Loop = loop;
+        Options = options ?? new RaylibHostOptions();
+    }
+
+    public GameLoop Loop { get; }
+    public RaylibHostOptions Options { get; }
+    public IReadOnlyList<IRaylibModule> Modules => _modules;
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    /// <summary>The colour the screen is cleared to before the modules draw.</summary>
+    public Color ClearColor { get; set; } = new(120, 170, 215, 255);
+
+    /// <summary>Set by a module (or the game) to end the run after this frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    public T Add<T>(T module) where T : IRaylibModule
+    {
+        _modules.Add(module);
+        _modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        if (_open) module.Load(this);
+        return module;
+    }
+
+    public T? Get<T>() where T : class, IRaylibModule
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        return null;
+    }
+
+    public void Open()
+    {
+        if (_open) return;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
+        RL.SetTargetFPS(Options.TargetFps);
+        _open = true;
+        Log.Info($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, GL renderer ready");
+        foreach (var m in _modules.ToArray()) m.Load(this);
+    }
+
+    /// <summary>Runs until the window closes, the frame count is reached or a quit is requested.</summary>
+    public void Run()
+    {
+        Open();
+        int frame = 0;
+        while (!RL.WindowShouldClose() && !QuitRequested)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            foreach (var m in _modules) m.BeforeFrame(this);
+            // The first frame reports the time spent opening the window; count it as one ordinary frame.
+            float dt = frame == 0 ? 1f / 60f : RL.GetFrameTime();
+            Loop.Frame(dt);
+            frame++;
+            bool last = Options.Frames > 0 && frame >= Options.Frames;
+
+            RL.BeginDrawing();
+            RL.ClearBackground(ClearColor);
+            foreach (var m in _modules) m.Draw(this);
+            foreach (var m in _modules) m.DrawOverlay(this);
+            RL.EndDrawing();
+            if (last && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+            foreach (var m in _modules) m.AfterFrame(this);
+            if (last) break;
+        }
+    }
+
+    /// <summary>Writes what is on screen to a PNG at any path (raylib's own call drops folders).</summary>
+    public static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full)) Log.Error($"could not write the screenshot {full}");
+            else Log.Info($"screenshot written to {full}");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    static void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+        RL.ToggleFullscreen();
+        if (!RL.IsWindowFullscreen()) RL.SetWindowSize(1280, 720);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _modules) m.Dispose();
+        _modules.Clear();
+        if (_open) { RL.CloseWindow(); _open = false; }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Driftwood.Engine.Raylib.Hosting;
+
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Driftwood";
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Close after this many frames (0 = run until the window is closed).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Write a screenshot here after the last frame, then close.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frame rate cap; 0 = uncapped (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+}

@@ -1,0 +1,156 @@
+namespace Driftwood.Engine.Core;
+
+/// <summary>An object of a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
+public sealed class Entity
+{
+    internal readonly List<Component> ComponentList = new();
+    bool _activeSelf = true;
+    int _layer;
+
+    internal Entity(string name, Scene? scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public Scene? Scene { get; private set; }
+    public GameLoop? Loop => Scene?.Loop;
+
+    /// <summary>Set once destruction has been carried out.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(value), value, "layers run from 0 to 31");
+            _layer = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && Scene is { IsLive: true } && (Transform.Parent?.Entity.ActiveInHierarchy ?? true);
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActiveMaybeChanged(was);
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(bool wasActive)
+    {
+        bool now = ActiveInHierarchy;
+        if (now == wasActive) return;
+        PropagateActive(now);
+    }
+
+    internal void PropagateActive(bool active)
+    {
+        // Children follow only while their own flag is on; copy the lists so callbacks may change them.
+        if (active)
+        {
+            foreach (var c in ComponentList.ToArray()) c.Activate();
+            foreach (var child in Transform.Children.ToArray())
+                if (child.Entity._activeSelf) child.Entity.PropagateActive(true);
+        }
+        else
+        {
+            foreach (var c in ComponentList.ToArray()) c.Deactivate();
+            foreach (var child in Transform.Children.ToArray())
+                if (child.Entity._activeSelf) child.Entity.PropagateActive(false);
+        }
+    }
+
+    /// <summary>Adds a component; its creation and enable run at once if the entity is active.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Entity != null) throw new InvalidOperationException("the component already belongs to an entity");
+        component.Attach(this);
+        ComponentList.Add(component);
+        if (ActiveInHierarchy) component.Activate();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of type T on this entity or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Entity.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in Transform.Children) child.Entity.CollectInChildren(into, includeInactive);
+    }
+
+    /// <summary>The first component of type T on this entity or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.Entity.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void MoveToScene(Scene? scene)
+    {
+        if (Scene == scene) return;
+        Scene = scene;
+        foreach (var child in Transform.Children) child.Entity.MoveToScene(scene);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Input;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Preferences;
+using Driftwood.Engine.Reactive;
+using Driftwood.Engine.Routines;
+using Driftwood.Engine.Scenes;
+using Driftwood.Engine.Time;
+
+namespace Driftwood.Engine.Core;
+
+/// <summary>
+/// The engine's state and its frame: time, scenes, components, routines, reactive providers and systems.
+/// A host calls <see cref="Frame"/> once per frame. Order within a frame: pending starts, fixed steps
+/// (systems before, components, systems after, routines), frame calls, routines, systems, the frame
+/// provider, late frame calls, destruction, and one step of an asynchronous scene load.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    readonly List<Component?> _frame = new(), _fixed = new(), _late = new();
+    readonly List<Component> _toStart = new(), _starting = new();
+    readonly List<IEngineSystem> _systems = new();
+    readonly List<(object Target, double Due)> _delayed = new();
+    readonly List<object> _destroyNow = new();
+    bool _listsDirty;
+    double _accumulator;
+
+    public GameLoop(int seed = 0)
+    {
+        Random = new SeededRandom(seed);
+        Routines = new RoutineScheduler(Time);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public IRandomSource Random { get; set; }
+    public VirtualInput Input { get; } = new();
+    public Layers Layers { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The preference store, when the host opened one.</summary>
+    public PreferenceStore? Prefs { get; set; }
+
+    /// <summary>The data folder the host resolved (preferences, log).</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Ticks once per frame, after the frame calls.</summary>
+    public LoopFrameProvider FrameTicks { get; } = new();
+
+    /// <summary>Ticks once per fixed step.</summary>
+    public LoopFrameProvider FixedTicks { get; } = new();
+
+    /// <summary>Game time for R3 timers: stands still at time scale 0.</summary>
+    public LoopTimeProvider GameClock { get; } = new();
+
+    /// <summary>Real time for R3 timers: runs on whatever the time scale.</summary>
+    public LoopTimeProvider RealClock { get; } = new();
+
+    public Scene ActiveScene => Scenes.Active;
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>Maximum fixed steps in one frame; the rest of the time is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 12;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Steps one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame(Time.FrameCount);
+        RealClock.Advance(Time.UnscaledDelta);
+        GameClock.Advance(Time.FrameDelta);
+        RunStarts();
+
+        _accumulator = Math.Min(_accumulator + Time.FrameDelta, GameTime.FixedDelta * MaxFixedStepsPerFrame);
+        while (_accumulator >= GameTime.FixedDelta - 1e-6)
+        {
+            _accumulator -= GameTime.FixedDelta;
+            FixedStep();
+        }
+
+        Call(_frame, static c => c.OnFrame());
+        Routines.RunFrame();
+        foreach (var s in _systems) Guard(s, static s => s.Frame());
+        FrameTicks.Tick();
+        Call(_late, static c => c.OnLateFrame());
+        foreach (var s in _systems) Guard(s, static s => s.LateFrame());
+
+        RunDestroys();
+        Scenes.Step();
+        Compact();
+        Time.EndFrame();
+    }
+
+    void FixedStep()
+    {
+        Time.InFixedStep = true;
+        Time.CountFixedStep();
+        foreach (var s in _systems) Guard(s, static s => s.BeforeFixedStep());
+        Call(_fixed, static c => c.OnFixedStep());
+        foreach (var s in _systems) Guard(s, static s => s.FixedStep());
+        FixedTicks.Tick();
+        Routines.RunFixedStep();
+        Time.InFixedStep = false;
+        RunDestroys();
+    }
+
+    static void Guard(IEngineSystem system, Action<IEngineSystem> call)
+    {
+        try { call(system); }
+        catch (Exception e) { Log.Error($"{system.GetType().Name}: {e}"); }
+    }
+
+    void RunStarts()
+    {
+        // Components enabled while starting wait for the next frame.
+        _starting.AddRange(_toStart);
+        _toStart.Clear();
+        foreach (var c in _starting) c.RunStart();
+        _starting.Clear();
+    }
+
+    static void Call(List<Component?> list, Action<Component> call)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.IsStarted || !c.IsRunning) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.Entity.Name}\": {e}"); }
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (!c.IsStarted) _toStart.Add(c);
+        if (c.Hooks.Frame) { c.SlotFrame = _frame.Count; _frame.Add(c); }
+        if (c.Hooks.Fixed) { c.SlotFixed = _fixed.Count; _fixed.Add(c); }
+        if (c.Hooks.Late) { c.SlotLate = _late.Count; _late.Add(c); }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c.SlotFrame >= 0) { _frame[c.SlotFrame] = null; c.SlotFrame = -1; _listsDirty = true; }
+        if (c.SlotFixed >= 0) { _fixed[c.SlotFixed] = null; c.SlotFixed = -1; _listsDirty = true; }
+        if (c.SlotLate >= 0) { _late[c.SlotLate] = null; c.SlotLate = -1; _listsDirty = true; }
+        _toStart.Remove(c);
+    }
+
+    void Compact()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        Compact(_frame, static (c, i) => c.SlotFrame = i);
+        Compact(_fixed, static (c, i) => c.SlotFixed = i);
+        Compact(_late, static (c, i) => c.SlotLate = i);
+    }
+
+    static void Compact(List<Component?> list, Action<Component, int> setSlot)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            setSlot(c, w);
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>Creates an entity that is not in any scene: a template to copy from. It never runs.</summary>
+    public static Entity CreateTemplate(string name, Entity? parent = null)
+    {
+        var e = new Entity(name, null);
+        if (parent != null) e.Transform.SetParent(parent.Transform, false);
+        return e;
+    }
+
+    /// <summary>Copies <paramref name="template"/> deep into the active scene (or under <paramref name="parent"/>).</summary>
+    public Entity Instantiate(Entity template, Transform? parent = null)
+    {
+        var copy = EntityCopier.Copy(template);
+        var scene = parent?.Entity.Scene ?? Scenes.Active;
+        copy.MoveToScene(scene);
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        else scene.AttachRoot(copy);
+        if (copy.ActiveInHierarchy) copy.PropagateActive(true);
+        return copy;
+    }
+
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = EntityCopier.Copy(template);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        var scene = parent?.Entity.Scene ?? Scenes.Active;
+        copy.MoveToScene(scene);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, false);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        else scene.AttachRoot(copy);
+        if (copy.ActiveInHierarchy) copy.PropagateActive(true);
+        return copy;
+    }
+
+    /// <summary>Destroys the entity or component at the end of the current step, or after <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(object target, float delay = 0f)
+    {
+        if (target is not (Entity or Component)) throw new ArgumentException("only entities and components can be destroyed", nameof(target));
+        if (delay <= 0f) { if (!_destroyNow.Contains(target)) _destroyNow.Add(target); }
+        else _delayed.Add((target, Time.Now + delay));
+    }
+
+    /// <summary>Destroys at once: disable and destroy calls run now, children first.</summary>
+    public void DestroyImmediate(object target)
+    {
+        switch (target)
+        {
+            case Component c: c.DestroyNow(); break;
+            case Entity e: DestroyEntity(e); break;
+        }
+    }
+
+    void DestroyEntity(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        bool wasActive = e.ActiveInHierarchy;
+        if (wasActive)
+        {
+            // Disable calls for the whole tree come before any destroy call.
+            e.PropagateActive(false);
+        }
+        DestroyTree(e);
+        var parent = e.Transform.Parent;
+        if (parent != null) e.Transform.DetachFromParentForDestroy();
+        else e.Scene?.DetachRoot(e);
+    }
+
+    static void DestroyTree(Entity e)
+    {
+        foreach (var child in e.Transform.Children.ToArray()) DestroyTree(child.Entity);
+        foreach (var c in e.ComponentList.ToArray()) c.DestroyNow();
+        e.IsDestroyed = true;
+    }
+
+    void RunDestroys()
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            if (_delayed[i].Due > Time.Now + 1e-9) continue;
+            var t = _delayed[i].Target;
+            _delayed.RemoveAt(i);
+            if (!_destroyNow.Contains(t)) _destroyNow.Add(t);
+        }
+        while (_destroyNow.Count > 0)
+        {
+            var t = _destroyNow[0];
+            _destroyNow.RemoveAt(0);
+            DestroyImmediate(t);
+        }
+    }
+
+    /// <summary>Moves a root entity into the persistent scene, where scene loads leave it alone.</summary>
+    public void KeepAcrossLoads(Entity e)
+    {
+        if (e.Transform.Parent != null) e.Transform.SetParent(null);
+        if (e.Scene == Scenes.Persistent) return;
+        e.Scene?.DetachRoot(e);
+        e.MoveToScene(Scenes.Persistent);
+        Scenes.Persistent.AttachRoot(e);
+    }
+
+    /// <summary>Every component of type T in the active and the persistent scene.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = Scenes.Active.FindComponents<T>(includeInactive);
+        list.AddRange(Scenes.Persistent.FindComponents<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        Scenes.Active.FindComponent<T>(includeInactive) ?? Scenes.Persistent.FindComponent<T>(includeInactive);
+
+    public void Dispose()
+    {
+        foreach (var root in Scenes.Active.Roots.ToArray()) DestroyImmediate(root);
+        foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyImmediate(root);
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        Prefs?.Dispose();
+    }
+}

@@ -1,0 +1,56 @@
+namespace Driftwood.Engine.Input;
+
+/// <summary>
+/// Named virtual axes and buttons. On-screen controls and the keyboard and mouse register and set them;
+/// game logic reads them. Reading an unregistered name gives 0 or false.
+/// </summary>
+public sealed class VirtualInput
+{
+    sealed class Button { public bool Held; public long DownFrame = -1, UpFrame = -1; public int Owners; }
+    sealed class Axis { public float Value; public int Owners; }
+
+    readonly Dictionary<string, Axis> _axes = new();
+    readonly Dictionary<string, Button> _buttons = new();
+    long _frame;
+
+    internal void BeginFrame(long frame) => _frame = frame;
+
+    public void RegisterAxis(string name) { if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new Axis(); a.Owners++; }
+    public void RegisterButton(string name) { if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new Button(); b.Owners++; }
+
+    /// <summary>Drops one registration; the name goes once every control that registered it has let go.</summary>
+    public void UnregisterAxis(string name)
+    {
+        if (_axes.TryGetValue(name, out var a) && --a.Owners <= 0) _axes.Remove(name);
+    }
+
+    public void UnregisterButton(string name)
+    {
+        if (_buttons.TryGetValue(name, out var b) && --b.Owners <= 0) _buttons.Remove(name);
+    }
+
+    public bool HasAxis(string name) => _axes.ContainsKey(name);
+    public bool HasButton(string name) => _buttons.ContainsKey(name);
+
+    public void SetAxis(string name, float value)
+    {
+        if (float.IsNaN(value)) value = 0;
+        if (_axes.TryGetValue(name, out var a)) a.Value = value;
+    }
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
+
+    public void SetButton(string name, bool held)
+    {
+        if (!_buttons.TryGetValue(name, out var b) || b.Held == held) return;
+        b.Held = held;
+        if (held) b.DownFrame = _frame; else b.UpFrame = _frame;
+    }
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+
+    /// <summary>True during the frame in which the button went down.</summary>
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.DownFrame == _frame;
+
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.UpFrame == _frame;
+}
