@@ -81,6 +81,7 @@ public sealed class GameLoop : IDisposable
     public void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        Time.InFrame = true;
         Input.BeginFrame(Time.FrameCount);
         RealClock.Advance(Time.UnscaledDelta);
         GameClock.Advance(Time.FrameDelta);
@@ -103,6 +104,7 @@ public sealed class GameLoop : IDisposable
         RunDestroys();
         Scenes.Step();
         Compact();
+        Time.InFrame = false;
         Time.EndFrame();
     }
 

@@ -1,12 +1,17 @@
 namespace Driftwood.Engine.Mathematics;
 
 /// <summary>The default random source: repeatable for a given seed.</summary>
-public sealed class SeededRandom(int seed) : IRandomSource
+public sealed class SeededRandom : IRandomSource
 {
-    readonly Random _random = new(seed);
+    // 2^24 + 1 grid points so that 1.0 itself can be drawn.
+    const int FloatSteps = 0x1000000;
+    readonly Random _random;
 
-    // 2^24 + 1 steps so that 1.0 itself can be drawn.
-    public float Value => _random.Next(0x1000001) / (float)0x1000000;
+    public SeededRandom(int seed) : this(new Random(seed)) { }
+
+    internal SeededRandom(Random source) => _random = source;
+
+    public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;
 
     public float Range(float a, float b) => a + (b - a) * Value;
 

@@ -11,5 +11,7 @@ public sealed class EventStream<T> : Observable<T>, IEventStream
 
     public IEventStream CreateEmpty() => new EventStream<T>();
 
-    protected override IDisposable SubscribeCore(Observer<T> observer) => _subject.Subscribe(observer);
+    // The observer owns its own subscription slot, so it is forwarded to rather than subscribed directly.
+    protected override IDisposable SubscribeCore(Observer<T> observer) =>
+        _subject.Subscribe(observer.OnNext, observer.OnErrorResume, observer.OnCompleted);
 }

@@ -13,7 +13,7 @@ public sealed class Routine
     internal double Remaining;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
-    internal long StartedFrame;
+    internal long YieldFrame;
 
     internal Routine(Component owner, string? name, IEnumerator body)
     {

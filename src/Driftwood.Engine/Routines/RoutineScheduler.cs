@@ -18,7 +18,7 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body, string? name)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, name, body) { StartedFrame = _time.FrameCount };
+        var r = new Routine(owner, name, body);
         if (!owner.Entity.ActiveInHierarchy)
         {
             Log.Warn($"routine {name ?? body.GetType().Name} not started: \"{owner.Entity.Name}\" is inactive");
@@ -53,7 +53,8 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || r.StartedFrame == _time.FrameCount) continue;
+            // A wait begins after the frame it was yielded in.
+            if (r.IsDone || r.YieldFrame == _time.FrameCount) continue;
             bool ready;
             switch (r.Kind)
             {
@@ -117,6 +118,7 @@ public sealed class RoutineScheduler
     {
         r.Condition = null;
         r.Awaited = null;
+        r.YieldFrame = _time.InFrame ? _time.FrameCount : _time.FrameCount - 1;
         switch (yielded)
         {
             case null: r.Kind = Routine.WaitKind.Frame; return true;

@@ -30,6 +30,9 @@ public sealed class GameTime
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>True while the loop is stepping a frame.</summary>
+    public bool InFrame { get; internal set; }
+
     public float Scale
     {
         get => _scale;

@@ -1,0 +1,77 @@
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Preferences;
+
+namespace Driftwood.Engine.Tests.Preferences;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("driftwood-prefs-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Values_survive_closing_and_reopening_the_store()
+    {
+        using (var store = PreferenceStore.OpenIn(_dir))
+        {
+            store.SetInt("slot", 3);
+            store.SetFloat("msc", 0.25f);
+            store.SetString("data3", "Привет 获得");
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+        }
+        using (var store = PreferenceStore.OpenIn(_dir))
+        {
+            Assert.Equal(3, store.GetInt("slot"));
+            Assert.Equal(0.25f, store.GetFloat("msc"));
+            Assert.Equal("Привет 获得", store.GetString("data3"));
+            Assert.False(store.HasKey("gone"));
+            Assert.Equal(-1, store.GetInt("gone", -1));
+            store.DeleteAll();
+            Assert.Empty(store.Keys());
+        }
+    }
+
+    [Fact]
+    public void Reading_a_key_as_another_kind_converts_numbers_and_defaults_strings()
+    {
+        using var store = PreferenceStore.OpenIn(_dir);
+        store.SetFloat("f", 2.75f);
+        store.SetString("s", "12");
+        store.SetInt("i", 4);
+        store.SetString("i", "now a string");   // a key holds the last kind written
+        Assert.Equal(2, store.GetInt("f"));
+        Assert.Equal(7, store.GetInt("s", 7));
+        Assert.Equal("x", store.GetString("f", "x"));
+        Assert.Equal("now a string", store.GetString("i"));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts()
+    {
+        string path = Path.Combine(_dir, PreferenceStore.FileName);
+        File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        var messages = new List<string>();
+        void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) messages.Add(text); }
+        Log.Written += OnLog;
+        try
+        {
+            using var store = new PreferenceStore(path);
+            Assert.NotNull(store.QuarantinedPath);
+            Assert.True(File.Exists(store.QuarantinedPath));
+            Assert.Equal(4096, new FileInfo(store.QuarantinedPath!).Length);
+            store.SetInt("slot", 1);
+            Assert.Equal(1, store.GetInt("slot"));
+            Assert.Contains(messages, m => m.Contains("damaged") && m.Contains(store.QuarantinedPath!));
+        }
+        finally { Log.Written -= OnLog; }
+    }
+
+    [Fact]
+    public void The_data_folder_override_is_created_and_used()
+    {
+        var dir = Path.Combine(_dir, "nested", "data");
+        Assert.Equal(Path.GetFullPath(dir), DataPaths.Resolve(dir));
+        Assert.True(Directory.Exists(dir));
+    }
+}
