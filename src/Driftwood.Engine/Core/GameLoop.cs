@@ -26,11 +26,20 @@ public sealed class GameLoop : IDisposable
     bool _listsDirty;
     double _accumulator;
 
+    static GameLoop()
+    {
+        // Registered before any subscription: R3 keeps the handler a subscription was made under.
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(e => Log.Error($"in a subscription: {e}"));
+    }
+
     public GameLoop(int seed = 0)
     {
         Random = new SeededRandom(seed);
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
+        // Operators called without a provider run on the newest loop (one per process outside tests).
+        R3.ObservableSystem.DefaultFrameProvider = FrameTicks;
+        R3.ObservableSystem.DefaultTimeProvider = GameClock;
     }
 
     public GameTime Time { get; } = new();
