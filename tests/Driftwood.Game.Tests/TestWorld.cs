@@ -38,6 +38,7 @@ sealed class TestWorld : IDisposable
 
         PopupTemplate = GameLoop.CreateTemplate("popup");
         PopupTemplate.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        PopupTemplate.SetActive(false);
         var image = GameLoop.CreateTemplate("Image", PopupTemplate);
         var back = GameLoop.CreateTemplate("backImage", image);
         GameLoop.CreateTemplate("icon", back).AddComponent<PopupView>();
