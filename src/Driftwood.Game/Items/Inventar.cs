@@ -74,13 +74,15 @@ public sealed class Inventar : Component
     /// <summary>
     /// Takes <paramref name="count"/> units from slot <paramref name="number"/> when it is 0 or more, else
     /// from the first slot with <paramref name="id"/>. True while the slot still holds units; false when it
-    /// was deleted, or when there was no such slot (then nothing changes).
+    /// was deleted, or when there was no such slot (then nothing changes). A negative count takes nothing.
     /// </summary>
     public bool RemoveItem(int id, int count, int number = -1)
     {
         int index = number >= 0 ? number : backpack.FindIndex(s => s.id == id);
         if (index < 0 || index >= backpack.Count) return false;
         var slot = backpack[index];
+        // Taking a negative amount would hand out units that nobody added.
+        if (count < 0) return true;
         slot.count -= count;
         if (slot.count > 0) return true;
         backpack.RemoveAt(index);

@@ -71,6 +71,7 @@ public class InventarTests
         { Stone, 1, 0, true, "5:2:0 7:5:0 5:4:0" },
         { Axe, 1, -1, false, "5:3:0 7:5:0 5:4:0" },
         { Stone, 1, 3, false, "5:3:0 7:5:0 5:4:0" },
+        { Stone, -2, -1, true, "5:3:0 7:5:0 5:4:0" },
     };
 
     [Theory, MemberData(nameof(Removals))]
