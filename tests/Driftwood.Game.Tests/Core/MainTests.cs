@@ -1,0 +1,125 @@
+using System.Numerics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Game.Core;
+using Driftwood.Game.Items;
+
+namespace Driftwood.Game.Tests.Core;
+
+[Collection(GameStatics.Name)]
+public class MainTests
+{
+    const int Wall = 300, Plank = 101, Rope = 102, Hut = 301;
+
+    static (TestWorld World, SceneObject Wall) WithWallRecipe(int planks)
+    {
+        var w = new TestWorld();
+        var plank = w.Register(Plank, "Plank");
+        plank.Transform.LocalScale = new Vector3(1, 0.5f, 2);
+        var wall = w.Register(Wall, "Wall", SceneObject.Type.build);
+        var recipe = new Craft.CraftInstruction { soCraft = wall };
+        recipe.comList.Add(new Craft.CraftComponent { soCom = plank, count = planks });
+        w.Craft.craftList.Add(recipe);
+        return (w, wall);
+    }
+
+    public static TheoryData<float[], int> Draws => new()
+    {
+        { [0.1f, 0.05f, 0.2f, 0f, 0.15f], 0 },
+        { [0.9f, 0.5f, 1f, 0.21f, 0.8f], 5 },
+        { [0.2f, 0.21f, 0.5f, 0.19f, 1f], 3 },
+        { [0.2000001f, 0.2f, 0.2f, 0.2f, 0.2f], 1 },
+    };
+
+    [Theory, MemberData(nameof(Draws))]
+    public void A_destroyed_piece_returns_each_unit_of_its_recipe_unless_its_draw_is_at_most_a_fifth(float[] draws, int returned)
+    {
+        var (w, _) = WithWallRecipe(5);
+        using var _w = w;
+        var random = w.Script(draws);
+        var piece = w.Loop.ActiveScene.CreateEntity("wall", w.Static);
+        piece.Transform.Position = new Vector3(3, 2, -1);
+        piece.Transform.Rotation = Euler.ToQuaternion(0, 90, 0);
+        piece.AddComponent(new SceneObject { id = Wall, type = SceneObject.Type.build });
+        piece.AddComponent<Health>().AddDamage(500f, false);
+        w.Host.RunFrames(1);
+
+        Assert.True(piece.IsDestroyed);
+        Assert.Equal(0, random.PendingFloats);
+        var planks = w.Mobile.Children.Where(c => c.Entity.GetComponent<SceneObject>()?.id == Plank).ToList();
+        Assert.Equal(returned, planks.Count);
+        foreach (var p in planks)
+        {
+            Assert.Equal(new Vector3(3, 2, -1), p.Position);
+            Assert.Equal(new Vector3(2, 1, 4), p.LocalScale);
+            Assert.Equal(Quaternion.Identity, p.Rotation);
+        }
+    }
+
+    [Fact]
+    public void Released_copies_are_marked_free_and_pushed_with_draws_in_x_y_z_order_and_a_piece_without_a_recipe_returns_nothing()
+    {
+        var (w, wall) = WithWallRecipe(1);
+        using var _w = w;
+        var rope = w.Register(Rope, "Rope");
+        rope.Entity.AddComponent<TestWorld.Thrown>();
+        var body = GameLoop.CreateTemplate("body", rope.Entity).AddComponent<TestWorld.Body>();
+        w.Craft.craftList[0].comList.Add(new Craft.CraftComponent { soCom = rope, count = 1 });
+        w.Craft.craftList.Insert(0, new Craft.CraftInstruction { soCraft = w.Register(Hut, "Hut", SceneObject.Type.build) });
+        w.Craft.craftList[0].comList.Add(new Craft.CraftComponent { soCom = rope, count = 0 });
+        var random = w.Script(0.5f, 0.5f, 0f, 1f, 0.75f);
+
+        w.Main.SpawnResourcesOfDestroyObject(wall, Vector3.Zero);
+
+        Assert.Equal(0, random.PendingFloats);
+        Assert.Equal([Plank, Rope], w.Mobile.Children.Select(c => c.Entity.GetComponent<SceneObject>()!.id));
+        var copy = w.Mobile.Children[1].Entity;
+        Assert.True(copy.GetComponent<TestWorld.Thrown>()!.isUtilized);
+        Assert.Equal([new Vector3(-2, 12, 1)], copy.GetComponentInChildren<TestWorld.Body>()!.Impulses);
+        Assert.Empty(body.Impulses);
+        Assert.False(rope.Entity.GetComponent<TestWorld.Thrown>()!.isUtilized);
+
+        w.Main.SpawnResourcesOfDestroyObject(w.Register(302, "Fence", SceneObject.Type.build), Vector3.Zero);
+        Assert.Equal(2, w.Mobile.ChildCount);
+    }
+
+    [Fact]
+    public void Freeing_arrows_moves_every_active_one_below_the_object_to_the_loose_objects_in_place()
+    {
+        using var w = new TestWorld();
+        var scene = w.Loop.ActiveScene;
+        var tree = scene.CreateEntity("tree");
+        tree.Transform.Position = new Vector3(10, 0, 0);
+        tree.Transform.LocalScale = new Vector3(2, 2, 2);
+        var branch = scene.CreateEntity("branch", tree.Transform);
+        branch.Transform.LocalPosition = new Vector3(0, 3, 0);
+        var deep = scene.CreateEntity("arrow", branch.Transform).AddComponent<TestWorld.StuckArrow>();
+        deep.Transform.LocalPosition = new Vector3(1, 0, 0);
+        deep.Transform.LocalRotation = Euler.ToQuaternion(30, 0, 0);
+        var hidden = scene.CreateEntity("hidden arrow", tree.Transform).AddComponent<TestWorld.StuckArrow>();
+        hidden.Entity.SetActive(false);
+        var elsewhere = scene.CreateEntity("other arrow").AddComponent<TestWorld.StuckArrow>();
+        var worldPose = (deep.Transform.Position, deep.Transform.Rotation);
+
+        w.Main.FreeArrow(tree);
+
+        Assert.Same(w.Mobile, deep.Transform.Parent);
+        Assert.False(deep.isUse.Value);
+        Assert.True(Vector3.Distance(worldPose.Position, deep.Transform.Position) < 1e-4f);
+        Assert.True(Quaternion.Dot(worldPose.Rotation, deep.Transform.Rotation) > 0.9999f);
+        Assert.Same(tree.Transform, hidden.Transform.Parent);
+        Assert.True(hidden.isUse.Value);
+        Assert.True(elsewhere.isUse.Value);
+    }
+
+    [Fact]
+    public void The_instance_is_published_at_creation_and_cleared_with_the_scene()
+    {
+        var w = new TestWorld();
+        Assert.Same(w.Main, Main.Inst);
+        Assert.Same(w.Messages, KelMessage.Instance);
+        w.Dispose();
+        Assert.Null(Main.Inst);
+        Assert.Null(KelMessage.Instance);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Hosting;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Reactive;
+using Driftwood.Game.Core;
+using Driftwood.Game.Items;
+using Driftwood.Game.Weapons;
+
+namespace Driftwood.Game.Tests;
+
+/// <summary>
+/// A small game scene: the controller with its registry, recipe book and inventory, the two world
+/// parents and the message stack with a popup template shaped like the game's.
+/// </summary>
+sealed class TestWorld : IDisposable
+{
+    public const float FrameTime = 1f / 64f;
+
+    public readonly HeadlessHost Host = new(frameTime: FrameTime);
+    public readonly Main Main;
+    public readonly Inventar Inventar;
+    public readonly SceneObjectCollection Collection;
+    public readonly Craft Craft;
+    public readonly KelMessage Messages;
+    public readonly Transform Mobile, Static;
+    public readonly Entity PopupTemplate;
+
+    public TestWorld()
+    {
+        var scene = Loop.ActiveScene;
+        var game = scene.CreateEntity("Main");
+        Collection = game.AddComponent<SceneObjectCollection>();
+        Craft = game.AddComponent<Craft>();
+        Inventar = game.AddComponent<Inventar>();
+        Mobile = scene.CreateEntity("mobile").Transform;
+        Static = scene.CreateEntity("static").Transform;
+
+        PopupTemplate = GameLoop.CreateTemplate("popup");
+        PopupTemplate.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        PopupTemplate.SetActive(false);
+        var image = GameLoop.CreateTemplate("Image", PopupTemplate);
+        var back = GameLoop.CreateTemplate("backImage", image);
+        GameLoop.CreateTemplate("icon", back).AddComponent<PopupView>();
+        Messages = (KelMessage)scene.CreateEntity("messages").AddComponent(new KelMessage { Mpref = PopupTemplate });
+
+        Main = (Main)game.AddComponent(new Main { inventar = Inventar, collection = Collection, craft = Craft, mobileObjectPath = Mobile, staticObjectPath = Static });
+    }
+
+    public GameLoop Loop => Host.Loop;
+
+    public SceneObject Register(int id, string name, SceneObject.Type type = SceneObject.Type.other)
+    {
+        var template = GameLoop.CreateTemplate(name);
+        var so = (SceneObject)template.AddComponent(new SceneObject { id = id, name = name, type = type, icon = new Sprite(name + " icon", template) });
+        Collection.SOList.Add(so);
+        return so;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since <paramref name="since"/>.</summary>
+    public void RunUntil(double since, double seconds)
+    {
+        while (Loop.Time.Now - since < seconds - 1e-9) Loop.Frame(FrameTime);
+    }
+
+    public List<string> Announcements() => Messages.Popups.Select(p => p.text.Value).ToList();
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>The popup's view: remembers what it was bound to.</summary>
+    public sealed class PopupView : Component, IMessagePopupView
+    {
+        public MessagePopup? Bound;
+        public void Bind(MessagePopup popup) => Bound = popup;
+    }
+
+    public sealed class StuckArrow : Component, IArrow
+    {
+        public ObservableValue<bool> isUse = new(true);
+        ObservableValue<bool> IArrow.isUse => isUse;
+    }
+
+    public sealed class Thrown : Component, IThrowObject
+    {
+        public bool isUtilized;
+        bool IThrowObject.isUtilized { get => isUtilized; set => isUtilized = value; }
+    }
+
+    public sealed class Body : Component, IImpulseBody
+    {
+        public readonly List<Vector3> Impulses = new();
+        public void ApplyImpulse(Vector3 impulse) => Impulses.Add(impulse);
+    }
+
+    public sealed class LootCounter : Component, ILootResource
+    {
+        public int Inits;
+        public void Init() => Inits++;
+    }
+
+    public ScriptedRandom Script(params float[] floats)
+    {
+        var random = new ScriptedRandom().Floats(floats);
+        Loop.Random = random;
+        return random;
+    }
+}
