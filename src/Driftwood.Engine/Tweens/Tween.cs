@@ -115,6 +115,8 @@ public abstract class Tween
         if (TargetGone) { Kill(); return; }
         double total = TotalDuration;
         position = Math.Clamp(position, 0, total);
+        // A step a sequence has finished stays put, so it does not pin its target on every later frame.
+        if (_started && position == _position) return;
         _position = position;
 
         if (position < Delay)
@@ -162,21 +164,6 @@ public abstract class Tween
         _completed = true;
         Invoke(CompleteCallback);
     }
-
-    /// <summary>Back to the very start, as if it had not played; used when a sequence restarts its pass.</summary>
-    internal void Rewind()
-    {
-        if (!_started || !IsAlive) return;
-        if (TargetGone) { Kill(); return; }
-        OnRewind();
-        if (!IsAlive) return;
-        _position = 0;
-        _passesDone = 0;
-        _completed = false;
-    }
-
-    /// <summary>Shows the start state again, without callbacks.</summary>
-    private protected virtual void OnRewind() => Apply(0f, 0, reversed: false);
 
     void CompleteNow()
     {

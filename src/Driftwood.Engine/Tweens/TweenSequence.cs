@@ -97,10 +97,10 @@ public sealed class TweenSequence : Tween
         float time = Math.Clamp(eased, 0f, 1f) * Duration;
         if (pass != _pass)
         {
-            // Finish the pass that is ending, so its remaining steps and callbacks are not skipped.
+            // Finish the pass that is ending, so its remaining steps and callbacks are not skipped. A restart
+            // then seeks back to 0, which undoes every step, silently, before the new pass plays forward.
             if (_pass >= 0) DriveTo(_passReversed ? 0f : Duration, callbacks: !_passReversed);
             if (!IsAlive) return;
-            if (!reversed && _pass >= 0 && LoopMode == LoopMode.Restart) RewindSteps();
             foreach (var s in _steps) s.Fired = false;
             _pass = pass;
             _passReversed = reversed;
@@ -110,40 +110,30 @@ public sealed class TweenSequence : Tween
 
     void DriveTo(float time, bool callbacks)
     {
-        // Going back in time, later steps are undone first so that earlier ones win on shared targets.
         bool forward = time >= _time;
         _time = time;
         int n = _steps.Count;
+        // Steps not reached at this time are undone first, latest first, so that on a shared target the
+        // earlier steps decide what shows; then the reached steps play in time order.
+        for (int k = n - 1; k >= 0; k--)
+        {
+            var s = _steps[k];
+            if (s.Tween == null || time >= s.At || !s.Tween.IsStarted) continue;
+            s.Tween.Goto(0);
+            if (!IsAlive) return;
+        }
         for (int k = 0; k < n; k++)
         {
-            var s = _steps[forward ? k : n - 1 - k];
-            if (s.Tween != null)
-            {
-                if (time >= s.At || s.Tween.IsStarted) s.Tween.Goto(time - s.At);
-            }
-            else if (callbacks && forward && !s.Fired && time >= s.At)
+            var s = _steps[k];
+            if (time < s.At) continue;
+            if (s.Tween != null) s.Tween.Goto(time - s.At);
+            else if (callbacks && forward && !s.Fired)
             {
                 s.Fired = true;
                 Invoke(s.Callback);
             }
             if (!IsAlive) return;
         }
-    }
-
-    void RewindSteps()
-    {
-        for (int i = _steps.Count - 1; i >= 0; i--) _steps[i].Tween?.Rewind();
-        _time = 0f;
-    }
-
-    private protected override void OnRewind()
-    {
-        // Seek back within the current pass, then forget it, so the next play starts a fresh first pass.
-        DriveTo(0f, callbacks: false);
-        RewindSteps();
-        foreach (var s in _steps) s.Fired = false;
-        _pass = -1;
-        _passReversed = false;
     }
 
     private protected override void OnKilled()
