@@ -92,6 +92,7 @@ public abstract class Tween
             if (!IsAlive) return;
         }
         IsAlive = false;
+        System.NoteEnded();
         OnKilled();
         Invoke(KillCallback);
     }

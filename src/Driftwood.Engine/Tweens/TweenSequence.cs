@@ -78,6 +78,7 @@ public sealed class TweenSequence : Tween
         for (var p = Parent; p != null; p = p.Parent)
             if (p == tween) throw new ArgumentException("the sequence is inside that tween", nameof(tween));
         tween.Parent = this;
+        System.NoteEnded();
     }
 
     void Add(Step step, float end)

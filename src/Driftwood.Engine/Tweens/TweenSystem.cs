@@ -15,6 +15,7 @@ public sealed class TweenSystem : IEngineSystem
     readonly GameLoop _loop;
     readonly GameTime _time;
     readonly List<Tween> _active = new();
+    bool _someEnded;
 
     internal TweenSystem(GameLoop loop)
     {
@@ -110,8 +111,13 @@ public sealed class TweenSystem : IEngineSystem
         Compact();
     }
 
+    /// <summary>A tween died or moved into a sequence: the list needs compacting at the end of the frame.</summary>
+    internal void NoteEnded() => _someEnded = true;
+
     void Compact()
     {
+        if (!_someEnded) return;
+        _someEnded = false;
         int w = 0;
         for (int i = 0; i < _active.Count; i++)
         {
