@@ -8,27 +8,26 @@ namespace Driftwood.Benchmarks.Tweens;
 
 /// <summary>
 /// One frame of the loop with 1,000 running tweens (positions, whole turns, colours through delegates, plain
-/// values, shakes and sequences, all looping so the count stays steady) against the same scene with none.
-/// Goal: no bytes allocated per frame.
+/// values, shakes and sequences, all looping so the count stays steady). Goal: no bytes allocated per frame.
+/// <see cref="TweenOverheadBenchmark"/> has the peer to compare against.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenFrameBenchmark
 {
     const int Frames = 100;
     const int Tweens = 1000;
-    HeadlessHost _still = null!, _tweening = null!;
+    HeadlessHost _tweening = null!;
     readonly Color[] _colours = new Color[Tweens];
     readonly float[] _values = new float[Tweens];
 
     [GlobalSetup]
     public void Setup()
     {
-        _still = Build(withTweens: false);
-        _tweening = Build(withTweens: true);
+        _tweening = Build();
         if (_tweening.Loop.Tweens.Count != Tweens) throw new InvalidOperationException($"expected {Tweens} tweens, got {_tweening.Loop.Tweens.Count}");
     }
 
-    HeadlessHost Build(bool withTweens)
+    HeadlessHost Build()
     {
         var host = new HeadlessHost(seed: 1, frameTime: 1f / 60);
         var scene = host.Loop.ActiveScene;
@@ -37,7 +36,6 @@ public class TweenFrameBenchmark
         {
             var t = scene.CreateEntity($"e{i}").Transform;
             t.LocalPosition = new Vector3(i % 40, 0, i / 40);
-            if (!withTweens) continue;
             var ease = eases[i % eases.Length];
             int k = i;
             switch (i % 6)
@@ -60,16 +58,9 @@ public class TweenFrameBenchmark
         return host;
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Frames, Description = "frame, 1,000 entities, no tweens")]
-    public void NoTweens() => _still.RunFrames(Frames);
-
     [Benchmark(OperationsPerInvoke = Frames, Description = "frame, 1,000 entities, 1,000 running tweens")]
     public void ThousandTweens() => _tweening.RunFrames(Frames);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _still.Dispose();
-        _tweening.Dispose();
-    }
+    public void Cleanup() => _tweening.Dispose();
 }

@@ -30,7 +30,6 @@ public static class TweenOptions
     {
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be at least 1, or -1 to loop forever");
         CheckEditable(tween, "the loops");
-        if (loops < 0 && tween.Parent != null) throw new InvalidOperationException("a tween in a sequence cannot loop forever");
         tween.Loops = loops;
         tween.LoopMode = mode;
         return tween;
@@ -105,5 +104,7 @@ public static class TweenOptions
     {
         if (!tween.IsAlive) throw new InvalidOperationException($"cannot change {what}: the tween is dead");
         if (tween.IsStarted) throw new InvalidOperationException($"cannot change {what} once the tween has started");
+        // The sequence placed its later steps by this tween's length when it was added.
+        if (tween.Parent != null) throw new InvalidOperationException($"cannot change {what} of a tween that is already in a sequence");
     }
 }

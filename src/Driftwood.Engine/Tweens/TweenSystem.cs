@@ -16,6 +16,7 @@ public sealed class TweenSystem : IEngineSystem
     readonly GameTime _time;
     readonly List<Tween> _active = new();
     bool _someEnded;
+    Ease _defaultEase = Ease.OutQuad;
 
     internal TweenSystem(GameLoop loop)
     {
@@ -24,7 +25,11 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>The easing a new value tween or shake gets unless told otherwise.</summary>
-    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public Ease DefaultEase
+    {
+        get => _defaultEase;
+        set => _defaultEase = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "unknown easing");
+    }
 
     internal IRandomSource Random => _loop.Random;
 

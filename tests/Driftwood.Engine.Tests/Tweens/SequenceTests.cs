@@ -123,6 +123,9 @@ public class SequenceTests
         outer.Append(inner);
         Assert.Throws<ArgumentException>(() => inner.Append(outer));
         Assert.Throws<ArgumentOutOfRangeException>(() => sequence.AppendInterval(-1f));
+        var step = tweens.To(() => x, v => x = v, 1f, 1f);
+        sequence.Append(step);
+        Assert.Throws<InvalidOperationException>(() => step.WithLoops(3));
 
         sequence.AppendInterval(1f);
         host.RunFrames(2);
