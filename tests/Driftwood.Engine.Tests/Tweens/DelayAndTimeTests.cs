@@ -1,10 +1,42 @@
+using System.Collections;
+using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
+using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 
 namespace Driftwood.Engine.Tests.Tweens;
 
 public class DelayAndTimeTests
 {
+    sealed class Starter : Component
+    {
+        public long TweenDone = -1, WaitDone = -1;
+
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount != 3) return;
+            Loop.Tweens.Value(0f, 1f, 1f, _ => { }).OnComplete(() => TweenDone = Time.FrameCount);
+            StartRoutine(WaitASecond());
+        }
+
+        IEnumerator WaitASecond()
+        {
+            yield return Wait.Seconds(1f);
+            WaitDone = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_tween_and_a_wait_of_the_same_length_started_together_end_on_the_same_frame()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 16);
+        var starter = host.Loop.ActiveScene.CreateEntity("starter").AddComponent<Starter>();
+
+        host.RunFrames(40);
+        Assert.Equal(3 + 16, starter.TweenDone);
+        Assert.Equal(starter.WaitDone, starter.TweenDone);
+    }
+
     [Fact]
     public void A_delayed_tween_takes_its_start_value_when_the_delay_is_over()
     {
