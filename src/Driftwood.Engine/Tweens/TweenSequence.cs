@@ -74,7 +74,7 @@ public sealed class TweenSequence : Tween
         if (!tween.IsAlive) throw new ArgumentException("the tween is dead", nameof(tween));
         if (tween.Parent != null) throw new ArgumentException("the tween is already in a sequence", nameof(tween));
         if (tween.IsStarted) throw new ArgumentException("the tween has already started", nameof(tween));
-        if (tween.LoopsForever) throw new ArgumentException("a tween that loops forever cannot be part of a sequence", nameof(tween));
+        if (tween.LoopsForever) throw new ArgumentException("a tween that loops forever cannot go in a sequence", nameof(tween));
         for (var p = Parent; p != null; p = p.Parent)
             if (p == tween) throw new ArgumentException("the sequence is inside that tween", nameof(tween));
         tween.Parent = this;
