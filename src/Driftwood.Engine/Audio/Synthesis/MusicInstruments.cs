@@ -32,13 +32,14 @@ public static class MusicInstruments
         // Each pass round the line loses a little, so the note fades over about `ring` seconds.
         float loss = MathF.Pow(0.001f, period / (ring * SampleBuffer.Rate));
         int index = 0;
-        b.Render(start, ring * 1.2f, _ =>
+        b.Render(start, ring * 1.2f, t =>
         {
             int next = index + 1 == period ? 0 : index + 1;
             float v = line[index];
             line[index] = 0.5f * (v + line[next]) * loss;
             index = next;
-            return v;
+            // A millisecond's rise softens the pick's edge.
+            return v * MathF.Min(1f, t / 0.0015f);
         }, gain, pan);
     }
 
