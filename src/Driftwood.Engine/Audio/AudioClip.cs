@@ -38,8 +38,5 @@ public sealed class AudioClip
     /// <summary>Interleaved samples (left, right, left, ... for stereo).</summary>
     public ReadOnlySpan<short> Samples => _samples;
 
-    /// <summary>The backing array, for pinning by the playback backend; never write to it.</summary>
-    internal short[] RawSamples => _samples;
-
     public override string ToString() => $"{Name} ({Length:0.00} s, {(Channels == 1 ? "mono" : "stereo")})";
 }

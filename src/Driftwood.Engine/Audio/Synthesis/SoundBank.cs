@@ -10,10 +10,12 @@ public static class SoundBank
 {
     public const string Music = "music";
 
-    static readonly Dictionary<string, Func<AudioClip>> Factories = Build();
+    // Clips are immutable, so one copy serves every loop in the process; each is made once, on first use.
+    static readonly Dictionary<string, Lazy<AudioClip>> Shared =
+        Build().ToDictionary(p => p.Key, p => new Lazy<AudioClip>(p.Value, LazyThreadSafetyMode.ExecutionAndPublication));
 
     /// <summary>Every clip name the bank can make.</summary>
-    public static IReadOnlyCollection<string> Names => Factories.Keys;
+    public static IReadOnlyCollection<string> Names => Shared.Keys;
 
     /// <summary>The footstep names of one surface, for a walker's clip list.</summary>
     public static string[] FootstepNames(string surface) =>
@@ -22,7 +24,7 @@ public static class SoundBank
     /// <summary>Registers every clip with <paramref name="library"/>; each is made on its first request.</summary>
     public static void AddTo(ClipLibrary library)
     {
-        foreach (var (name, factory) in Factories) library.Add(name, factory);
+        foreach (var (name, clip) in Shared) library.Add(name, () => clip.Value);
     }
 
     static Dictionary<string, Func<AudioClip>> Build()
