@@ -75,24 +75,7 @@ internal sealed unsafe class StreamVoice : INativeVoice
         }
     }
 
-    void Fill(bool looping)
-    {
-        var samples = _clip.Samples;
-        int channels = _clip.Channels, frames = _clip.FrameCount;
-        int written = 0;
-        while (written < BufferFrames)
-        {
-            if (_cursor >= frames)
-            {
-                if (!looping) { Array.Clear(_scratch, written * channels, (BufferFrames - written) * channels); return; }
-                _cursor %= frames;
-            }
-            int run = (int)Math.Min(BufferFrames - written, frames - _cursor);
-            samples.Slice((int)_cursor * channels, run * channels).CopyTo(_scratch.AsSpan(written * channels));
-            written += run;
-            _cursor += run;
-        }
-    }
+    void Fill(bool looping) => ClipReader.Read(_clip, ref _cursor, looping, _scratch);
 
     public void Release()
     {
