@@ -14,7 +14,7 @@ public static class AmbientSounds
         const float length = 8f, overlap = 0.5f;
         var r = new SynthRandom(301);
         var bed = new SampleBuffer(length + overlap, 2);
-        var lpL = Biquad.LowPass(500); var lpR = Biquad.LowPass(540); var hp = Biquad.HighPass(3500);
+        var lpL = Biquad.LowPass(500); var lpR = Biquad.LowPass(540); var hp = Biquad.HighPass(3500); var hissTop = Biquad.LowPass(9000);
         float brownL = 0, brownR = 0, flicker = 0.5f, flickerTarget = 0.5f;
         int i = 0;
         bed.RenderStereo(0, length + overlap, t =>
@@ -23,7 +23,7 @@ public static class AmbientSounds
             flicker += (flickerTarget - flicker) * 0.0004f;
             brownL = brownL * 0.985f + r.Noise() * 0.15f;
             brownR = brownR * 0.985f + r.Noise() * 0.15f;
-            float hiss = hp.Process(r.Noise()) * 0.025f;
+            float hiss = hissTop.Process(hp.Process(r.Noise())) * 0.025f;
             return (lpL.Process(brownL) * flicker + hiss, lpR.Process(brownR) * flicker + hiss);
         }, 0.8f);
         var loop = bed.ToSeamlessLoop((int)(overlap * SampleBuffer.Rate));
@@ -56,23 +56,24 @@ public static class AmbientSounds
         var lpL = Biquad.LowPass(350); var lpR = Biquad.LowPass(380);
         bed.RenderStereo(0, length + overlap, _ => (lpL.Process(r.Noise()), lpR.Process(r.Noise())), 0.25f);
         var loop = bed.ToSeamlessLoop((int)(overlap * SampleBuffer.Rate));
-        float[] waves = [0.4f, 4.6f, 8.3f, 12.4f];
+        // Uneven swells that overlap, so the shore never beats like a clock.
+        float[] waves = [0.3f, 3.9f, 8.6f, 11.2f, 14.1f];
         foreach (var start in waves)
         {
-            float duration = r.Range(4.5f, 5.5f), peak = r.Range(0.3f, 0.45f), pan = r.Range(-0.4f, 0.4f);
-            var lp = new Biquad(); var lp2 = new Biquad(); var foam = new Biquad();
+            float duration = r.Range(5f, 7f), peak = r.Range(0.3f, 0.5f), pan = r.Range(-0.5f, 0.5f), size = r.Range(0.6f, 1f);
+            var lp = new Biquad(); var lp2 = new Biquad(); var foam = new Biquad(); var foamTop = Biquad.LowPass(6000);
             int i = 0;
             loop.Render(start, duration, t =>
             {
                 float shape = Envelope.Bump(t, duration, peak);
                 if ((i++ & 31) == 0)
                 {
-                    lp.SetLowPass(250 + 1400 * shape * shape);
-                    lp2.SetLowPass(250 + 1400 * shape * shape);
-                    foam.SetBandPass(2500 + 2500 * shape, 0.7f);
+                    lp.SetLowPass(250 + 1100 * shape * shape);
+                    lp2.SetLowPass(250 + 1100 * shape * shape);
+                    foam.SetBandPass(1500 + 1800 * shape, 1.1f);
                 }
                 float n = r.Noise();
-                return lp2.Process(lp.Process(n)) * shape + 0.35f * foam.Process(n) * shape * shape * shape;
+                return size * (lp2.Process(lp.Process(n)) * shape + 0.25f * foamTop.Process(foam.Process(n)) * shape * shape * shape);
             }, 1f, pan);
         }
         return loop.ToClip("sea", 0.6f);
@@ -98,7 +99,8 @@ public static class AmbientSounds
             double phase = 0;
             b.Render(at, life * 5, t =>
             {
-                phase += f0 * (1 + 2.5f * t / life) / SampleBuffer.Rate;
+                // A bubble's pitch rises a little as it shrinks towards the surface.
+                phase += f0 * (1 + 0.12f * MathF.Min(t / life, 3f)) / SampleBuffer.Rate;
                 return MathF.Sin(2 * MathF.PI * (float)phase) * Envelope.Percussive(t, 0.001f, life);
             }, r.Range(0.08f, 0.25f) * (1 - at), r.Range(-0.6f, 0.6f));
         }
