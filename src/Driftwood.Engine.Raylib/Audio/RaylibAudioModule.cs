@@ -61,8 +61,10 @@ public sealed class RaylibAudioModule : IRaylibModule
     {
         if (!DeviceReady || _cache == null) return;
         _live.Clear();
-        foreach (var voice in audio.Voices)
+        var voices = audio.Voices;
+        for (int i = 0; i < voices.Count; i++)
         {
+            var voice = voices[i];
             if (voice.IsFinished) continue;
             _live.Add(voice.Id);
             if (_native.TryGetValue(voice.Id, out var native)) native.Update(voice);
