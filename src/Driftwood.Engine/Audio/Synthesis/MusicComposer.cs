@@ -45,6 +45,8 @@ public static class MusicComposer
         for (int bar = 0; bar < Bars; bar++)
         {
             int cycle = bar / 8;
+            // The last two bars thin out, so the loop eases back into the sparse opening.
+            bool outro = bar >= Bars - 2;
             var (root, pad) = Progression[bar % 8];
             float at = bar * Bar;
 
@@ -64,12 +66,12 @@ public static class MusicComposer
             {
                 for (int s = 0; s < 16; s++)
                 {
-                    if (cycle == 0 && s % 2 == 1) continue;
+                    if ((cycle == 0 || outro) && s % 2 == 1) continue;
                     float accent = s % 4 == 2 ? 1f : s % 2 == 0 ? 0.6f : 0.35f;
                     Shaker(b, at + s * Beat / 4, 0.07f * accent * (cycle == 0 ? 0.6f : 1f), 0.45f, r);
                 }
             }
-            if (cycle > 0)
+            if (cycle > 0 && !outro)
             {
                 Kick(b, at, 0.35f);
                 Kick(b, at + 2.5f * Beat, 0.22f);
