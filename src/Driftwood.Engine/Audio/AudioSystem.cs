@@ -20,7 +20,7 @@ public sealed class AudioSystem : IEngineSystem
         SoundBank.AddTo(Clips);
     }
 
-    /// <summary>Runs after the other systems, so voices see positions the frame has settled.</summary>
+    /// <summary>Runs after the other systems.</summary>
     public int Order => 1000;
 
     public ClipLibrary Clips { get; } = new();
@@ -50,7 +50,8 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
-    void IEngineSystem.Frame()
+    /// <summary>After the late-frame calls, so levels use the camera where the frame left it (cameras follow late).</summary>
+    void IEngineSystem.LateFrame()
     {
         double dt = _loop.Time.UnscaledDelta;
         long frame = _loop.Time.FrameCount;
