@@ -1,4 +1,5 @@
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Raylib.Audio;
 using Driftwood.Engine.Raylib.Hosting;
 
 namespace Driftwood.Desktop;
@@ -14,5 +15,6 @@ public static class Startup
 
     public static void AddBackendModules(RaylibHost host)
     {
+        host.Add(new RaylibAudioModule());
     }
 }

@@ -1,0 +1,69 @@
+namespace Driftwood.Engine.Audio;
+
+/// <summary>
+/// One clip playing on a source: the source's own clip or a one-shot. The model advances it each frame;
+/// the playback backend follows it by <see cref="Id"/> (a new id means a fresh start).
+/// </summary>
+public sealed class AudioVoice
+{
+    static long _lastId;
+
+    internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startFrame)
+    {
+        Id = Interlocked.Increment(ref _lastId);
+        Source = source;
+        Clip = clip;
+        IsOneShot = oneShot;
+        VolumeScale = volumeScale;
+        StartFrame = startFrame;
+    }
+
+    public long Id { get; }
+    public AudioSource Source { get; }
+    public AudioClip Clip { get; }
+
+    /// <summary>Played with <see cref="AudioSource.PlayOneShot"/>: never loops, overlaps the source's own clip.</summary>
+    public bool IsOneShot { get; }
+
+    /// <summary>Extra gain of a one-shot, on top of the source volume.</summary>
+    public float VolumeScale { get; }
+
+    /// <summary>A source's own clip follows the source's loop flag live; one-shots never loop.</summary>
+    public bool Looping => !IsOneShot && Source.Looping;
+
+    /// <summary>Seconds into the clip.</summary>
+    public double Time { get; private set; }
+
+    public bool IsPaused { get; internal set; }
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Grows whenever the play position is set from outside; the backend then repositions.</summary>
+    public int SeekCount { get; private set; }
+
+    /// <summary>Gain and pan at the listener, worked out by the audio system each frame.</summary>
+    public MixLevels Levels { get; internal set; }
+
+    public float Pitch => Source.Pitch;
+
+    internal long StartFrame { get; }
+
+    internal void Seek(double seconds)
+    {
+        Time = Math.Clamp(seconds, 0, Clip.Length);
+        SeekCount++;
+    }
+
+    internal void Advance(double seconds)
+    {
+        if (IsPaused || IsFinished || seconds <= 0) return;
+        Time += seconds;
+        double length = Clip.Length;
+        if (Time < length) return;
+        if (Looping) Time %= length;
+        else { Time = length; IsFinished = true; }
+    }
+
+    internal void Finish() => IsFinished = true;
+
+    public override string ToString() => $"{Clip.Name}#{Id} at {Time:0.000} s";
+}
