@@ -37,10 +37,17 @@ public sealed class GameLoop : IDisposable
         Random = new SeededRandom(seed);
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
+        Current = this;
         // Operators called without a provider run on the newest loop (one per process outside tests).
         R3.ObservableSystem.DefaultFrameProvider = FrameTicks;
         R3.ObservableSystem.DefaultTimeProvider = GameClock;
     }
+
+    /// <summary>
+    /// The newest loop of the process: the running game's. Game singletons that make themselves on first
+    /// use find their scene through it; engine code never reads it.
+    /// </summary>
+    public static GameLoop? Current { get; private set; }
 
     public GameTime Time { get; } = new();
     public IRandomSource Random { get; set; }
@@ -317,5 +324,6 @@ public sealed class GameLoop : IDisposable
         foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyImmediate(root);
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         Prefs?.Dispose();
+        if (Current == this) Current = null;
     }
 }

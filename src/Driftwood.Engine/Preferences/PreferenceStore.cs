@@ -75,7 +75,9 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public void SetInt(string key, int value) => Write(key, Kind.Int, value);
-    public void SetFloat(string key, float value) => Write(key, Kind.Float, (double)value);
+    // SQLite has no NaN or infinity: those are kept as their invariant text under the float kind.
+    public void SetFloat(string key, float value) =>
+        Write(key, Kind.Float, float.IsFinite(value) ? (double)value : value.ToString(CultureInfo.InvariantCulture));
     public void SetString(string key, string value) => Write(key, Kind.String, value ?? "");
 
     public int GetInt(string key, int defaultValue = 0) => Read(key) switch
@@ -145,6 +147,7 @@ public sealed class PreferenceStore : IDisposable
         {
             Kind.Int when value is long => (kind, value),
             Kind.Float when value is double or long => (kind, Convert.ToDouble(value, CultureInfo.InvariantCulture)),
+            Kind.Float when value is string text && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) => (kind, d),
             Kind.String when value is string => (kind, value),
             _ => (null, null),
         };

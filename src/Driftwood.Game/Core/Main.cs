@@ -27,6 +27,9 @@ public sealed class Main : Component
     /// <summary>Parent of placed objects: building pieces and bonfires.</summary>
     public Transform? staticObjectPath;
 
+    /// <summary>The positional sound effects, found by their entity's name.</summary>
+    public List<Driftwood.Engine.Audio.AudioSource> soundList = new();
+
     protected override void OnCreate()
     {
         Inst = this;

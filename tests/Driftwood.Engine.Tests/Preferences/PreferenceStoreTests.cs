@@ -17,6 +17,8 @@ public sealed class PreferenceStoreTests : IDisposable
             store.SetInt("slot", 3);
             store.SetFloat("msc", 0.25f);
             store.SetString("data3", "Привет 获得");
+            store.SetFloat("nan", float.NaN);
+            store.SetFloat("inf", float.NegativeInfinity);
             store.SetInt("gone", 1);
             store.DeleteKey("gone");
         }
@@ -25,6 +27,8 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(3, store.GetInt("slot"));
             Assert.Equal(0.25f, store.GetFloat("msc"));
             Assert.Equal("Привет 获得", store.GetString("data3"));
+            Assert.True(float.IsNaN(store.GetFloat("nan")));
+            Assert.Equal(float.NegativeInfinity, store.GetFloat("inf"));
             Assert.False(store.HasKey("gone"));
             Assert.Equal(-1, store.GetInt("gone", -1));
             store.DeleteAll();

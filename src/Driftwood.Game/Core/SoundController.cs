@@ -1,0 +1,118 @@
+using System.Numerics;
+using Driftwood.Engine.Audio;
+using Driftwood.Engine.Core;
+
+namespace Driftwood.Game.Core;
+
+/// <summary>
+/// Owns the music and the two volumes ("msc" for music, "snd" for effects, both 0..1, default 1). It makes
+/// itself on first use and survives scene loads; effects are the game scene's named sources.
+/// </summary>
+public sealed class SoundController : Component
+{
+    public const string ObjectName = "SOUNDCONTROLLER";
+    public const string MusicKey = "msc";
+    public const string SoundKey = "snd";
+
+    static SoundController? _instance;
+
+    public AudioSource? musicSource;
+    float _mVol = 1f;
+    float _sVol = 1f;
+
+    /// <summary>The controller, made in the running loop the first time it is asked for.</summary>
+    public static SoundController? Instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false } && _instance.Entity.Loop == GameLoop.Current) return _instance;
+            var loop = GameLoop.Current;
+            if (loop == null) return null;
+            var entity = loop.Scenes.Persistent.CreateEntity(ObjectName);
+            _instance = entity.AddComponent<SoundController>();
+            return _instance;
+        }
+    }
+
+    /// <summary>The effect volume of the instance.</summary>
+    public static float Volume
+    {
+        get => Instance?.Sound ?? 1f;
+        set { if (Instance is { } i) i.Sound = value; }
+    }
+
+    public float Sound
+    {
+        get => _sVol;
+        set
+        {
+            _sVol = Clamp(value);
+            Loop.Prefs?.SetFloat(SoundKey, _sVol);
+            ApplyVolume();
+        }
+    }
+
+    public float Music
+    {
+        get => _mVol;
+        set
+        {
+            _mVol = Clamp(value);
+            Loop.Prefs?.SetFloat(MusicKey, _mVol);
+            if (musicSource != null) musicSource.Volume = _mVol;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Loop.KeepAcrossLoads(Entity);
+        musicSource = Entity.AddComponent<AudioSource>();
+        musicSource.Looping = true;
+        musicSource.SpatialBlend = 0f;
+        // A stray value in the store (hand-edited, or from another build) must not make the game deaf or deafening.
+        _mVol = Clamp(Loop.Prefs?.GetFloat(MusicKey, 1f) ?? 1f);
+        _sVol = Clamp(Loop.Prefs?.GetFloat(SoundKey, 1f) ?? 1f);
+        musicSource.Volume = _mVol;
+        ApplyVolume();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Gives every active source of the loaded scenes, except the music, the effect volume.</summary>
+    public void ApplyVolume()
+    {
+        foreach (var source in Loop.FindComponents<AudioSource>())
+            if (source != musicSource) source.Volume = _sVol;
+    }
+
+    /// <summary>Plays the clip named <paramref name="filename"/> from its beginning; an unknown name plays nothing.</summary>
+    public void PlayMusic(string filename)
+    {
+        if (musicSource == null) return;
+        var clip = Loop.Audio.Clips.Find(filename);
+        musicSource.Stop();
+        musicSource.Clip = clip;
+        if (clip == null) return;
+        musicSource.PlaybackTime = 0f;
+        musicSource.Play();
+    }
+
+    /// <summary>Plays the effect source named <paramref name="name"/> at <paramref name="pos"/>; restarts it if it is playing.</summary>
+    public static void PlaySound(string name, Vector3 pos)
+    {
+        var list = Main.Inst?.soundList;
+        if (list == null) return;
+        foreach (var source in list)
+        {
+            if (source == null || source.IsDestroyed || source.Entity.Name != name) continue;
+            source.Transform.Position = pos;
+            source.Play();
+            return;
+        }
+    }
+
+    static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+}

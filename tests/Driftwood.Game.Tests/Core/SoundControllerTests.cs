@@ -1,0 +1,95 @@
+using System.Numerics;
+using Driftwood.Engine.Audio;
+using Driftwood.Engine.Hosting;
+using Driftwood.Game.Core;
+
+namespace Driftwood.Game.Tests.Core;
+
+[Collection(GameStatics.Name)]
+public sealed class SoundControllerTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("driftwood-sound-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    HeadlessHost StartApp() => new(dataDir: _dir);
+
+    [Fact]
+    public void Volumes_start_at_one_persist_across_app_starts_and_reset_after_erasing()
+    {
+        using (var app = StartApp())
+        {
+            var sound = SoundController.Instance!;
+            Assert.Equal((1f, 1f), (sound.Music, sound.Sound));
+            sound.Music = 0.3f;
+            SoundController.Volume = 0.6f;
+        }
+        using (var app = StartApp())
+        {
+            var sound = SoundController.Instance!;
+            Assert.Equal((0.3f, 0.6f), (sound.Music, sound.Sound));
+            Assert.Equal(0.3f, sound.musicSource!.Volume);
+            app.Loop.Prefs!.DeleteAll();
+            Assert.Equal((0.3f, 0.6f), (sound.Music, sound.Sound));   // running volumes stay until the next start
+        }
+        using (var app = StartApp())
+            Assert.Equal((1f, 1f), (SoundController.Instance!.Music, SoundController.Instance.Sound));
+    }
+
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_stray_stored_volume_is_brought_into_range(float stored, float expected)
+    {
+        using (var app = StartApp()) app.Loop.Prefs!.SetFloat(SoundController.MusicKey, stored);
+        using (var app = StartApp()) Assert.Equal(expected, SoundController.Instance!.Music);
+    }
+
+    [Fact]
+    public void The_controller_survives_scene_loads_and_keeps_its_music_playing()
+    {
+        using var app = StartApp();
+        app.Loop.Scenes.Register("Game", (Driftwood.Engine.Core.Scene s) => s.CreateEntity("world"));
+        var sound = SoundController.Instance!;
+        sound.PlayMusic("music");
+        Assert.True(sound.musicSource!.IsPlaying);
+        app.Loop.Scenes.Load("Game");
+        app.RunFrames(2);
+        Assert.Same(sound, SoundController.Instance);
+        Assert.True(sound.musicSource.IsPlaying);
+        Assert.Equal(0f, sound.musicSource.SpatialBlend);
+        Assert.True(sound.musicSource.Looping);
+    }
+
+    [Fact]
+    public void Effects_play_by_name_at_a_position_and_the_volume_reaches_every_effect_but_the_music()
+    {
+        using var world = new TestWorld();
+        var clip = world.Loop.Audio.Clips.Get("axe");
+        AudioSource Effect(string name)
+        {
+            var source = world.Loop.ActiveScene.CreateEntity(name).AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.SpatialBlend = 1f;
+            world.Main.soundList.Add(source);
+            return source;
+        }
+        var axe = Effect("axe");
+        var pick = Effect("pick");
+
+        SoundController.PlaySound("nothing", Vector3.One);
+        Assert.False(axe.IsPlaying || pick.IsPlaying);
+
+        SoundController.PlaySound("axe", new Vector3(1, 0, 0));
+        world.Loop.Frame(0.1f);
+        SoundController.PlaySound("axe", new Vector3(5, 0, 0));
+        Assert.Equal(new Vector3(5, 0, 0), axe.Transform.Position);
+        Assert.True(axe.PlaybackTime < 0.05f);   // restarted, not a second voice
+        Assert.False(pick.IsPlaying);
+
+        SoundController.Volume = 0.25f;
+        Assert.Equal((0.25f, 0.25f), (axe.Volume, pick.Volume));
+        Assert.Equal(1f, SoundController.Instance!.musicSource!.Volume);
+    }
+}
