@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using R3;
 
@@ -15,11 +16,14 @@ public sealed class Slider : Selectable
     public bool WholeNumbers { get; set; }
     public ObservableValue<float> Value { get; } = new(0f);
 
+    [SceneData] Image? _fill;
+    [SceneData] UiRect? _handle;
+
     /// <summary>Filled horizontally to the value's fraction.</summary>
-    public Image? Fill { get; set; }
+    public Image? Fill { get => _fill; set { _fill = value; ShowValue(); } }
 
     /// <summary>Anchored at the value's fraction along the slider.</summary>
-    public UiRect? Handle { get; set; }
+    public UiRect? Handle { get => _handle; set { _handle = value; ShowValue(); } }
 
     /// <summary>The value as a fraction 0..1 of the range.</summary>
     public float Normalized => Max > Min ? (Value.Value - Min) / (Max - Min) : 0f;
@@ -36,7 +40,7 @@ public sealed class Slider : Selectable
         if (float.IsNaN(v)) return;
         float lo = MathF.Min(Min, Max), hi = MathF.Max(Min, Max);
         v = Math.Clamp(v, lo, hi);
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
         Value.Value = v;
     }
 
