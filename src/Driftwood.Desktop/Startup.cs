@@ -1,5 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Engine.Raylib.Input;
+using Driftwood.Engine.Raylib.UI;
 
 namespace Driftwood.Desktop;
 
@@ -14,5 +16,7 @@ public static class Startup
 
     public static void AddBackendModules(RaylibHost host)
     {
+        host.Add(new RaylibInputBridge());
+        host.Add(new UiPainter());
     }
 }

@@ -106,6 +106,8 @@ public sealed class GameLoop : IDisposable
         Compact();
         Time.InFrame = false;
         Time.EndFrame();
+        // Input the backend feeds in before the next frame (keys, pointers) belongs to that frame.
+        Input.BeginFrame(Time.FrameCount);
     }
 
     void FixedStep()
