@@ -64,7 +64,8 @@ public sealed class RaylibInputBridge : IRaylibModule
         else if (!CursorLocked) RouteMouse(ui, h);
 
         var delta = _look.Filter(RL.GetMouseDelta(), CursorLocked);
-        bool looking = CursorLocked || (_dragLook && RL.IsMouseButtonDown(MouseButton.Left));
+        // A drag looks from the press on: motion before the press (in the same poll) does not count.
+        bool looking = CursorLocked || (_dragLook && RL.IsMouseButtonDown(MouseButton.Left) && !RL.IsMouseButtonPressed(MouseButton.Left));
         float lx = looking ? delta.X * MouseLookScale : 0f, ly = looking ? -delta.Y * MouseLookScale : 0f;
         // Write only while moving or to return to rest, so a look pad's values are left alone.
         if (lx != 0 || _lookWrittenX != 0) loop.Input.SetAxis(LookX, lx);
