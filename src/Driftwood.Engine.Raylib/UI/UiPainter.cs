@@ -160,8 +160,9 @@ public sealed class UiPainter : IRaylibModule
         Rectangle region = default;
         bool textured = sprite is { Kind: SpriteKind.Texture or SpriteKind.Icon } && TryTexture(sprite, out tex, out region);
         if (sprite is { Kind: SpriteKind.Texture or SpriteKind.Icon } && !textured) return;
-        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        // Begin first: a change of draw mode starts a new batch entry with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < n - 1; i++)
         {

@@ -84,6 +84,30 @@ public class UiScreenshotTests
         coolImage.FillOrigin = 2;
         coolImage.FillAmount = 0.6f;
 
+        // A code-made checker texture, half shown as a pie, and a turned map icon.
+        var pixels = new byte[32 * 32 * 4];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                bool light = ((x / 8) + (y / 8)) % 2 == 0;
+                int i = (y * 32 + x) * 4;
+                pixels[i] = pixels[i + 1] = (byte)(light ? 240 : 40);
+                pixels[i + 2] = 40;
+                pixels[i + 3] = 255;
+            }
+        var checker = new UiTexture("checker", 32, 32, pixels);
+        var pie = Add(loop, "pie", canvas.Entity, new(1f, 0f), new(1f, 0f), new(-40, 40), new(100, 100));
+        var pieImage = pie.AddComponent<Image>();
+        pieImage.Sprite = Sprite.FromTexture(checker);
+        pieImage.FillMethod = FillMethod.Radial;
+        pieImage.FillOrigin = 1;
+        pieImage.FillAmount = 0.5f;
+        var arrow = Add(loop, "arrow", canvas.Entity, new(1f, 1f), new(0.5f, 0.5f), new(-90, -90), new(60, 20));
+        arrow.AddComponent<Image>().Color = Color.Yellow;
+        arrow.GetComponent<UiRect>()!.Rotation = 45;
+        var later = Add(loop, "later", canvas.Entity, new(0f, 1f), new(0f, 1f), new(20, -20), new(300, 50));
+        var laterText = Label(loop, later, "木头 Ωμέγα", 32);
+
         var gainBox = Add(loop, "gain", canvas.Entity, new(0.5f, 0f), new(0.5f, 0f), new(0, 60), new(600, 60));
         var gain = Label(loop, gainBox, Gain, 44);
         gain.Value = "<color=#ffd24a>获得 3</color> Дерево wood";
@@ -96,6 +120,20 @@ public class UiScreenshotTests
             foreach (var r in Gain.EnumerateRunes())
                 Assert.True(r.Value == ' ' || painter.Atlas.HasGlyph(r.Value), $"no glyph for {r} (U+{r.Value:X4})");
             Assert.False(painter.Atlas.IsBuiltIn);
+            // Met in text after start: the atlas grew to hold them.
+            foreach (var r in "木头Ωμέγα".EnumerateRunes()) Assert.True(painter.Atlas.HasGlyph(r.Value), $"no glyph for {r}");
+
+            // Without font files: the built-in font, said plainly in the log.
+            var lines = new List<string>();
+            void Listen(Diagnostics.LogLevel level, string message) { if (level == Diagnostics.LogLevel.Warning) lines.Add(message); }
+            Diagnostics.Log.Written += Listen;
+            using (var bare = FontAtlas.Load(files: []))
+            {
+                Diagnostics.Log.Written -= Listen;
+                Assert.True(bare.IsBuiltIn);
+                Assert.Contains(lines, l => l.Contains("built-in font"));
+                Assert.True(bare.Advance('A', 20) > 0);
+            }
 
             var image = RL.LoadImage(path);
             try
@@ -146,7 +184,14 @@ public class UiScreenshotTests
                         }
                     Assert.True(ink > 40 * word.Length, $"\"{word}\" left only {ink} bright pixels");
                 }
-                _ = line; _ = pen;
+                _ = line; _ = pen; _ = laterText;
+
+                // The pie: half a turn clockwise from the right edge shows the checker's lower half only.
+                var pb = pie.GetComponent<UiRect>()!.Box;
+                var upper = At(new Vector2(pb.Center.X + 12, pb.Top - 12));
+                var lower = At(new Vector2(pb.Center.X + 12, pb.Y + 12));
+                Assert.True(Near(lower, new Color(240 / 255f, 240 / 255f, 40 / 255f)) || Near(lower, new Color(40 / 255f, 40 / 255f, 40 / 255f)), $"lower half {lower}");
+                Assert.False(Near(upper, new Color(240 / 255f, 240 / 255f, 40 / 255f)) || Near(upper, new Color(40 / 255f, 40 / 255f, 40 / 255f)), $"upper half {upper}");
             }
             finally { RL.UnloadImage(image); }
         }
