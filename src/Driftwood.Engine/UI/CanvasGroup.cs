@@ -8,7 +8,7 @@ namespace Driftwood.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    float _alpha = 1f;
+    [SceneData] float _alpha = 1f;
 
     /// <summary>0..1; fades drive it.</summary>
     public float Alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Core;
 using System.Numerics;
 
 namespace Driftwood.Engine.UI;
@@ -8,7 +9,7 @@ namespace Driftwood.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    float _fill = 1f;
+    [SceneData] float _fill = 1f;
 
     public Sprite? Sprite { get; set; }
     public FillMethod FillMethod { get; set; }

@@ -68,6 +68,7 @@ public sealed class PointerRouter
     public void Move(int id, Vector2 screen)
     {
         if (!_pointers.TryGetValue(id, out var p) || !p.Down) return;
+        DropGone(p);
         var delta = screen - p.Position;
         p.Position = screen;
         if (p.Pressed != null && delta != Vector2.Zero) Send(p.Pressed, static (h, e) => h.OnPointerDrag(e), Event(p, delta));
@@ -77,6 +78,7 @@ public sealed class PointerRouter
     {
         if (!_pointers.TryGetValue(id, out var p) || !p.Down) return;
         Move(id, screen);
+        DropGone(p);
         p.Down = false;
         _order.Remove(p);
         var pressed = p.Pressed;
@@ -99,6 +101,12 @@ public sealed class PointerRouter
             if (pressed != null) Send(pressed, static (h, e) => h.OnPointerUp(e), Event(p, default));
         }
         _order.Clear();
+    }
+
+    /// <summary>A pressed element that was switched off or destroyed hears nothing more from its pointer.</summary>
+    static void DropGone(Pointer p)
+    {
+        if (p.Pressed is Component { IsActiveAndEnabled: false }) p.Pressed = null;
     }
 
     static PointerEvent Event(Pointer p, Vector2 delta) => new(p.Id, p.Position, delta, p.PressPosition, p.Scale);

@@ -9,7 +9,7 @@ namespace Driftwood.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component, IPointerHandler
 {
-    Graphic? _target;
+    [SceneData] Graphic? _target;
     int _presses;
 
     public bool Interactable { get; set; } = true;
@@ -35,7 +35,12 @@ public abstract class Selectable : Component, IPointerHandler
 
     bool IPointerHandler.AcceptsPointer => IsInteractableInTree;
 
-    protected internal override void OnCreate() => _ = TargetGraphic;
+    protected internal override void OnCreate()
+    {
+        // A copy carries the target over from its template but not the binding.
+        if (_target != null) Bind(_target);
+        else _ = TargetGraphic;
+    }
 
     protected internal override void OnDisable() => _presses = 0;
 

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Core;
 using System.Numerics;
 using System.Text;
 using Driftwood.Engine.Mathematics;
@@ -19,10 +20,10 @@ public sealed class Text : Graphic
     int _laidVersion = -1, _laidSettings = -1, _settings;
     float _resolvedSize;
 
-    string _value = "";
-    int _fontSize = 14, _minSize = 10, _maxSize = 40;
-    bool _bestFit, _wrap = true, _rich = true;
-    float _lineSpacing = 1f;
+    [SceneData] string _value = "";
+    [SceneData] int _fontSize = 14, _minSize = 10, _maxSize = 40;
+    [SceneData] bool _bestFit, _wrap = true, _rich = true;
+    [SceneData] float _lineSpacing = 1f;
 
     public string Value { get => _value; set => _value = value ?? ""; }
     public int FontSize { get => _fontSize; set { _fontSize = Math.Max(1, value); _settings++; } }

@@ -121,6 +121,14 @@ public class PointerRoutingTests
         Assert.Equal(["down 0", "drag 0 30", "drag 0 770", "up 0"], rec.Events);
         Assert.Equal(["fire down", "fire up", "fire click"], log);
 
+        // A pressed element switched off mid-drag hears nothing more; the pointer still counts as on the UI.
+        rec.Events.Clear();
+        s.Ui.Pointers.Down(2, new(50, 50));
+        pad.SetActive(false);
+        s.Ui.Pointers.Move(2, new(60, 50));
+        s.Ui.Pointers.Up(2, new(60, 50));
+        Assert.Equal(["down 2"], rec.Events);
+
         // A press on empty screen lands on no UI: the camera may take it.
         s.Ui.Pointers.Down(PointerEvent.MouseId, new(700, 600));
         Assert.False(s.Ui.Pointers.IsOnUi(PointerEvent.MouseId));
