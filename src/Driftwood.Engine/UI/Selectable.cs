@@ -1,5 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
+using R3;
 
 namespace Driftwood.Engine.UI;
 
@@ -30,6 +31,9 @@ public abstract class Selectable : Component, IPointerHandler
     public bool IsInteractableInTree => Interactable && (TargetGraphic?.GroupInteractable ?? GroupInteractableOf(Entity));
 
     public bool IsPressed => _presses > 0;
+
+    /// <summary>Follows <paramref name="canUse"/> for as long as this control lives (a command's enabled state).</summary>
+    public IDisposable BindInteractable(Observable<bool> canUse) => Own(canUse.Subscribe(this, static (v, s) => s.Interactable = v));
 
     public Color CurrentTint => !IsInteractableInTree ? DisabledTint : IsPressed ? PressedTint : NormalTint;
 

@@ -50,6 +50,12 @@ public class PointerRoutingTests
         Assert.Empty(shared);
         Assert.Equal(above.DisabledTint, above.CurrentTint);
 
+        var canUse = new Driftwood.Engine.Reactive.ObservableValue<bool>(false);
+        above.BindInteractable(canUse);
+        canUse.Value = true;             // a command enabled by a flag
+        Assert.True(above.Interactable);
+        canUse.Value = false;
+
         above.Transform.SetAsFirstSibling();   // sibling order decides what is on top
         s.Frame();
         s.Tap(new(200, 200));
