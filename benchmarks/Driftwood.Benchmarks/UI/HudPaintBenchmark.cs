@@ -16,7 +16,7 @@ using Image = Driftwood.Engine.UI.Image;
 namespace Driftwood.Benchmarks.UI;
 
 /// <summary>
-/// A full game HUD (about 45 elements, 7 texts) painted at 1280x720, against bare raylib calls that draw
+/// A full game HUD (54 graphics, 7 of them texts) painted at 1280x720, against bare raylib calls that draw
 /// the same shapes and texts from precomputed places (the floor: no layout, no rich text, one call per text). Needs a display: run under xvfb-run. In process, because
 /// the window belongs to this process.
 /// </summary>
