@@ -1,6 +1,8 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Audio;
 using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Engine.Raylib.Input;
+using Driftwood.Engine.Raylib.UI;
 
 namespace Driftwood.Desktop;
 
@@ -16,5 +18,8 @@ public static class Startup
     public static void AddBackendModules(RaylibHost host)
     {
         host.Add(new RaylibAudioModule());
+
+        host.Add(new RaylibInputBridge());
+        host.Add(new UiPainter());
     }
 }

@@ -21,6 +21,7 @@ public sealed class GameLoop : IDisposable
     readonly List<Component?> _frame = new(), _fixed = new(), _late = new();
     readonly List<Component> _toStart = new(), _starting = new();
     readonly List<IEngineSystem> _systems = new();
+    IEngineSystem[] _systemArray = [];
     readonly List<(object Target, double Due)> _delayed = new();
     readonly List<object> _destroyNow = new();
     bool _listsDirty;
@@ -81,10 +82,13 @@ public sealed class GameLoop : IDisposable
     /// <summary>Maximum fixed steps in one frame; the rest of the time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 12;
 
+    /// <summary>Adds a system; safe from inside another system's call (it joins at the next phase).</summary>
     public void AddSystem(IEngineSystem system)
     {
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // Phases walk this array, so a system added mid-phase never disturbs the walk in progress.
+        _systemArray = _systems.ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
@@ -112,25 +116,27 @@ public sealed class GameLoop : IDisposable
 
         Call(_frame, static c => c.OnFrame());
         Routines.RunFrame();
-        foreach (var s in _systems) Guard(s, static s => s.Frame());
+        foreach (var s in _systemArray) Guard(s, static s => s.Frame());
         FrameTicks.Tick();
         Call(_late, static c => c.OnLateFrame());
-        foreach (var s in _systems) Guard(s, static s => s.LateFrame());
+        foreach (var s in _systemArray) Guard(s, static s => s.LateFrame());
 
         RunDestroys();
         Scenes.Step();
         Compact();
         Time.InFrame = false;
         Time.EndFrame();
+        // Input the backend feeds in before the next frame (keys, pointers) belongs to that frame.
+        Input.BeginFrame(Time.FrameCount);
     }
 
     void FixedStep()
     {
         Time.InFixedStep = true;
         Time.CountFixedStep();
-        foreach (var s in _systems) Guard(s, static s => s.BeforeFixedStep());
+        foreach (var s in _systemArray) Guard(s, static s => s.BeforeFixedStep());
         Call(_fixed, static c => c.OnFixedStep());
-        foreach (var s in _systems) Guard(s, static s => s.FixedStep());
+        foreach (var s in _systemArray) Guard(s, static s => s.FixedStep());
         FixedTicks.Tick();
         Routines.RunFixedStep();
         Time.InFixedStep = false;
@@ -322,7 +328,7 @@ public sealed class GameLoop : IDisposable
     {
         foreach (var root in Scenes.Active.Roots.ToArray()) DestroyImmediate(root);
         foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyImmediate(root);
-        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        foreach (var s in _systemArray) (s as IDisposable)?.Dispose();
         Prefs?.Dispose();
         if (Current == this) Current = null;
     }

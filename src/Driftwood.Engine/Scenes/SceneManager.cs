@@ -91,7 +91,7 @@ public sealed class SceneManager
     void Swap(Scene next)
     {
         var old = Active;
-        foreach (var s in _loop.Systems) s.SceneUnloading(old);
+        foreach (var s in _loop.Systems.ToArray()) s.SceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) _loop.DestroyImmediate(root);
         old.IsUnloaded = true;
         Active = next;

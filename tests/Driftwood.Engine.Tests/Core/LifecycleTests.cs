@@ -115,4 +115,24 @@ public class LifecycleTests
         Assert.DoesNotContain("destroy", r.Calls);
         Assert.NotNull(host.Loop.ActiveScene.Find("in B"));
     }
+
+    sealed class CountingSystem : IEngineSystem
+    {
+        public int Frames;
+        public Action? OnFirstFrame;
+        public void Frame() { if (Frames++ == 0) OnFirstFrame?.Invoke(); }
+    }
+
+    [Fact]
+    public void A_system_added_by_another_system_joins_without_breaking_the_frame()
+    {
+        using var host = new HeadlessHost();
+        var late = new CountingSystem();
+        var first = new CountingSystem { OnFirstFrame = () => host.Loop.AddSystem(late) };
+        host.Loop.AddSystem(first);
+        host.RunFrames(3);
+        Assert.Equal(3, first.Frames);
+        Assert.Equal(2, late.Frames);
+        Assert.Same(late, host.Loop.GetSystem<CountingSystem>() == first ? late : null);
+    }
 }
