@@ -13,10 +13,11 @@ public sealed class NavigationSystem : IEngineSystem
     const float CornerReach = 0.1f;
     const float ReplanInterval = 0.5f;
     const float AvoidMargin = 0.4f;
+    const float AvoidLookAheadSeconds = 1f;
 
     readonly GameLoop _loop;
     readonly List<NavAgent> _agents = new();
-    readonly List<Vector3> _desired = new();
+    readonly List<Vector3> _desired = new(), _base = new();
     readonly Dictionary<NavAgent, float> _sincePlan = new();
     NavMesh? _mesh;
 
@@ -123,26 +124,43 @@ public sealed class NavigationSystem : IEngineSystem
         agent.Corner = Math.Min(1, Math.Max(0, agent.Path.CornerList.Count - 1));
     }
 
-    /// <summary>Agents closer than their radii plus a margin push apart, the nearer the harder.</summary>
+    /// <summary>
+    /// Local avoidance: an agent that has another one ahead on its way steps aside (to its right when the
+    /// other is dead ahead, so two agents meeting head-on pass each other), and agents closer than their
+    /// radii plus a margin push apart, the nearer the harder.
+    /// </summary>
     void Separate()
     {
+        _base.Clear();
+        _base.AddRange(_desired);
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
             if (a.Polygon < 0) continue;
-            for (int j = i + 1; j < _agents.Count; j++)
+            var way = _base[i];
+            float wayLength = way.Length();
+            var dir = wayLength > 0.1f ? way / wayLength : Vector3.Zero;
+            for (int j = 0; j < _agents.Count; j++)
             {
                 var b = _agents[j];
-                if (b.Polygon < 0 || _mesh!.IslandOf(a.Polygon) != _mesh.IslandOf(b.Polygon)) continue;
-                var away = NavMath.Flat(a.Transform.Position - b.Transform.Position);
+                if (j == i || b.Polygon < 0 || _mesh!.IslandOf(a.Polygon) != _mesh.IslandOf(b.Polygon)) continue;
+                var rel = NavMath.Flat(b.Transform.Position - a.Transform.Position);
                 float reach = a.Radius + b.Radius + AvoidMargin;
-                float d = away.Length();
-                if (d >= reach) continue;
-                // Agents on the same spot part along a fixed direction so the result stays repeatable.
-                away = d > 1e-4f ? away / d : Vector3.UnitX;
-                float push = (reach - d) / reach;
-                _desired[i] += away * (push * MathF.Max(a.Speed, 1f));
-                _desired[j] -= away * (push * MathF.Max(b.Speed, 1f));
+                float d = rel.Length();
+                if (d < reach)
+                {
+                    // Agents on the same spot part along a fixed direction so the result stays repeatable.
+                    var away = d > 1e-4f ? -rel / d : (i < j ? Vector3.UnitX : -Vector3.UnitX);
+                    _desired[i] += away * ((reach - d) / reach * 2f * MathF.Max(a.Speed, 1f));
+                }
+                if (dir == Vector3.Zero) continue;
+                float ahead = Vector3.Dot(rel, dir);
+                float lookAhead = reach + wayLength * AvoidLookAheadSeconds;
+                float side = dir.X * rel.Z - dir.Z * rel.X; // > 0: the other one is on the left
+                if (ahead <= 0 || ahead > lookAhead || MathF.Abs(side) >= reach) continue;
+                var right = new Vector3(dir.Z, 0, -dir.X);
+                var step = side >= 0 ? right : -right;
+                _desired[i] += step * (wayLength * (1 - MathF.Abs(side) / reach) * (1 - ahead / lookAhead) * 1.5f);
             }
         }
     }
