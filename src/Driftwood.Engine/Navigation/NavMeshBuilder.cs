@@ -85,7 +85,7 @@ public static class NavMeshBuilder
     /// </summary>
     static void Erode(Vector3[] v, int[] tris, bool[] keep, float radius)
     {
-        var neighbours = Link(tris, keep);
+        var neighbours = Link(tris, keep, v.Length);
         var edges = new List<(Vector3 A, Vector3 B)>();
         for (int t = 0; t < keep.Length; t++)
         {
@@ -130,28 +130,50 @@ public static class NavMeshBuilder
     }
 
     /// <summary>Neighbour across each edge of each kept triangle (-1 for none); an edge joins at most two triangles.</summary>
-    internal static int[] Link(int[] tris, bool[] keep)
+    internal static int[] Link(int[] tris, bool[] keep, int vertexCount)
     {
+        // Triangles around each corner, as offsets into one array: an edge's partner shares both its corners.
+        var start = new int[vertexCount + 1];
+        for (int t = 0; t < keep.Length; t++)
+            if (keep[t]) for (int k = 0; k < 3; k++) start[tris[t * 3 + k] + 1]++;
+        for (int i = 0; i < vertexCount; i++) start[i + 1] += start[i];
+        var around = new int[start[vertexCount]];
+        var fill = new int[vertexCount];
+        for (int t = 0; t < keep.Length; t++)
+            if (keep[t]) for (int k = 0; k < 3; k++) { int v = tris[t * 3 + k]; around[start[v] + fill[v]++] = t; }
+
         var neighbours = new int[tris.Length];
         Array.Fill(neighbours, -1);
-        var open = new Dictionary<long, int>(tris.Length);
         for (int t = 0; t < keep.Length; t++)
         {
             if (!keep[t]) continue;
             for (int e = 0; e < 3; e++)
             {
+                if (neighbours[t * 3 + e] >= 0) continue;
                 int a = tris[t * 3 + e], b = tris[t * 3 + (e + 1) % 3];
-                long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-                if (open.Remove(key, out int other))
+                for (int i = start[a]; i < start[a + 1]; i++)
                 {
-                    int ot = other / 3;
-                    neighbours[t * 3 + e] = ot;
-                    neighbours[other] = t;
+                    int o = around[i];
+                    if (o == t) continue;
+                    int oe = EdgeOf(tris, o, a, b);
+                    if (oe < 0 || neighbours[o * 3 + oe] >= 0) continue;
+                    neighbours[t * 3 + e] = o;
+                    neighbours[o * 3 + oe] = t;
+                    break;
                 }
-                else open[key] = t * 3 + e;
             }
         }
         return neighbours;
+    }
+
+    static int EdgeOf(int[] tris, int t, int a, int b)
+    {
+        for (int e = 0; e < 3; e++)
+        {
+            int p = tris[t * 3 + e], q = tris[t * 3 + (e + 1) % 3];
+            if ((p == a && q == b) || (p == b && q == a)) return e;
+        }
+        return -1;
     }
 
     static NavMesh Assemble(Vector3[] v, int[] tris, byte[] areas, bool[] keep)
@@ -178,7 +200,7 @@ public static class NavMeshBuilder
         }
         var all = new bool[count];
         Array.Fill(all, true);
-        var neighbours = Link(outTris, all);
+        var neighbours = Link(outTris, all, outVertices.Count);
         var islands = NumberIslands(neighbours, count, out int islandCount);
         return new NavMesh(outVertices.ToArray(), outTris, neighbours, outAreas, islands, islandCount);
     }
