@@ -18,6 +18,7 @@ public sealed class NavMesh
     readonly byte[] _areas;
     readonly int[] _islands;
     readonly Vector3[] _centres;
+    readonly float[] _stepCost;
     readonly XzGrid _grid;
     readonly NavPathFinder _finder;
     readonly int[] _visitStamp;
@@ -47,6 +48,14 @@ public sealed class NavMesh
         }
         float cell = n > 0 ? Math.Max(0.25f, edgeSum / n) * 2f : 1f;
         _grid = new XzGrid(bounds, cell);
+        // Centre-to-centre distances to each neighbour: the edge weights of the path search.
+        _stepCost = new float[n * 3];
+        for (int p = 0; p < n; p++)
+            for (int e = 0; e < 3; e++)
+            {
+                int q = _neighbours[p * 3 + e];
+                _stepCost[p * 3 + e] = q < 0 ? 0 : Vector3.Distance(_centres[p], _centres[q]);
+            }
         _visitStamp = new int[n];
         _finder = new NavPathFinder(this);
     }
@@ -76,6 +85,9 @@ public sealed class NavMesh
     public int AreaOf(int polygon) => _areas[polygon];
     public int IslandOf(int polygon) => _islands[polygon];
     public Vector3 CentreOf(int polygon) => _centres[polygon];
+
+    internal float StepCost(int polygon, int edge) => _stepCost[polygon * 3 + edge];
+
 
     internal static bool Admits(int areaMask, int area) => (areaMask & (1 << area)) != 0;
 

@@ -67,25 +67,24 @@ internal sealed class NavPathFinder
         int nearest = start;
         float nearestDistance = float.MaxValue;
         reached = false;
-        while (_open.TryDequeue(out int p, out _))
+        while (_open.TryDequeue(out int p, out float f))
         {
             if (_closed[p] == gen) continue;
             _closed[p] = gen;
             if (p == goal) { reached = true; return p; }
-            var centre = _mesh.CentreOf(p);
-            float h = Vector3.Distance(centre, goalPoint);
+            float g0 = _cost[p];
+            float h = f - g0;
             if (h < nearestDistance) { nearestDistance = h; nearest = p; }
             for (int e = 0; e < 3; e++)
             {
                 int n = _mesh.Neighbour(p, e);
                 if (n < 0 || _closed[n] == gen || !NavMesh.Admits(areaMask, _mesh.AreaOf(n))) continue;
-                var next = _mesh.CentreOf(n);
-                float g = _cost[p] + Vector3.Distance(centre, next);
+                float g = g0 + _mesh.StepCost(p, e);
                 if (_seen[n] == gen && g >= _cost[n]) continue;
                 _seen[n] = gen;
                 _cost[n] = g;
                 _parent[n] = p;
-                _open.Enqueue(n, g + Vector3.Distance(next, goalPoint));
+                _open.Enqueue(n, g + Vector3.Distance(_mesh.CentreOf(n), goalPoint));
             }
         }
         return nearest;

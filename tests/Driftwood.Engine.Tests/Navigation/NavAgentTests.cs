@@ -183,6 +183,28 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_copy_of_a_template_keeps_its_tuning_and_walks_on_its_own_path()
+    {
+        using var host = HostWith(NavMeshBuilder.Build(Field(20), NoRadius));
+        var template = GameLoop.CreateTemplate("bot");
+        var tuned = template.AddComponent<NavAgent>();
+        tuned.Speed = 6;
+        tuned.StoppingDistance = 1;
+
+        var first = host.Loop.Instantiate(template, new Vector3(2, 0, 2), Quaternion.Identity).GetComponent<NavAgent>()!;
+        var second = host.Loop.Instantiate(template, new Vector3(2, 0, 18), Quaternion.Identity).GetComponent<NavAgent>()!;
+        host.RunFrames(1);
+        first.SetDestination(new Vector3(18, 0, 2));
+        host.RunFor(4);
+
+        Assert.Equal((6f, 1f), (first.Speed, first.StoppingDistance));
+        Assert.Equal(17, first.Transform.Position.X, 1);
+        Assert.Equal(new Vector3(2, 0, 18), second.Transform.Position);
+        Assert.False(second.HasPath);
+        Assert.False(tuned.HasPath);
+    }
+
+    [Fact]
     public void The_loop_has_one_navigation_system()
     {
         using var host = new HeadlessHost();
