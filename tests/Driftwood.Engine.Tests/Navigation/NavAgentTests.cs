@@ -43,7 +43,7 @@ public class NavAgentTests
             var p = agent.Transform.Position;
             Assert.False(p.X > 8.5f && p.X < 11.5f && p.Z > 3.5f && p.Z < 16.5f, $"walked into the rock at {p}");
             Assert.True(mesh.SamplePosition(p, 1e-3f, NavMesh.AllAreas, out _), $"left the surface at {p}");
-            topSpeed = MathF.Max(topSpeed, NavMath2.Flat(agent.Velocity).Length());
+            topSpeed = MathF.Max(topSpeed, new Vector3(agent.Velocity.X, 0, agent.Velocity.Z).Length());
             return agent.HasPath && agent.RemainingDistance < 0.05f && agent.Velocity.Length() < 0.05f;
         }, maxFrames: 60 * 20);
 
@@ -214,9 +214,4 @@ public class NavAgentTests
 
     static int IslandAt(NavMesh mesh, float x, float z) =>
         mesh.SamplePosition(new Vector3(x, 1, z), 0.01f, NavMesh.AllAreas, out var hit) ? hit.Island : -1;
-}
-
-static class NavMath2
-{
-    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
