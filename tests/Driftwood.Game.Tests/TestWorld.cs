@@ -30,7 +30,7 @@ sealed class TestWorld : IDisposable
     readonly string? _dataDir;
 
     /// <param name="prefs">Opens a real preference store in a fresh folder, removed again on dispose.</param>
-    public TestWorld(Action<Main>? configure = null, bool start = true, bool prefs = false)
+    public TestWorld(Action<Main, Scene>? configure = null, bool start = true, bool prefs = false)
     {
         if (prefs) _dataDir = Path.Combine(Path.GetTempPath(), "driftwood-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(frameTime: FrameTime, dataDir: _dataDir);
@@ -51,7 +51,7 @@ sealed class TestWorld : IDisposable
         Messages = (KelMessage)scene.CreateEntity("messages").AddComponent(new KelMessage { Mpref = PopupTemplate });
 
         var main = new Main { inventar = Inventar, collection = Collection, craft = Craft, mobileObjectPath = Mobile, staticObjectPath = Static };
-        configure?.Invoke(main);
+        configure?.Invoke(main, scene);
         Main = (Main)game.AddComponent(main);
         if (!start) return;
         Script(1f, 1f, 1f, 1f);
