@@ -1,4 +1,5 @@
 using System.Globalization;
+using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Content;
@@ -17,6 +18,9 @@ public class GameSceneTests
     [InlineData(true)]
     public void The_game_scene_builds_a_running_test_world_at_once_or_in_the_background(bool background)
     {
+        var problems = new List<string>();
+        void Note(LogLevel level, string message) { if (level >= LogLevel.Warning) problems.Add(message); }
+        Log.Written += Note;
         using var host = new HeadlessHost();
         GameScene.Register(host.Loop);
         host.Loop.Random = new ScriptedRandom().Floats(0f, 1f, 1f, 1f);
@@ -50,6 +54,14 @@ public class GameSceneTests
         var slot = Assert.Single(main.inventar.backpack);
         Assert.Equal((406, 1, 100f), (slot.id, slot.count, slot.durability));
         Assert.Equal(Inventar.GainPrefix + "1 Stone axe", Assert.Single(KelMessage.Instance!.Popups).text.Value);
+
+        // A minute on, past the first fallen-object check, the world stands as built and nothing went wrong.
+        host.RunFor(61);
+        Log.Written -= Note;
+        Assert.Empty(problems);
+        Assert.Same(main, Main.Inst);
+        Assert.Equal(6, main.pointList.Count(p => !p.Entity.IsDestroyed));
+        Assert.Empty(KelMessage.Instance.Popups);
     }
 
     [Fact]
