@@ -11,13 +11,14 @@ namespace Driftwood.Game.Tests;
 
 /// <summary>
 /// A small game scene: the controller with its registry, recipe book and inventory, the two world
-/// parents and the message stack with a popup template shaped like the game's.
+/// parents and the message stack with a popup template shaped like the game's. Unless told otherwise
+/// it runs its first frame, so the controller has started a new game with an empty starting kit.
 /// </summary>
 sealed class TestWorld : IDisposable
 {
     public const float FrameTime = 1f / 64f;
 
-    public readonly HeadlessHost Host = new(frameTime: FrameTime);
+    public readonly HeadlessHost Host;
     public readonly Main Main;
     public readonly Inventar Inventar;
     public readonly SceneObjectCollection Collection;
@@ -26,8 +27,13 @@ sealed class TestWorld : IDisposable
     public readonly Transform Mobile, Static;
     public readonly Entity PopupTemplate;
 
-    public TestWorld()
+    readonly string? _dataDir;
+
+    /// <param name="prefs">Opens a real preference store in a fresh folder, removed again on dispose.</param>
+    public TestWorld(Action<Main, Scene>? configure = null, bool start = true, bool prefs = false)
     {
+        if (prefs) _dataDir = Path.Combine(Path.GetTempPath(), "driftwood-test-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(frameTime: FrameTime, dataDir: _dataDir);
         var scene = Loop.ActiveScene;
         var game = scene.CreateEntity("Main");
         Collection = game.AddComponent<SceneObjectCollection>();
@@ -44,7 +50,12 @@ sealed class TestWorld : IDisposable
         GameLoop.CreateTemplate("icon", back).AddComponent<PopupView>();
         Messages = (KelMessage)scene.CreateEntity("messages").AddComponent(new KelMessage { Mpref = PopupTemplate });
 
-        Main = (Main)game.AddComponent(new Main { inventar = Inventar, collection = Collection, craft = Craft, mobileObjectPath = Mobile, staticObjectPath = Static });
+        var main = new Main { inventar = Inventar, collection = Collection, craft = Craft, mobileObjectPath = Mobile, staticObjectPath = Static };
+        configure?.Invoke(main, scene);
+        Main = (Main)game.AddComponent(main);
+        if (!start) return;
+        Script(1f, 1f, 1f, 1f);
+        Host.RunFrames(1);
     }
 
     public GameLoop Loop => Host.Loop;
@@ -65,7 +76,11 @@ sealed class TestWorld : IDisposable
 
     public List<string> Announcements() => Messages.Popups.Select(p => p.text.Value).ToList();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_dataDir != null && Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
 
     /// <summary>The popup's view: remembers what it was bound to.</summary>
     public sealed class PopupView : Component, IMessagePopupView

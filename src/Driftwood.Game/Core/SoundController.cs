@@ -8,7 +8,7 @@ namespace Driftwood.Game.Core;
 /// Owns the music and the two volumes ("msc" for music, "snd" for effects, both 0..1, default 1). It makes
 /// itself on first use and survives scene loads; effects are the game scene's named sources.
 /// </summary>
-public sealed class SoundController : Component
+public sealed class SoundController : Component, IGameSound
 {
     public const string ObjectName = "SOUNDCONTROLLER";
     public const string MusicKey = "msc";

@@ -3,6 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Tests.Fakes;
 
 namespace Driftwood.Game.Tests.Core;
 
@@ -121,5 +122,92 @@ public class MainTests
         w.Dispose();
         Assert.Null(Main.Inst);
         Assert.Null(KelMessage.Instance);
+    }
+
+    [Fact]
+    public void Every_sixty_seconds_objects_at_or_below_two_under_are_removed()
+    {
+        using var w = new TestWorld();
+        double started = w.Loop.Time.Now;
+        var scene = w.Loop.ActiveScene;
+        Entity Item(string name, float y, Transform? parent = null)
+        {
+            var e = scene.CreateEntity(name, parent ?? w.Mobile);
+            e.AddComponent(new SceneObject { id = 1 });
+            e.Transform.Position = new Vector3(4, y, 4);
+            return e;
+        }
+        var atLimit = Item("at -2", -2f);
+        var justAbove = Item("at -1.99", -1.99f);
+        var deep = Item("at -50", -50f, w.Static);
+        var lost = Item("NaN", float.NaN);
+        var hidden = Item("hidden at -3", -3f);
+        hidden.SetActive(false);
+        var plain = scene.CreateEntity("no item");
+        plain.Transform.Position = new Vector3(0, -9, 0);
+
+        w.RunUntil(started, 59.9);
+        Assert.DoesNotContain(new[] { atLimit, justAbove, deep, lost, hidden }, e => e.IsDestroyed);
+
+        w.RunUntil(started, 60);
+        Assert.True(atLimit.IsDestroyed && deep.IsDestroyed && lost.IsDestroyed);
+        Assert.False(justAbove.IsDestroyed || hidden.IsDestroyed || plain.IsDestroyed);
+
+        var late = Item("late", -2f);
+        w.RunUntil(started, 119.9);
+        Assert.False(late.IsDestroyed);
+        w.RunUntil(started, 120);
+        Assert.True(late.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_hand_copy_is_made_out_of_sight_behind_and_above_the_player_held_by_the_hand_with_the_slot_durability()
+    {
+        var player = new Probe();
+        using var w = new TestWorld((m, scene) =>
+        {
+            m.player = player;
+            scene.CreateEntity("player").AddComponent(player);
+        });
+        player.Transform.Position = new Vector3(1, 2, 3);
+        player.Transform.Rotation = Euler.ToQuaternion(0, 90, 0);
+        var axe = w.Register(406, "Stone axe");
+        axe.Transform.LocalScale = new Vector3(0.5f, 2, 1);
+        var health = axe.Entity.AddComponent<Health>();
+        health.hp.Value = 100f;
+        axe.Entity.AddComponent<HandBody>();
+        GameLoop.CreateTemplate("blade", axe.Entity).AddComponent<HandBody>();
+
+        var copy = w.Main.SpawnSOForHand(406, 37f)!;
+
+        Assert.Same(w.Mobile, copy.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(-9, 12, 3), copy.Transform.Position) < 1e-4f);
+        Assert.Equal(new Vector3(0.5f, 2, 1), copy.Transform.LocalScale);
+        Assert.All(copy.GetComponentsInChildren<HandBody>(), b => Assert.True(b.IsKinematic && b.ContinuousDetection));
+        Assert.Equal(2, copy.GetComponentsInChildren<HandBody>().Count);
+        Assert.Equal(37f, copy.GetComponent<Health>()!.hp.Value);
+        Assert.Equal(100f, health.hp.Value);
+        Assert.False(axe.Entity.GetComponent<HandBody>()!.IsKinematic);
+
+        w.Register(502, "Stone");
+        Assert.NotNull(w.Main.SpawnSOForHand(502, 0f));
+        Assert.Null(w.Main.SpawnSOForHand(999, 100f));
+    }
+
+    [Fact]
+    public void Erasing_the_preferences_removes_every_key()
+    {
+        using var w = new TestWorld(prefs: true);
+        var prefs = w.Loop.Prefs!;
+        prefs.SetInt(Main.SlotKey, 2);
+        prefs.SetString("data2", "AAEAAAD/////");
+        prefs.SetString("time2", "12/23/2026 3:00:00 AM");
+        prefs.SetFloat("msc", 0.3f);
+        prefs.SetFloat("timer_add_resource", 12.5f);
+
+        w.Main.deletePrefs();
+
+        Assert.Empty(prefs.Keys());
+        Assert.Equal(1f, prefs.GetFloat("msc", 1f));
     }
 }
