@@ -1,5 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Engine.Raylib.Rendering;
 
 namespace Driftwood.Desktop;
 
@@ -14,5 +15,6 @@ public static class Startup
 
     public static void AddBackendModules(RaylibHost host)
     {
+        host.Add(new SceneRenderer());
     }
 }

@@ -21,6 +21,17 @@ public sealed class LightSet
 
     public int PointCount { get; internal set; }
 
+    /// <summary>Sets both directional lights (for views that light themselves, such as icons).</summary>
+    public void SetDirectional(Vector3 sunDirection, Color sunRadiance, Vector3 moonDirection, Color moonRadiance)
+    {
+        SunDirection = sunDirection;
+        SunRadiance = sunRadiance;
+        MoonDirection = moonDirection;
+        MoonRadiance = moonRadiance;
+    }
+
+    public void ClearPointLights() => PointCount = 0;
+
     public Vector3 PointPosition(int i) => PointPositions[i];
     public Color PointColor(int i) => PointRadiance[i];
     public float PointRange(int i) => PointRanges[i];
