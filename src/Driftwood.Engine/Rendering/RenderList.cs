@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Driftwood.Engine.Rendering;
 
 /// <summary>
@@ -21,25 +24,18 @@ public sealed class RenderList
 
     internal void Sort()
     {
-        Opaque.Sort(OpaqueOrder.Instance);
-        Transparent.Sort(BackToFront.Instance);
+        // Span sorts with cached static comparisons: no delegate or boxing per frame.
+        CollectionsMarshal.AsSpan(Opaque).Sort(OpaqueOrder);
+        CollectionsMarshal.AsSpan(Transparent).Sort(BackToFront);
     }
 
-    sealed class OpaqueOrder : IComparer<DrawItem>
+    static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
     {
-        public static readonly OpaqueOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.Shader.Kind.CompareTo(b.Material.Shader.Kind);
-            if (c != 0) return c;
-            c = a.Mesh.GetHashCode().CompareTo(b.Mesh.GetHashCode());
-            return c != 0 ? c : a.DistanceSquared.CompareTo(b.DistanceSquared);
-        }
-    }
+        int c = ((int)a.Material.Shader.Kind).CompareTo((int)b.Material.Shader.Kind);
+        if (c != 0) return c;
+        c = RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+        return c != 0 ? c : a.DistanceSquared.CompareTo(b.DistanceSquared);
+    };
 
-    sealed class BackToFront : IComparer<DrawItem>
-    {
-        public static readonly BackToFront Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }
