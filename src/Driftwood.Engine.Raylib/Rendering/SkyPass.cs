@@ -45,9 +45,9 @@ sealed unsafe class SkyPass : IDisposable
         p.Set(_horizon, WorldMirror.Rgb(sky.Horizon));
         p.Set(_ground, WorldMirror.Rgb(sky.Ground));
         p.Set(_toSun, -Vector3.Normalize(lights.SunDirection));
-        p.Set(_sunColor, WorldMirror.Rgb(sky.SunColor) * Brightness(lights.SunRadiance));
+        p.Set(_sunColor, WorldMirror.Rgb(sky.SunColor) * Visibility(lights.SunRadiance));
         p.Set(_toMoon, -Vector3.Normalize(lights.MoonDirection));
-        p.Set(_moonColor, WorldMirror.Rgb(sky.MoonColor) * Brightness(lights.MoonRadiance));
+        p.Set(_moonColor, WorldMirror.Rgb(sky.MoonColor) * Visibility(lights.MoonRadiance));
         p.Set(_discCos, MathF.Cos(sky.SunSize * MathF.PI / 180f));
         p.Set(_stars, Math.Clamp(sky.StarVisibility, 0f, 1f));
 
@@ -62,7 +62,8 @@ sealed unsafe class SkyPass : IDisposable
         stats.DrawCalls++;
     }
 
-    static float Brightness(Driftwood.Engine.Mathematics.Color radiance) => Math.Clamp(MathF.Max(radiance.R, MathF.Max(radiance.G, radiance.B)), 0f, 1f);
+    /// <summary>A disc shows in full even for a dim light (moonlight is faint) and fades out only as the light goes off.</summary>
+    static float Visibility(Driftwood.Engine.Mathematics.Color radiance) => Math.Clamp(MathF.Max(radiance.R, MathF.Max(radiance.G, radiance.B)) * 20f, 0f, 1f);
 
     public void Dispose()
     {

@@ -143,6 +143,57 @@ public class SceneScreenshotTests
         WriteIcon(request, Path.Combine(Screenshot.Folder, "icon.png"));
     }
 
+    [SkippableFact]
+    public void At_night_the_moon_and_stars_show_and_a_torch_lights_only_the_ground_near_it()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Engine.Rendering.Camera? camera = null;
+        var toMoon = Vector3.Normalize(new Vector3(0.25f, 0.3f, 1f));
+        var torchAt = new Vector3(-3f, 0.6f, 8f);
+        var shot = Screenshot.Take("night", scene =>
+        {
+            var env = scene.Loop.Rendering.Environment;
+            env.Sky.Zenith = new Color(0.02f, 0.03f, 0.08f);
+            env.Sky.Horizon = new Color(0.05f, 0.07f, 0.14f);
+            env.Sky.StarVisibility = 1f;
+            env.Ambient = new Color(0.05f, 0.05f, 0.07f);
+            env.Fog.Enabled = false;
+            var day = scene.CreateEntity("day").AddComponent<Light>();
+            day.Enabled = false;   // the sun is named but switched off: no sun disc, no sunlight
+            env.Sun = day;
+            var moon = scene.CreateEntity("moon").AddComponent<Light>();
+            moon.Transform.Rotation = Engine.Core.Transform.LookRotation(-toMoon, Vector3.UnitY);
+            moon.Intensity = 0.05f;
+            env.Moon = moon;
+            var torch = scene.CreateEntity("torch").AddComponent<Light>();
+            torch.Kind = LightKind.Point;
+            torch.Color = new Color(1f, 0.7f, 0.4f);
+            torch.Intensity = 2f;
+            torch.Range = 4f;
+            torch.Transform.Position = torchAt;
+            camera = scene.CreateEntity("camera").AddComponent<Engine.Rendering.Camera>();
+            camera.Transform.Position = new Vector3(0, 2f, -2f);
+            camera.Transform.EulerAngles = new Vector3(-5f, 0, 0);
+            camera.FieldOfView = 70f;
+            var ground = new MeshBuilder().AddPlane(Vector3.Zero, new Vector2(60, 60), 30, new Color(0.6f, 0.6f, 0.6f)).Build("ground");
+            Put(scene, ground, new Vector3(0, 0, 20), new Material(Shader.Lit));
+        });
+
+        int w = shot.Width, h = shot.Height;
+        var moonPx = Screenshot.Project(camera!, camera!.Transform.Position + toMoon * 100f, w, h);
+        var moonColour = shot.Around((int)moonPx.X, (int)moonPx.Y, 1);
+        Assert.True(moonColour.X > 0.7f && moonColour.Z > 0.7f, $"the moon disc should be at {moonPx}, found {moonColour}");
+        int stars = shot.Count(c => c.X > 0.3f && c.Y > 0.3f, y1: h / 4);
+        Assert.InRange(stars, 20, w * h / 4 / 10);
+
+        var pool = Screenshot.Project(camera, new Vector3(torchAt.X, 0, torchAt.Z), w, h);
+        var away = Screenshot.Project(camera, new Vector3(6f, 0, 8f), w, h);
+        var lit = shot.Around((int)pool.X, (int)pool.Y, 3);
+        var dark = shot.Around((int)away.X, (int)away.Y, 3);
+        Assert.True(lit.X > 0.3f && lit.X > lit.Z + 0.1f, $"the ground under the torch should glow warm, was {lit}");
+        Assert.True(dark.X < 0.08f, $"the ground beyond the torch's range should stay dark, was {dark}");
+    }
+
     static unsafe void WriteIcon(IconRequest r, string path)
     {
         fixed (byte* data = r.Pixels)
