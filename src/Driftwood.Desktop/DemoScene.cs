@@ -18,7 +18,7 @@ public static class DemoScene
 
     static void Build(Scene scene)
     {
-        var env = scene.Loop.Rendering.Environment;
+        var env = scene.RenderEnvironment;
         env.Ambient = new Color(0.30f, 0.32f, 0.40f);
         env.Fog.Mode = FogMode.Linear;
         env.Fog.Start = 18f;

@@ -2,10 +2,12 @@ using Driftwood.Engine.Mathematics;
 
 namespace Driftwood.Engine.Rendering;
 
-/// <summary>Scene-wide lighting: ambient light, fog, the sky and which directional lights are the sun and the moon.</summary>
+/// <summary>A scene's lighting (each scene has its own; see <c>scene.RenderEnvironment</c>): ambient light, fog, the sky and which directional lights are the sun and the moon.</summary>
 public sealed class RenderEnvironment
 {
-    public Color Ambient { get; set; } = new(0.32f, 0.35f, 0.42f);
+    public static readonly Color DefaultAmbient = new(0.32f, 0.35f, 0.42f);
+
+    public Color Ambient { get; set; } = DefaultAmbient;
     public FogSettings Fog { get; } = new();
     public SkySettings Sky { get; } = new();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftwood.Engine.Core;
 
 namespace Driftwood.Engine.Rendering;
@@ -11,8 +12,19 @@ namespace Driftwood.Engine.Rendering;
 public sealed class RenderWorld : IEngineSystem
 {
     readonly Queue<IconRequest> _iconRequests = new();
+    readonly ConditionalWeakTable<Scene, RenderEnvironment> _environments = new();
+    readonly GameLoop _loop;
 
-    public RenderEnvironment Environment { get; } = new();
+    public RenderWorld(GameLoop loop) => _loop = loop;
+
+    /// <summary>The active scene's lighting, fog and sky.</summary>
+    public RenderEnvironment Environment => EnvironmentOf(_loop.ActiveScene);
+
+    /// <summary>
+    /// The lighting of <paramref name="scene"/>. A scene built in the background sets its own while the
+    /// old scene keeps showing with its look; the new look applies when the new scene becomes active.
+    /// </summary>
+    public RenderEnvironment EnvironmentOf(Scene scene) => _environments.GetValue(scene, static _ => new RenderEnvironment());
     public List<MeshRenderer> Renderers { get; } = new();
     public List<Light> Lights { get; } = new();
     public List<Camera> Cameras { get; } = new();

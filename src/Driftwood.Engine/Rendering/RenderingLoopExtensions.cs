@@ -13,10 +13,16 @@ public static class RenderingLoopExtensions
             {
                 var world = loop.GetSystem<RenderWorld>();
                 if (world != null) return world;
-                world = new RenderWorld();
+                world = new RenderWorld(loop);
                 loop.AddSystem(world);
                 return world;
             }
         }
+    }
+
+    extension(Scene scene)
+    {
+        /// <summary>This scene's lighting, fog and sky.</summary>
+        public RenderEnvironment RenderEnvironment => scene.Loop.Rendering.EnvironmentOf(scene);
     }
 }

@@ -79,4 +79,36 @@ public class LightSelectionTests
         Assert.Equal(90f, zs[0]);                                    // inside its reach: first
         Assert.Equal([5f, 7.5f, 10f, 12.5f, 15f, 17.5f, 20f], zs[1..]); // then the nearest lit torches
     }
+
+    [Fact]
+    public void Each_scene_has_its_own_look_and_a_background_load_does_not_change_the_shown_one()
+    {
+        using var host = new HeadlessHost();
+        var loop = host.Loop;
+        loop.Scenes.Register("island", (Scene s) =>
+        {
+            s.RenderEnvironment.Fog.Density = 0.2f;
+            s.RenderEnvironment.Sun = Directional(s, "sun", 1f);
+        });
+        loop.Scenes.Register("cave", Cave);
+        static IEnumerable<float> Cave(Scene s)
+        {
+            s.RenderEnvironment.Fog.Density = 0.05f;
+            yield return 0.5f;
+            yield return 1f;
+        }
+        loop.Scenes.Register("menu", (Scene s) => { });
+
+        loop.Scenes.Load("island");
+        var load = loop.Scenes.LoadAsync("cave");
+        host.RunFrames(1);
+        Assert.False(load.IsDone);
+        Assert.Equal(0.2f, loop.Rendering.Environment.Fog.Density);   // still the island's fog while the cave builds
+        host.RunUntil(() => load.IsDone, 10);
+        Assert.Equal(0.05f, loop.Rendering.Environment.Fog.Density);
+        Assert.Null(loop.Rendering.Environment.Sun);
+
+        loop.Scenes.Load("menu");
+        Assert.Equal(new FogSettings().Density, loop.Rendering.Environment.Fog.Density);
+    }
 }

@@ -14,7 +14,7 @@ public class SceneScreenshotTests
 
     static Engine.Rendering.Camera Setup(Scene scene, Color background)
     {
-        var env = scene.Loop.Rendering.Environment;
+        var env = scene.RenderEnvironment;
         env.Sky.Zenith = env.Sky.Horizon = env.Sky.Ground = background;
         env.Ambient = new Color(0.3f, 0.3f, 0.3f);
         var sun = scene.CreateEntity("sun").AddComponent<Light>();
@@ -46,7 +46,7 @@ public class SceneScreenshotTests
         var shot = Screenshot.Take("fog", scene =>
         {
             camera = Setup(scene, fogColor);
-            var fog = scene.Loop.Rendering.Environment.Fog;
+            var fog = scene.RenderEnvironment.Fog;
             fog.Mode = FogMode.Linear; fog.Start = 5f; fog.End = 80f; fog.Color = fogColor;
             Put(scene, Cube, near, red);
             Put(scene, Cube, far, red, scale: 6f);
@@ -79,7 +79,7 @@ public class SceneScreenshotTests
         var shot = Screenshot.Take("outline", scene =>
         {
             camera = Setup(scene, background);
-            scene.Loop.Rendering.Environment.Fog.Enabled = false;
+            scene.RenderEnvironment.Fog.Enabled = false;
             var look = new Material(Shader.Lit) { Color = new Color(0.3f, 0.6f, 0.9f) };
             var outlined = Put(scene, sphere, new Vector3(-1.6f, 0, 6), look).Materials[0];
             outlined.Shader = Shader.Find("Outlined/Silhouetted Diffuse")!;
@@ -152,7 +152,7 @@ public class SceneScreenshotTests
         var torchAt = new Vector3(-3f, 0.6f, 8f);
         var shot = Screenshot.Take("night", scene =>
         {
-            var env = scene.Loop.Rendering.Environment;
+            var env = scene.RenderEnvironment;
             env.Sky.Zenith = new Color(0.02f, 0.03f, 0.08f);
             env.Sky.Horizon = new Color(0.05f, 0.07f, 0.14f);
             env.Sky.StarVisibility = 1f;
