@@ -116,6 +116,48 @@ public class SceneScreenshotTests
     }
 
     [SkippableFact]
+    public void An_outlined_box_stays_closed_at_its_corners_and_a_half_transparent_panel_blends()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        var background = new Color(0.1f, 0.1f, 0.12f);
+        Engine.Rendering.Camera? camera = null;
+        Vector3 boxAt = new(-1.8f, 0, 7), panelAt = new(2f, 0, 5);
+        var shot = Screenshot.Take("outline-box", scene =>
+        {
+            camera = Setup(scene, background);
+            scene.RenderEnvironment.Fog.Enabled = false;
+            var box = Put(scene, Cube, boxAt, new Material(Shader.Outlined) { Color = new Color(0.8f, 0.8f, 0.8f) }, scale: 1.5f);
+            box.Transform.EulerAngles = new Vector3(20, 35, 0);
+            box.SharedMaterial!.SetColor("_OutlineColor", new Color(0f, 1f, 0f));
+            var panel = new MeshBuilder().AddQuad(new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0), Color.White).Build("panel");
+            Put(scene, panel, panelAt, new Material(Shader.Transparent) { Color = new Color(1f, 1f, 1f, 0.5f) });
+        });
+
+        static bool Green(Vector3 c) => c.Y > 0.8f && c.X < 0.2f && c.Z < 0.2f;
+        int w = shot.Width, h = shot.Height;
+        var centre = Screenshot.Project(camera!, boxAt, w, h);
+        // Every direction from the box's centre, corners included, crosses the outline before the background.
+        for (int i = 0; i < 32; i++)
+        {
+            var dir = new Vector2(MathF.Cos(i * MathF.PI / 16), MathF.Sin(i * MathF.PI / 16));
+            bool crossed = false;
+            for (int r = 10; r < 250 && !crossed; r++)
+            {
+                var p = centre + dir * r;
+                var c = shot.At((int)p.X, (int)p.Y);
+                if (Green(c)) crossed = true;
+                else Assert.False(Vector3.Distance(c, new Vector3(0.1f, 0.1f, 0.12f)) < 0.03f, $"direction {i}: background reached through a gap in the outline at {p}");
+            }
+            Assert.True(crossed, $"direction {i}: no outline");
+        }
+
+        var panelPx = Screenshot.Project(camera!, panelAt, w, h);
+        var blended = shot.Around((int)panelPx.X, (int)panelPx.Y);
+        var expected = Vector3.Lerp(new Vector3(0.1f, 0.1f, 0.12f), Vector3.One, 0.5f);
+        Assert.True(Vector3.Distance(expected, blended) < 0.04f, $"panel {blended}, expected about {expected}");
+    }
+
+    [SkippableFact]
     public void An_icon_is_drawn_from_the_model_on_a_clear_background()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
