@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Audio;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Input;
+using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
 
 namespace Driftwood.Desktop;
@@ -17,9 +18,9 @@ public static class Startup
 
     public static void AddBackendModules(RaylibHost host)
     {
-        host.Add(new RaylibAudioModule());
-
         host.Add(new RaylibInputBridge());
+        host.Add(new SceneRenderer());
         host.Add(new UiPainter());
+        host.Add(new RaylibAudioModule());
     }
 }

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Driftwood.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Driftwood.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Particles and trails as camera-facing quads through raylib's vertex batch: one draw call per blend mode
+/// for all effects together. They test depth but do not write it, so they never hide each other's edges.
+/// </summary>
+sealed class ParticlePass : IDisposable
+{
+    readonly Texture2D _dot;
+    readonly Texture2D _white;
+
+    public ParticlePass()
+    {
+        var img = RL.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Draw(RenderWorld world, Driftwood.Engine.Rendering.Camera camera, ref RenderStats stats)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool any = false;
+            foreach (var ps in world.ParticleSystems)
+            {
+                if (ps.Additive != additive || ps.ParticleCount == 0) continue;
+                if (!any) { RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha); Rlgl.SetTexture(_dot.Id); Rlgl.Begin(DrawMode.Quads); any = true; }
+                foreach (ref readonly var p in ps.Particles)
+                {
+                    float h = ps.SizeAt(p) * 0.5f;
+                    Quad(p.Position, right * h, up * h, WorldMirror.ToRaylib(ps.ColorAt(p.Life)));
+                    stats.Particles++;
+                }
+            }
+            if (!additive)
+            {
+                bool trails = false;
+                foreach (var trail in world.Trails)
+                {
+                    if (trail.PointCount < 1) continue;
+                    if (!trails)
+                    {
+                        // A texture change inside raylib's batch starts another draw call.
+                        if (any) { Rlgl.End(); stats.DrawCalls++; }
+                        else RL.BeginBlendMode(BlendMode.Alpha);
+                        Rlgl.SetTexture(_white.Id);
+                        Rlgl.Begin(DrawMode.Quads);
+                        any = trails = true;
+                    }
+                    Strip(trail, camera.Transform.Position);
+                }
+            }
+            if (!any) continue;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            RL.EndBlendMode();
+            stats.DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Corner(c - r - u, 0, 1);
+        Corner(c + r - u, 1, 1);
+        Corner(c + r + u, 1, 0);
+        Corner(c - r + u, 0, 0);
+    }
+
+    static void Corner(Vector3 p, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        var m = WorldMirror.Point(p);
+        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+    }
+
+    /// <summary>From the oldest point to the entity's current position, widening and brightening towards the head.</summary>
+    static void Strip(TrailRenderer trail, Vector3 eye)
+    {
+        int n = trail.PointCount;
+        var head = trail.Transform.Position;
+        int segments = n;   // n recorded points plus the head
+        for (int i = 0; i < segments; i++)
+        {
+            var a = trail.GetPoint(i).Position;
+            var b = i + 1 < n ? trail.GetPoint(i + 1).Position : head;
+            if (Vector3.DistanceSquared(a, b) < 1e-8f) continue;
+            float ta = (float)i / segments, tb = (float)(i + 1) / segments;   // 0 = oldest, 1 = head
+            var side = Vector3.Cross(b - a, eye - a);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            float wa = Lerp(trail.EndWidth, trail.StartWidth, ta) * 0.5f, wb = Lerp(trail.EndWidth, trail.StartWidth, tb) * 0.5f;
+            var ca = WorldMirror.ToRaylib(Mathematics.Color.Lerp(trail.EndColor, trail.StartColor, ta));
+            var cb = WorldMirror.ToRaylib(Mathematics.Color.Lerp(trail.EndColor, trail.StartColor, tb));
+            Vertex(a - side * wa, ca); Vertex(b - side * wb, cb); Vertex(b + side * wb, cb); Vertex(a + side * wa, ca);
+        }
+    }
+
+    static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        var m = WorldMirror.Point(p);
+        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    public void Dispose() => RL.UnloadTexture(_dot);
+}

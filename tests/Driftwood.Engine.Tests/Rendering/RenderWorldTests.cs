@@ -1,0 +1,112 @@
+using System.Numerics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Hosting;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Rendering;
+
+namespace Driftwood.Engine.Tests.Rendering;
+
+public class RenderWorldTests
+{
+    static readonly Mesh Cube = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("cube");
+
+    static MeshRenderer Put(Scene scene, string name, Vector3 at, Material? material = null, int layer = 0)
+    {
+        var r = scene.CreateEntity(name).AddComponent<MeshRenderer>();
+        r.Entity.Layer = layer;
+        r.Transform.Position = at;
+        r.Mesh = Cube;
+        r.SharedMaterial = material ?? new Material(Shader.Lit);
+        return r;
+    }
+
+    static Camera CameraAt(Scene scene, Vector3 at, Vector3 euler = default)
+    {
+        var c = scene.CreateEntity("camera").AddComponent<Camera>();
+        c.Transform.Position = at;
+        c.Transform.EulerAngles = euler;
+        c.FieldOfView = 60f;
+        c.FarClip = 100f;
+        return c;
+    }
+
+    static List<string> Seen(RenderWorld world, Camera camera)
+    {
+        var list = new RenderList();
+        world.CollectVisible(camera, 16f / 9f, list);
+        return list.Opaque.Concat(list.Transparent).Select(d => d.Renderer.Entity.Name).ToList();
+    }
+
+    [Fact]
+    public void The_camera_sees_what_lies_in_its_frustum_along_its_left_handed_forward()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Loop.ActiveScene;
+        Put(s, "ahead", new Vector3(0, 0, 10));
+        Put(s, "behind", new Vector3(0, 0, -10));
+        Put(s, "past far", new Vector3(0, 0, 150));
+        Put(s, "right edge", new Vector3(10.6f, 0, 10));   // the 16:9 view is 10.26 wide there: a corner pokes in
+        Put(s, "far right", new Vector3(40, 0, 10));
+        Put(s, "at +x", new Vector3(30, 0, 0));
+        var camera = CameraAt(s, Vector3.Zero);
+
+        Assert.Equal(["ahead", "right edge"], Seen(host.Loop.Rendering, camera).Order());
+
+        camera.Transform.EulerAngles = new Vector3(0, 90, 0);   // a positive yaw turns right, towards +x
+        Assert.Equal(["at +x", "far right", "right edge"], Seen(host.Loop.Rendering, camera).Order());
+    }
+
+    [Fact]
+    public void Layer_distances_mask_and_switched_off_renderers_cull()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Loop.ActiveScene;
+        Put(s, "near grass", new Vector3(0, 0, 10), layer: 3);
+        Put(s, "far grass", new Vector3(0, 0, 40), layer: 3);
+        Put(s, "far rock", new Vector3(2, 0, 40));
+        Put(s, "hidden", new Vector3(-2, 0, 10), layer: 5);
+        Put(s, "off", new Vector3(0, 2, 10)).Enabled = false;
+        var camera = CameraAt(s, Vector3.Zero);
+        camera.LayerCullDistances[3] = 20f;
+        camera.CullingMask = ~(1 << 5);
+
+        var list = new RenderList();
+        host.Loop.Rendering.CollectVisible(camera, 16f / 9f, list);
+        Assert.Equal(["far rock", "near grass"], list.Opaque.Select(d => d.Renderer.Entity.Name).Order());
+        Assert.Equal(2, list.Culled);
+    }
+
+    [Fact]
+    public void Every_material_is_a_pass_and_transparent_ones_come_last_from_far_to_near()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Loop.ActiveScene;
+        var glass = new Material(Shader.Transparent);
+        var two = Put(s, "two passes", new Vector3(0, 0, 5));
+        two.SharedMaterials = [new Material(Shader.Lit), new Material(Shader.Outlined)];
+        Put(s, "near glass", new Vector3(0, 0, 8), glass);
+        Put(s, "far glass", new Vector3(0, 0, 30), glass);
+        var gone = new Material(Shader.Lit);
+        Put(s, "destroyed", new Vector3(1, 0, 5), gone);
+        gone.Destroy();
+
+        var list = new RenderList();
+        host.Loop.Rendering.CollectVisible(CameraAt(s, Vector3.Zero), 1.5f, list);
+        Assert.Equal(2, list.Opaque.Count);
+        Assert.Equal([ShaderKind.Lit, ShaderKind.Outlined], list.Opaque.Select(d => d.Material.Shader.Kind));
+        Assert.Equal(["far glass", "near glass"], list.Transparent.Select(d => d.Renderer.Entity.Name));
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_deepest_enabled_one()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Loop.ActiveScene;
+        var a = CameraAt(s, Vector3.Zero);
+        var b = CameraAt(s, Vector3.One);
+        b.Depth = 2;
+        Assert.Same(b, host.Loop.Rendering.MainCamera);
+        b.Entity.SetActive(false);
+        Assert.Same(a, host.Loop.Rendering.MainCamera);
+    }
+}
