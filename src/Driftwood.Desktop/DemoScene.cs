@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Tweens;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 
@@ -126,7 +127,7 @@ public static class DemoScene
         glow.Range = 6f;
     }
 
-    /// <summary>Turns its entity about the vertical axis, step by step from a routine.</summary>
+    /// <summary>Turns its entity about the vertical axis from a routine and bobs it up and down with a tween.</summary>
     sealed class Turner : Component
     {
         public float DegreesPerSecond = 45f;
@@ -134,7 +135,11 @@ public static class DemoScene
         protected override void OnStart()
         {
             StartRoutine("turn", Turn());
-            // A tween will bob the cubes here once tweens exist.
+            var rest = Transform.LocalPosition;
+            Transform.TweenLocalPosition(rest + new Vector3(0f, 0.6f, 0f), 1.2f)
+                .WithEase(Ease.InOutSine)
+                .WithLoops(-1, LoopMode.Yoyo)
+                .WithDelay(rest.X * 0.1f + 0.5f);
         }
 
         IEnumerator Turn()
