@@ -1,0 +1,20 @@
+using System.Formats.Nrbf;
+
+namespace Driftwood.Engine.SaveFormat;
+
+/// <summary>State of one read: the records already mapped (so shared and cyclic references stay shared) and the limits.</summary>
+sealed class NrbfReadContext(NrbfReadLimits limits)
+{
+    readonly Dictionary<SerializationRecordId, object> _mapped = [];
+
+    public NrbfReadLimits Limits { get; } = limits;
+
+    public bool TryGetMapped(SerializationRecordId id, out object value) => _mapped.TryGetValue(id, out value!);
+
+    public void Map(SerializationRecordId id, object value)
+    {
+        if (_mapped.Count >= Limits.MaxObjects)
+            throw new NrbfFormatException($"the graph holds more than {Limits.MaxObjects} objects");
+        _mapped.Add(id, value);
+    }
+}
