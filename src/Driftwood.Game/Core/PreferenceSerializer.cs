@@ -13,7 +13,7 @@ public static class PreferenceSerializer
     /// <summary>Longest text accepted under a save key; a world of 100,000 objects stays well below it.</summary>
     public const int MaxTextLength = 64 * 1024 * 1024;
 
-    /// <summary>The record writer shared by the whole program; all game code runs on the main thread.</summary>
+    /// <summary>The record writer shared by the whole program; it reuses its buffers, so writes take turns.</summary>
     internal static readonly NrbfWriter bf = new();
 
     static readonly NrbfReadLimits Limits = new()
@@ -23,7 +23,12 @@ public static class PreferenceSerializer
     };
 
     /// <summary>The record stream of <paramref name="data"/> as Base64 text.</summary>
-    public static string Encode(DataBase data) => Convert.ToBase64String(bf.Write(SaveRecordFormat.DataBase, data));
+    public static string Encode(DataBase data)
+    {
+        byte[] bytes;
+        lock (bf) bytes = bf.Write(SaveRecordFormat.DataBase, data);
+        return Convert.ToBase64String(bytes);
+    }
 
     public static void Save(PreferenceStore prefs, string prefKey, DataBase data) => prefs.SetString(prefKey, Encode(data));
 
