@@ -86,17 +86,20 @@ public sealed class NrbfClass<T> : INrbfShape where T : class
     {
         if (context.TryGetMapped(record.Id, out var known))
             return known as T ?? throw new NrbfFormatException($"record {record.Id} is used both as a {Name} and as a {known.GetType().Name}");
-        if (record.TypeName.Name != Name)
-            throw new NrbfFormatException($"expected a {Name} record, found {record.TypeName.Name}");
+        // Records that share class metadata share its member list, so name and members are checked once per class.
+        if (!context.IsChecked(record.MemberNames, this))
+        {
+            if (record.TypeName.Name != Name)
+                throw new NrbfFormatException($"expected a {Name} record, found {record.TypeName.Name}");
+            foreach (var m in _members)
+                if (!record.HasMember(m.Name))
+                    throw new NrbfFormatException($"the {Name} record has no member {m.Name}");
+            context.MarkChecked(record.MemberNames, this);
+        }
         var obj = _create();
         // Registered before the members are read, so a graph that refers back to this record ends.
         context.Map(record.Id, obj);
-        foreach (var m in _members)
-        {
-            if (!record.HasMember(m.Name))
-                throw new NrbfFormatException($"the {Name} record has no member {m.Name}");
-            m.ReadValue(context, record, obj);
-        }
+        foreach (var m in _members) m.ReadValue(context, record, obj);
         return obj;
     }
 }

@@ -6,10 +6,16 @@ namespace Driftwood.Engine.SaveFormat;
 sealed class NrbfReadContext(NrbfReadLimits limits)
 {
     readonly Dictionary<SerializationRecordId, object> _mapped = [];
+    readonly Dictionary<object, object> _checked = new(ReferenceEqualityComparer.Instance);
 
     public NrbfReadLimits Limits { get; } = limits;
 
     public bool TryGetMapped(SerializationRecordId id, out object value) => _mapped.TryGetValue(id, out value!);
+
+    /// <summary>Whether records with this member list were already checked against <paramref name="shape"/>.</summary>
+    public bool IsChecked(object memberNames, object shape) => _checked.TryGetValue(memberNames, out var s) && ReferenceEquals(s, shape);
+
+    public void MarkChecked(object memberNames, object shape) => _checked[memberNames] = shape;
 
     public void Map(SerializationRecordId id, object value)
     {

@@ -12,10 +12,15 @@ namespace Driftwood.Game.Tests.Save;
 /// </summary>
 public static class ReferenceMirror
 {
-    public static byte[] Serialize(Rec.DataBase source)
+    public static byte[] Serialize(Rec.DataBase source) => SerializeMirror(Copy(source));
+
+    /// <summary>The mirror graph of <paramref name="source"/>.</summary>
+    public static object Copy(Rec.DataBase source) => new Copier().Copy(source);
+
+    public static byte[] SerializeMirror(object mirror)
     {
         using var stream = new MemoryStream();
-        new BinaryFormatter().Serialize(stream, new Copier().Copy(source));
+        new BinaryFormatter().Serialize(stream, mirror);
         return stream.ToArray();
     }
 

@@ -108,4 +108,16 @@ public class SaveSlotTests
         Assert.DoesNotContain('\n', text);
         Assert.Matches("^[A-Za-z0-9+/]+=*$", text);
     }
+
+    [Fact]
+    public void Placed_and_loose_records_with_unknown_ids_are_skipped_and_reported_in_order()
+    {
+        var one = new Vec3(1, 1, 1);
+        var records = new[] { 4, 99, 5, -1, 4 }.Select(id => new WorldObject(id, 1, one, one, one)).ToList();
+        var skipped = new List<int>();
+        var kept = SavedObjects.Restorable(records, id => id is 4 or 5, skipped);
+        Assert.Equal([4, 5, 4], kept.Select(r => r.id));
+        Assert.Same(records[4], kept[2]);
+        Assert.Equal([99, -1], skipped);
+    }
 }

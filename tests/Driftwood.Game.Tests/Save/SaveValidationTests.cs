@@ -92,6 +92,23 @@ public class SaveValidationTests
         { "list of another class", "inventItemList should be a list of InventItem" },
     };
 
+    /// <summary>The record's members in order, with <paramref name="replaced"/> declared by <paramref name="declare"/>.</summary>
+    static NrbfClass<DataBase> AllMembersBut(string replaced, Func<NrbfClass<DataBase>, NrbfClass<DataBase>> declare)
+    {
+        var c = new NrbfClass<DataBase>("DataBase", Other, () => new());
+        void Member(string name, Func<NrbfClass<DataBase>, NrbfClass<DataBase>> normal) => c = name == replaced ? declare(c) : normal(c);
+        Member("inventItemList", x => x.List("inventItemList", SaveRecordFormat.InventItem, r => r.inventItemList, (r, v) => r.inventItemList = v!));
+        Member("worldObjectStaticList", x => x.List("worldObjectStaticList", SaveRecordFormat.WorldObject, r => r.worldObjectStaticList, (r, v) => r.worldObjectStaticList = v!));
+        Member("worldObjectMobileList", x => x.List("worldObjectMobileList", SaveRecordFormat.WorldObject, r => r.worldObjectMobileList, (r, v) => r.worldObjectMobileList = v!));
+        Member("hp", x => x.Single("hp", r => r.hp, (r, v) => r.hp = v));
+        Member("food", x => x.Single("food", r => r.food, (r, v) => r.food = v));
+        Member("water", x => x.Single("water", r => r.water, (r, v) => r.water = v));
+        Member("stamina", x => x.Single("stamina", r => r.stamina, (r, v) => r.stamina = v));
+        Member("position", x => x.Object("position", SaveRecordFormat.Vec3, r => r.position, (r, v) => r.position = v));
+        Member("tasks", x => x.List("tasks", SaveRecordFormat.SerializedTask, r => r.tasks, (r, v) => r.tasks = v!));
+        return c;
+    }
+
     [Theory]
     [MemberData(nameof(WrongShapes))]
     public void A_stream_of_the_wrong_shape_is_refused(string shape, string reason)
@@ -101,15 +118,10 @@ public class SaveValidationTests
             "root of another class" => new NrbfWriter().Write(OtherVec3(Other), new Vec3(1, 2, 3)),
             "member missing" => new NrbfWriter().Write(
                 new NrbfClass<DataBase>("DataBase", Other, () => new()).Single("hp", r => r.hp, (r, v) => r.hp = v), new DataBase()),
-            "member of another type" => new NrbfWriter().Write(
-                new NrbfClass<DataBase>("DataBase", Other, () => new())
-                    .List("inventItemList", SaveRecordFormat.InventItem, r => r.inventItemList, (r, v) => r.inventItemList = v!)
-                    .List("worldObjectStaticList", SaveRecordFormat.WorldObject, r => r.worldObjectStaticList, (r, v) => r.worldObjectStaticList = v!)
-                    .List("worldObjectMobileList", SaveRecordFormat.WorldObject, r => r.worldObjectMobileList, (r, v) => r.worldObjectMobileList = v!)
-                    .String("hp", _ => "100", (_, _) => { }), new DataBase()),
+            "member of another type" => new NrbfWriter().Write(AllMembersBut("hp", c => c.String("hp", _ => "100", (_, _) => { })), new DataBase()),
             "list of another class" => new NrbfWriter().Write(
-                new NrbfClass<DataBase>("DataBase", Other, () => new())
-                    .List("inventItemList", SaveRecordFormat.WorldObject, _ => new List<WorldObject>(), (_, _) => { }), new DataBase()),
+                AllMembersBut("inventItemList", c => c.List("inventItemList", SaveRecordFormat.WorldObject, _ => new List<WorldObject>(), (_, _) => { })),
+                new DataBase()),
             _ => throw new ArgumentException(shape),
         };
         var result = PreferenceSerializer.Decode(Convert.ToBase64String(bytes), "data1");
