@@ -52,8 +52,9 @@ public class SaveCodecBenchmarks
     [Benchmark, BenchmarkCategory("Read")]
     public DataBase OurRead() => NrbfReader.Read(SaveRecordFormat.DataBase, _ours, NrbfReadLimits.Default);
 
+    /// <summary>The floor of our reader: the safe decoder without any mapping.</summary>
     [Benchmark, BenchmarkCategory("Read")]
-    public object DecodeOnly() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(_ours));
+    public object SafeDecoderAlone() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(_ours));
 
     [Benchmark, BenchmarkCategory("Read")]
     public SaveLoadResult OurReadFromBase64Checked() => PreferenceSerializer.Decode(_text, "data1");

@@ -3,9 +3,10 @@ using System.Formats.Nrbf;
 namespace Driftwood.Engine.SaveFormat;
 
 /// <summary>State of one read: the records already mapped (so shared and cyclic references stay shared) and the limits.</summary>
-sealed class NrbfReadContext(NrbfReadLimits limits)
+sealed class NrbfReadContext(NrbfReadLimits limits, int recordCount)
 {
-    readonly Dictionary<SerializationRecordId, object> _mapped = [];
+    // Sized from the decoded record count (bounded by the payload length), so the map never regrows.
+    readonly Dictionary<SerializationRecordId, object> _mapped = new(Math.Min(recordCount, limits.MaxObjects));
     readonly Dictionary<object, object> _checked = new(ReferenceEqualityComparer.Instance);
 
     public NrbfReadLimits Limits { get; } = limits;

@@ -19,10 +19,10 @@ public static class NrbfReader
         try
         {
             using var stream = new ReadOnlyMemoryStream(payload);
-            var root = NrbfDecoder.Decode(stream, new PayloadOptions(), leaveOpen: true);
+            var root = NrbfDecoder.Decode(stream, out var records, new PayloadOptions(), leaveOpen: true);
             if (root is not ClassRecord record)
                 throw new NrbfFormatException($"its root is a {root.RecordType} record, not a {rootClass.Name}");
-            return rootClass.Read(new NrbfReadContext(limits ?? NrbfReadLimits.Default), record);
+            return rootClass.Read(new NrbfReadContext(limits ?? NrbfReadLimits.Default, records.Count), record);
         }
         catch (NrbfFormatException)
         {
