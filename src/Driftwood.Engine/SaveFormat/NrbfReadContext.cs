@@ -1,0 +1,27 @@
+using System.Formats.Nrbf;
+
+namespace Driftwood.Engine.SaveFormat;
+
+/// <summary>State of one read: the records already mapped (so shared and cyclic references stay shared) and the limits.</summary>
+sealed class NrbfReadContext(NrbfReadLimits limits, int recordCount)
+{
+    // Sized from the decoded record count (bounded by the payload length), so the map never regrows.
+    readonly Dictionary<SerializationRecordId, object> _mapped = new(Math.Min(recordCount, limits.MaxObjects));
+    readonly Dictionary<object, object> _checked = new(ReferenceEqualityComparer.Instance);
+
+    public NrbfReadLimits Limits { get; } = limits;
+
+    public bool TryGetMapped(SerializationRecordId id, out object value) => _mapped.TryGetValue(id, out value!);
+
+    /// <summary>Whether records with this member list were already checked against <paramref name="shape"/>.</summary>
+    public bool IsChecked(object memberNames, object shape) => _checked.TryGetValue(memberNames, out var s) && ReferenceEquals(s, shape);
+
+    public void MarkChecked(object memberNames, object shape) => _checked[memberNames] = shape;
+
+    public void Map(SerializationRecordId id, object value)
+    {
+        if (_mapped.Count >= Limits.MaxObjects)
+            throw new NrbfFormatException($"the graph holds more than {Limits.MaxObjects} objects");
+        _mapped.Add(id, value);
+    }
+}

@@ -1,0 +1,72 @@
+namespace Driftwood.Game.Core;
+
+/// <summary>
+/// What a decoded save must look like before any of it reaches the world. Anything outside these bounds is
+/// damage or tampering, and the whole save is refused rather than half applied.
+/// </summary>
+public static class SaveRecordRules
+{
+    public const int MaxInventorySlots = 10_000;
+    public const int MaxWorldObjects = 100_000;
+    public const int MaxTasks = 10_000;
+    public const int MaxItemCount = 1_000_000;
+
+    /// <summary>Far beyond any island; a float there has lost all useful precision.</summary>
+    public const float MaxCoordinate = 1_000_000f;
+
+    public const float MaxScale = 10_000f;
+
+    /// <summary>The first rule <paramref name="data"/> breaks, or null. Absent lists become empty ones.</summary>
+    public static string? Check(DataBase data)
+    {
+        data.inventItemList ??= new();
+        data.worldObjectStaticList ??= new();
+        data.worldObjectMobileList ??= new();
+        data.tasks ??= new();
+
+        if (data.inventItemList.Count > MaxInventorySlots) return $"it holds {data.inventItemList.Count} backpack slots (at most {MaxInventorySlots})";
+        if (data.worldObjectStaticList.Count > MaxWorldObjects) return $"it holds {data.worldObjectStaticList.Count} placed objects (at most {MaxWorldObjects})";
+        if (data.worldObjectMobileList.Count > MaxWorldObjects) return $"it holds {data.worldObjectMobileList.Count} loose objects (at most {MaxWorldObjects})";
+        if (data.tasks.Count > MaxTasks) return $"it holds {data.tasks.Count} tasks (at most {MaxTasks})";
+
+        foreach (var (name, value) in new[] { ("hit points", data.hp), ("food", data.food), ("water", data.water), ("stamina", data.stamina) })
+            if (!float.IsFinite(value)) return $"the player's {name} are {value}";
+        if (data.position != null && CheckVector(data.position, MaxCoordinate) is { } bad) return $"the player's position {bad}";
+
+        for (int i = 0; i < data.inventItemList.Count; i++)
+        {
+            var item = data.inventItemList[i];
+            if (item == null) return $"backpack slot {i} is empty in the record";
+            if (item.count < 0 || item.count > MaxItemCount) return $"backpack slot {i} holds {item.count} items";
+            if (!float.IsFinite(item.durability)) return $"backpack slot {i} has durability {item.durability}";
+        }
+        if (CheckObjects(data.worldObjectStaticList, "placed") is { } staticFault) return staticFault;
+        if (CheckObjects(data.worldObjectMobileList, "loose") is { } mobileFault) return mobileFault;
+        for (int i = 0; i < data.tasks.Count; i++)
+            if (data.tasks[i] == null) return $"task {i} is empty in the record";
+        return null;
+    }
+
+    static string? CheckObjects(List<WorldObject> objects, string kind)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o == null) return $"{kind} object {i} is empty in the record";
+            if (!float.IsFinite(o.hp)) return $"{kind} object {i} has {o.hp} hit points";
+            if (o.position == null || o.rotation == null || o.scale == null) return $"{kind} object {i} lacks its placement";
+            if (CheckVector(o.position, MaxCoordinate) is { } p) return $"{kind} object {i} position {p}";
+            if (CheckVector(o.rotation, MaxCoordinate) is { } r) return $"{kind} object {i} rotation {r}";
+            if (CheckVector(o.scale, MaxScale) is { } s) return $"{kind} object {i} scale {s}";
+        }
+        return null;
+    }
+
+    static string? CheckVector(Vec3 v, float bound)
+    {
+        foreach (var c in (ReadOnlySpan<float>)[v.x, v.y, v.z])
+            if (!float.IsFinite(c) || Math.Abs(c) > bound)
+                return $"({v.x}, {v.y}, {v.z}) is out of range";
+        return null;
+    }
+}

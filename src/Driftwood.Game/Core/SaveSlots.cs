@@ -1,0 +1,53 @@
+using System.Globalization;
+using Driftwood.Engine.Preferences;
+
+namespace Driftwood.Game.Core;
+
+/// <summary>
+/// The numbered save slots of the preference store: "data" + n holds the game, "time" + n its label, and
+/// "slot" says which one the game scene loads. Slot 0 is a new game and is never saved or loaded; slot 5 is
+/// the restart slot, loaded once.
+/// </summary>
+public static class SaveSlots
+{
+    public const string SlotKey = "slot";
+    public const int NewGame = 0;
+    public const int RestartSlot = 5;
+
+    public static string DataKey(int slot) => "data" + slot.ToString(CultureInfo.InvariantCulture);
+    public static string TimeKey(int slot) => "time" + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The label of a save made at <paramref name="localTime"/>: the current culture's general format.</summary>
+    public static string Label(DateTime localTime) => localTime.ToString("G", CultureInfo.CurrentCulture);
+
+    /// <summary>Stores <paramref name="data"/> in <paramref name="slot"/>, labelled with <paramref name="localTime"/>.</summary>
+    public static void Write(PreferenceStore prefs, int slot, DataBase data, DateTime localTime)
+    {
+        if (slot == NewGame) throw new ArgumentOutOfRangeException(nameof(slot), "slot 0 is a new game and is never saved");
+        // Encoded before anything is stored, and the data written before its label, so a label never
+        // announces a save whose data is not there.
+        var text = PreferenceSerializer.Encode(data);
+        prefs.SetString(DataKey(slot), text);
+        prefs.SetString(TimeKey(slot), Label(localTime));
+    }
+
+    /// <summary>
+    /// What the game scene starts from: nothing for a new game, else the chosen slot's save. The restart slot
+    /// is taken once ("slot" goes back to 0); a slot that cannot be loaded also sets "slot" to 0, so the next
+    /// start is a new game, and its keys stay untouched.
+    /// </summary>
+    public static SaveSlotStart Begin(PreferenceStore prefs)
+    {
+        int slot = prefs.GetInt(SlotKey, NewGame);
+        if (slot == NewGame) return new SaveSlotStart(NewGame, null, null);
+        var result = PreferenceSerializer.Load(prefs, DataKey(slot));
+        if (result.Status != SaveLoadStatus.Loaded)
+        {
+            prefs.SetInt(SlotKey, NewGame);
+            var message = result.Message ?? $"{PreferenceSerializer.RefusalOpening(DataKey(slot))}: there is no save in slot {slot}.";
+            return new SaveSlotStart(slot, null, message);
+        }
+        if (slot == RestartSlot) prefs.SetInt(SlotKey, NewGame);
+        return new SaveSlotStart(slot, result.Data, null);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Driftwood.Game.Tests.Save;
+
+using Driftwood.Game.Core;
+
+public class SaveSlotTests
+{
+    [Fact]
+    public void Slot_zero_starts_a_new_game_without_reading_any_slot()
+    {
+        using var prefs = new TempPreferences();
+        prefs.Store.SetString(SaveSlots.DataKey(0), "not even Base64 !");
+        var start = SaveSlots.Begin(prefs.Store);
+        Assert.True(start.IsNewGame);
+        Assert.Null(start.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SaveSlots.Write(prefs.Store, 0, new DataBase(), DateTime.Now));
+    }
+
+    [Theory]
+    [InlineData(2, 2)] // a load slot stays chosen, so the next start loads it again
+    [InlineData(5, 0)] // the restart slot is taken once
+    public void A_chosen_slot_is_loaded_and_slot_then_reads(int slot, int slotAfter)
+    {
+        using var prefs = new TempPreferences();
+        SaveSlots.Write(prefs.Store, slot, SaveGraphs.Typical(), new DateTime(2026, 12, 23, 3, 0, 0));
+        prefs.Store.SetInt(SaveSlots.SlotKey, slot);
+
+        var start = SaveSlots.Begin(prefs.Store);
+
+        Assert.Equal(SaveGraphs.Describe(SaveGraphs.Typical()), SaveGraphs.Describe(start.Data!));
+        Assert.Equal(slotAfter, prefs.Store.GetInt(SaveSlots.SlotKey, -1));
+        Assert.Equal(slot == 5, SaveSlots.Begin(prefs.Store).IsNewGame);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("%%%")]
+    [InlineData("AAEAAAD/////AQAAAAAAAAAL")] // a record stream with nothing in it
+    public void A_slot_that_cannot_load_gives_one_message_a_new_game_and_keeps_its_keys(string? data)
+    {
+        using var prefs = new TempPreferences();
+        if (data != null) prefs.Store.SetString(SaveSlots.DataKey(3), data);
+        prefs.Store.SetString(SaveSlots.TimeKey(3), "label");
+        prefs.Store.SetInt(SaveSlots.SlotKey, 3);
+
+        var start = SaveSlots.Begin(prefs.Store);
+
+        Assert.True(start.IsNewGame);
+        Assert.StartsWith(PreferenceSerializer.RefusalOpening(SaveSlots.DataKey(3)), start.Message);
+        Assert.Equal(0, prefs.Store.GetInt(SaveSlots.SlotKey, -1));
+        Assert.Equal(data, prefs.Store.HasKey(SaveSlots.DataKey(3)) ? prefs.Store.GetString(SaveSlots.DataKey(3)) : null);
+        Assert.Equal("label", prefs.Store.GetString(SaveSlots.TimeKey(3)));
+    }
+
+    [Fact]
+    public void Save_then_load_restores_backpack_beyond_twelve_world_vitals_position_and_tasks()
+    {
+        using var prefs = new TempPreferences();
+        var saved = new DataBase { hp = 41.5f, food = 80, water = 9.75f, stamina = 100, position = new Vec3(12, 3.5f, -40) };
+        for (int i = 0; i < 15; i++) saved.inventItemList.Add(new InventItem(100 + i, i + 1, i * 10));
+        saved.worldObjectStaticList.Add(new WorldObject(30, 250, new Vec3(1, 0, 2), new Vec3(0, 270, 0), new Vec3(1, 1, 1)));
+        saved.worldObjectMobileList.Add(new WorldObject(31, 0, new Vec3(5, 1, 5), new Vec3(10, 20, 30), new Vec3(0.5f, 0.5f, 0.5f)));
+        saved.tasks.Add(new SerializedTask("Craft an axe", true, true));
+        saved.tasks.Add(new SerializedTask("Build a raft", true, false));
+        SaveSlots.Write(prefs.Store, 1, saved, DateTime.Now);
+
+        var loaded = PreferenceSerializer.Load(prefs.Store, SaveSlots.DataKey(1));
+
+        Assert.Equal(SaveLoadStatus.Loaded, loaded.Status);
+        Assert.Equal(15, loaded.Data!.inventItemList.Count);
+        Assert.Equal(SaveGraphs.Describe(saved), SaveGraphs.Describe(loaded.Data));
+    }
+
+    [Fact]
+    public void An_empty_backpack_and_no_position_come_back_as_an_empty_list_and_no_position()
+    {
+        using var prefs = new TempPreferences();
+        PreferenceSerializer.Save(prefs.Store, "data2", new DataBase { position = null });
+        var data = PreferenceSerializer.Load(prefs.Store, "data2").Data!;
+        Assert.NotNull(data.inventItemList);
+        Assert.Empty(data.inventItemList);
+        Assert.Null(data.position);
+        Assert.Equal(SaveLoadStatus.Empty, PreferenceSerializer.Load(prefs.Store, "data4").Status);
+    }
+
+    [Theory]
+    [InlineData("de-DE", "23.12.2026 14:05:09")]
+    [InlineData("en-US", "12/23/2026 2:05:09 PM")]
+    public void Saving_twice_replaces_both_keys_and_labels_in_the_current_cultures_general_format(string culture, string label)
+    {
+        using var prefs = new TempPreferences();
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            SaveSlots.Write(prefs.Store, 4, new DataBase { hp = 1 }, new DateTime(2026, 12, 22, 9, 0, 0));
+            SaveSlots.Write(prefs.Store, 4, new DataBase { hp = 2 }, new DateTime(2026, 12, 23, 14, 5, 9));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+        Assert.Equal(label, prefs.Store.GetString(SaveSlots.TimeKey(4)).Replace('\u202f', ' '));
+        Assert.Equal(2, PreferenceSerializer.Load(prefs.Store, SaveSlots.DataKey(4)).Data!.hp);
+        var text = prefs.Store.GetString(SaveSlots.DataKey(4));
+        Assert.DoesNotContain('\n', text);
+        Assert.Matches("^[A-Za-z0-9+/]+=*$", text);
+    }
+
+    [Fact]
+    public void Placed_and_loose_records_with_unknown_ids_are_skipped_and_reported_in_order()
+    {
+        var one = new Vec3(1, 1, 1);
+        var records = new[] { 4, 99, 5, -1, 4 }.Select(id => new WorldObject(id, 1, one, one, one)).ToList();
+        var skipped = new List<int>();
+        var kept = SavedObjects.Restorable(records, id => id is 4 or 5, skipped);
+        Assert.Equal([4, 5, 4], kept.Select(r => r.id));
+        Assert.Same(records[4], kept[2]);
+        Assert.Equal([99, -1], skipped);
+    }
+}
