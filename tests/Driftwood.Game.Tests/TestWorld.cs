@@ -30,10 +30,11 @@ sealed class TestWorld : IDisposable
     readonly string? _dataDir;
 
     /// <param name="prefs">Opens a real preference store in a fresh folder, removed again on dispose.</param>
-    public TestWorld(Action<Main, Scene>? configure = null, bool start = true, bool prefs = false)
+    /// <param name="dataDir">Opens the preference store of this folder, which the caller owns and removes.</param>
+    public TestWorld(Action<Main, Scene>? configure = null, bool start = true, bool prefs = false, string? dataDir = null)
     {
-        if (prefs) _dataDir = Path.Combine(Path.GetTempPath(), "driftwood-test-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(frameTime: FrameTime, dataDir: _dataDir);
+        if (prefs && dataDir == null) _dataDir = Path.Combine(Path.GetTempPath(), "driftwood-test-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(frameTime: FrameTime, dataDir: dataDir ?? _dataDir);
         var scene = Loop.ActiveScene;
         var game = scene.CreateEntity("Main");
         Collection = game.AddComponent<SceneObjectCollection>();

@@ -1,4 +1,5 @@
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Reactive;
 using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Core;
@@ -10,6 +11,11 @@ public interface IPlayer : IMainInit
 
     /// <summary>The player's hit points and their maximum.</summary>
     Health? health { get; }
+
+    /// <summary>The vitals beside the hit points, each 0 to 100.</summary>
+    ObservableValue<float> food { get; }
+    ObservableValue<float> water { get; }
+    ObservableValue<float> stamina { get; }
 
     /// <summary>Adds to hit points, food, water and stamina, each kept within its limits.</summary>
     void AddStat(float h, float f, float w, float s);

@@ -50,15 +50,19 @@ public static class SaveRecordRules
     static string? CheckObjects(List<WorldObject> objects, string kind)
     {
         for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o == null) return $"{kind} object {i} is empty in the record";
-            if (!float.IsFinite(o.hp)) return $"{kind} object {i} has {o.hp} hit points";
-            if (o.position == null || o.rotation == null || o.scale == null) return $"{kind} object {i} lacks its placement";
-            if (CheckVector(o.position, MaxCoordinate) is { } p) return $"{kind} object {i} position {p}";
-            if (CheckVector(o.rotation, MaxCoordinate) is { } r) return $"{kind} object {i} rotation {r}";
-            if (CheckVector(o.scale, MaxScale) is { } s) return $"{kind} object {i} scale {s}";
-        }
+            if (CheckObject(objects[i]) is { } fault) return $"{kind} object {i} {fault}";
+        return null;
+    }
+
+    /// <summary>The first rule one world object breaks, or null; the text follows the object's name.</summary>
+    public static string? CheckObject(WorldObject? o)
+    {
+        if (o == null) return "is empty in the record";
+        if (!float.IsFinite(o.hp)) return $"has {o.hp} hit points";
+        if (o.position == null || o.rotation == null || o.scale == null) return "lacks its placement";
+        if (CheckVector(o.position, MaxCoordinate) is { } p) return $"position {p}";
+        if (CheckVector(o.rotation, MaxCoordinate) is { } r) return $"rotation {r}";
+        if (CheckVector(o.scale, MaxScale) is { } s) return $"scale {s}";
         return null;
     }
 

@@ -5,7 +5,7 @@ namespace Driftwood.Game.Core;
 
 /// <summary>
 /// The numbered save slots of the preference store: "data" + n holds the game, "time" + n its label, and
-/// "slot" says which one the game scene loads. Slot 0 is a new game and is never saved or loaded; slot 5 is
+/// "slot" says which one the game scene loads (the controller applies that rule). Slot 0 is a new game and is never saved or loaded; slot 5 is
 /// the restart slot, loaded once.
 /// </summary>
 public static class SaveSlots
@@ -29,25 +29,5 @@ public static class SaveSlots
         var text = PreferenceSerializer.Encode(data);
         prefs.SetString(DataKey(slot), text);
         prefs.SetString(TimeKey(slot), Label(localTime));
-    }
-
-    /// <summary>
-    /// What the game scene starts from: nothing for a new game, else the chosen slot's save. The restart slot
-    /// is taken once ("slot" goes back to 0); a slot that cannot be loaded also sets "slot" to 0, so the next
-    /// start is a new game, and its keys stay untouched.
-    /// </summary>
-    public static SaveSlotStart Begin(PreferenceStore prefs)
-    {
-        int slot = prefs.GetInt(SlotKey, NewGame);
-        if (slot == NewGame) return new SaveSlotStart(NewGame, null, null);
-        var result = PreferenceSerializer.Load(prefs, DataKey(slot));
-        if (result.Status != SaveLoadStatus.Loaded)
-        {
-            prefs.SetInt(SlotKey, NewGame);
-            var message = result.Message ?? $"{PreferenceSerializer.RefusalOpening(DataKey(slot))}: there is no save in slot {slot}.";
-            return new SaveSlotStart(slot, null, message);
-        }
-        if (slot == RestartSlot) prefs.SetInt(SlotKey, NewGame);
-        return new SaveSlotStart(slot, result.Data, null);
     }
 }

@@ -1,4 +1,5 @@
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 
@@ -19,6 +20,9 @@ sealed class Probe : Component, IHud, IBackpackScreen, IPlayer, IPublishedMap
     float _sound = -1f, _music = -1f;
 
     public Health? health => Vitals;
+    public ObservableValue<float> food { get; } = new(50);
+    public ObservableValue<float> water { get; } = new(50);
+    public ObservableValue<float> stamina { get; } = new(50);
 
     public void Init() => Journal.Add($"{Label} init (published: {Main.Inst != null}, way points: {Main.Inst?.pointList.Count ?? -1}, inventory linked: {Main.Inst?.inventar?.main != null})");
     public void Publish() => Journal.Add($"{Label} published");

@@ -7,51 +7,11 @@ using Driftwood.Game.Core;
 public class SaveSlotTests
 {
     [Fact]
-    public void Slot_zero_starts_a_new_game_without_reading_any_slot()
+    public void Slot_zero_is_never_written()
     {
         using var prefs = new TempPreferences();
-        prefs.Store.SetString(SaveSlots.DataKey(0), "not even Base64 !");
-        var start = SaveSlots.Begin(prefs.Store);
-        Assert.True(start.IsNewGame);
-        Assert.Null(start.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => SaveSlots.Write(prefs.Store, 0, new DataBase(), DateTime.Now));
-    }
-
-    [Theory]
-    [InlineData(2, 2)] // a load slot stays chosen, so the next start loads it again
-    [InlineData(5, 0)] // the restart slot is taken once
-    public void A_chosen_slot_is_loaded_and_slot_then_reads(int slot, int slotAfter)
-    {
-        using var prefs = new TempPreferences();
-        SaveSlots.Write(prefs.Store, slot, SaveGraphs.Typical(), new DateTime(2026, 12, 23, 3, 0, 0));
-        prefs.Store.SetInt(SaveSlots.SlotKey, slot);
-
-        var start = SaveSlots.Begin(prefs.Store);
-
-        Assert.Equal(SaveGraphs.Describe(SaveGraphs.Typical()), SaveGraphs.Describe(start.Data!));
-        Assert.Equal(slotAfter, prefs.Store.GetInt(SaveSlots.SlotKey, -1));
-        Assert.Equal(slot == 5, SaveSlots.Begin(prefs.Store).IsNewGame);
-    }
-
-    [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("%%%")]
-    [InlineData("AAEAAAD/////AQAAAAAAAAAL")] // a record stream with nothing in it
-    public void A_slot_that_cannot_load_gives_one_message_a_new_game_and_keeps_its_keys(string? data)
-    {
-        using var prefs = new TempPreferences();
-        if (data != null) prefs.Store.SetString(SaveSlots.DataKey(3), data);
-        prefs.Store.SetString(SaveSlots.TimeKey(3), "label");
-        prefs.Store.SetInt(SaveSlots.SlotKey, 3);
-
-        var start = SaveSlots.Begin(prefs.Store);
-
-        Assert.True(start.IsNewGame);
-        Assert.StartsWith(PreferenceSerializer.RefusalOpening(SaveSlots.DataKey(3)), start.Message);
-        Assert.Equal(0, prefs.Store.GetInt(SaveSlots.SlotKey, -1));
-        Assert.Equal(data, prefs.Store.HasKey(SaveSlots.DataKey(3)) ? prefs.Store.GetString(SaveSlots.DataKey(3)) : null);
-        Assert.Equal("label", prefs.Store.GetString(SaveSlots.TimeKey(3)));
+        Assert.Empty(prefs.Store.Keys());
     }
 
     [Fact]

@@ -1,0 +1,141 @@
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Game.Items;
+using Driftwood.Game.Weapons;
+
+namespace Driftwood.Game.Core;
+
+/// <summary>
+/// The save slots of the preference store: writes the running world into a slot and rebuilds it from one.
+/// A slot that cannot be read is refused whole with one message to the player and the log, and stays stored.
+/// </summary>
+public sealed class GameSaves : ISaveSlots
+{
+    public bool Save(Main main, int slot)
+    {
+        var prefs = main.Loop.Prefs;
+        if (prefs == null || slot == SaveSlots.NewGame)
+        {
+            Log.Warn($"slot {slot} was not saved: {(prefs == null ? "there is no preference store" : "slot 0 is a new game")}");
+            return false;
+        }
+        var data = Capture(main);
+        // Never write a slot that could not be read back: the slot keeps its last good save instead.
+        if (SaveRecordRules.Check(data) is { } fault)
+        {
+            Log.Error($"the game was not saved into slot {slot}: {fault}");
+            KelMessage.Tell($"The game could not be saved: {fault}.");
+            return false;
+        }
+        try
+        {
+            SaveSlots.Write(prefs, slot, data, DateTime.Now);
+            return true;
+        }
+        catch (Exception e)
+        {
+            // A full disk or a locked store: the slot keeps whatever it held before.
+            Log.Error($"the game could not be saved into slot {slot}: {e.Message}");
+            KelMessage.Tell($"The game could not be saved: {e.Message}");
+            return false;
+        }
+    }
+
+    public bool Load(Main main, int slot)
+    {
+        var prefs = main.Loop.Prefs;
+        var key = SaveSlots.DataKey(slot);
+        var result = prefs == null ? SaveLoadResult.Empty : PreferenceSerializer.Load(prefs, key);
+        if (result.Status != SaveLoadStatus.Loaded)
+        {
+            var message = result.Message ?? $"{PreferenceSerializer.RefusalOpening(key)}: there is no save in slot {slot}.";
+            Log.Error(message);
+            KelMessage.Tell(message);
+            return false;
+        }
+        Apply(main, result.Data!);
+        return true;
+    }
+
+    /// <summary>The running game as a record graph: the player, both object lists, the backpack and the tasks.</summary>
+    public static DataBase Capture(Main main)
+    {
+        var data = new DataBase();
+        if (main.player is { } player)
+        {
+            data.position = player.Transform.Position;
+            data.hp = player.health?.hp.Value ?? 0f;
+            data.food = player.food.Value;
+            data.water = player.water.Value;
+            data.stamina = player.stamina.Value;
+        }
+        Collect(main.staticObjectPath, data.worldObjectStaticList);
+        Collect(main.mobileObjectPath, data.worldObjectMobileList);
+        if (main.inventar != null)
+            foreach (var slot in main.inventar.backpack)
+                data.inventItemList.Add(new InventItem(slot.id, slot.count, slot.durability));
+        foreach (var task in main.Loop.FindComponents<ISaveableTask>())
+            data.tasks.Add(new SerializedTask(task.Description, task.Completed.Value, task.RewardCollected.Value));
+        return data;
+    }
+
+    /// <summary>Every active object with an item descriptor at or below <paramref name="root"/>, depth first.</summary>
+    static void Collect(Transform? root, List<WorldObject> into)
+    {
+        if (root == null || !root.Entity.ActiveInHierarchy) return;
+        if (root.Entity.GetComponent<SceneObject>() is { } so && IsSaved(root.Entity))
+        {
+            var t = root;
+            var record = new WorldObject(so.id, root.Entity.GetComponent<Health>()?.hp.Value ?? 0f, t.Position, t.EulerAngles, t.LocalScale);
+            // A record the loader would refuse would make the whole slot unreadable; the object is left out instead.
+            if (SaveRecordRules.CheckObject(record) is { } fault) Log.Warn($"\"{root.Entity.Name}\" (item {so.id}) was not saved: {fault}");
+            else into.Add(record);
+        }
+        foreach (var child in root.Children) Collect(child, into);
+    }
+
+    // The hand copy of an inventory item is saved through the backpack, not as a world object.
+    static bool IsSaved(Entity e) => e.GetComponent<IThrowObject>() is not { isUtilized: false };
+
+    /// <summary>Adds the saved game to what the scene already holds.</summary>
+    public static void Apply(Main main, DataBase data)
+    {
+        if (main.inventar != null)
+            foreach (var item in data.inventItemList)
+                main.inventar.backpack.Add(new Inventar.BackPack(item.id, item.count, item.durability));
+
+        Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed");
+        Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose");
+
+        if (main.player is { } player)
+        {
+            if (data.position != null) player.Transform.Position = data.position;
+            if (player.health != null) player.health.hp.Value = data.hp;
+            player.food.Value = data.food;
+            player.water.Value = data.water;
+            player.stamina.Value = data.stamina;
+        }
+
+        var tasks = main.Loop.FindComponents<ISaveableTask>();
+        foreach (var saved in data.tasks)
+        {
+            var task = tasks.Find(t => t.Description == saved.description);
+            if (task == null) continue;
+            task.Completed.Value = saved.completed;
+            task.RewardCollected.Value = saved.rewarded;
+        }
+    }
+
+    static void Restore(Main main, List<WorldObject> records, Transform? parent, string kind)
+    {
+        var skipped = new List<int>();
+        foreach (var record in SavedObjects.Restorable(records, id => main.collection?.GetSO(id) != null, skipped))
+        {
+            var template = main.collection!.GetSO(record.id)!.Entity;
+            var copy = KelLab.KelInst(main.Loop, template, parent, record.position!, record.scale!, record.rotation!, false);
+            if (copy.GetComponent<Health>() is { } health) health.hp.Value = record.hp;
+        }
+        if (skipped.Count > 0) Log.Warn($"{kind} objects with unknown item ids were not restored: {string.Join(", ", skipped.Distinct())}");
+    }
+}
