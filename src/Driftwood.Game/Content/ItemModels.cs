@@ -83,17 +83,17 @@ public static class ItemModels
 
     static ModelBuilder Roof(ModelBuilder b)
     {
-        b.Box(new Vector3(0, 0.45f, -0.37f), new Vector3(1.5f, 0.06f, 0.85f), Wood, new Vector3(-35f, 0, 0));
-        b.Box(new Vector3(0, 0.45f, 0.37f), new Vector3(1.5f, 0.06f, 0.85f), WoodLight, new Vector3(35f, 0, 0));
-        return b.Box(new Vector3(0, 0.72f, 0), new Vector3(1.55f, 0.08f, 0.1f), WoodDark);
+        b.Box(new Vector3(0, 0.27f, -0.37f), new Vector3(1.5f, 0.06f, 0.85f), Wood, new Vector3(-35f, 0, 0));
+        b.Box(new Vector3(0, 0.27f, 0.37f), new Vector3(1.5f, 0.06f, 0.85f), WoodLight, new Vector3(35f, 0, 0));
+        return b.Box(new Vector3(0, 0.52f, 0), new Vector3(1.55f, 0.08f, 0.1f), WoodDark);
     }
 
     static ModelBuilder Stairs(ModelBuilder b)
     {
         for (int i = 0; i < 4; i++)
             b.Box(new Vector3(0, 0.19f + i * 0.375f, -0.56f + i * 0.375f), new Vector3(1.2f, 0.08f, 0.36f), i % 2 == 0 ? Wood : WoodLight);
-        b.Box(new Vector3(-0.62f, 0.75f, 0), new Vector3(0.08f, 0.12f, 2.1f), WoodDark, new Vector3(-45f, 0, 0));
-        return b.Box(new Vector3(0.62f, 0.75f, 0), new Vector3(0.08f, 0.12f, 2.1f), WoodDark, new Vector3(-45f, 0, 0));
+        b.Box(new Vector3(-0.62f, 0.785f, 0), new Vector3(0.08f, 0.12f, 2.1f), WoodDark, new Vector3(-45f, 0, 0));
+        return b.Box(new Vector3(0.62f, 0.785f, 0), new Vector3(0.08f, 0.12f, 2.1f), WoodDark, new Vector3(-45f, 0, 0));
     }
 
     static ModelBuilder DoorFrame(ModelBuilder b) => b
@@ -137,7 +137,7 @@ public static class ItemModels
         Vector3 At(int i)
         {
             float t = i / (float)pieces * 2f - 1f;
-            return new Vector3(0.22f * (1f - t * t), 0.05f, t * 0.6f);
+            return new Vector3(0.22f * (1f - t * t), 0.0175f, t * 0.6f);
         }
         for (int i = 0; i < pieces; i++)
         {
@@ -146,7 +146,7 @@ public static class ItemModels
             float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
             b.Box((a + At(i + 1)) / 2, new Vector3(0.035f, 0.035f, d.Length() + 0.01f), i is 3 or 4 ? Leather : Wood, new Vector3(0, yaw, 0));
         }
-        return b.Box(new Vector3(0, 0.05f, 0), new Vector3(0.006f, 0.006f, 1.2f), new Color(0.9f, 0.88f, 0.8f));
+        return b.Box(new Vector3(0, 0.0175f, 0), new Vector3(0.006f, 0.006f, 1.2f), new Color(0.9f, 0.88f, 0.8f));
     }
 
     static ModelBuilder Arrow(ModelBuilder b, Color head) => b
@@ -171,9 +171,9 @@ public static class ItemModels
         .Box(new Vector3(0, 0.03f, 0.25f), new Vector3(0.06f, 0.055f, 0.07f), Fibre);
 
     static ModelBuilder Spear(ModelBuilder b) =>
-        b.Cylinder(new Vector3(0, 0.03f, -0.8f), 0.022f, 0.018f, 1.5f, 6, Wood, new Vector3(90f, 0, 0))
-         .Cylinder(new Vector3(0, 0.03f, 0.68f), 0.045f, 0f, 0.2f, 4, Stone, new Vector3(90f, 0, 0))
-         .Cylinder(new Vector3(0, 0.03f, 0.64f), 0.03f, 0.03f, 0.06f, 6, Fibre, new Vector3(90f, 0, 0));
+        b.Cylinder(new Vector3(0, 0.045f, -0.8f), 0.022f, 0.018f, 1.5f, 6, Wood, new Vector3(90f, 0, 0))
+         .Cylinder(new Vector3(0, 0.045f, 0.68f), 0.045f, 0f, 0.2f, 4, Stone, new Vector3(90f, 0, 0))
+         .Cylinder(new Vector3(0, 0.045f, 0.64f), 0.03f, 0.03f, 0.06f, 6, Fibre, new Vector3(90f, 0, 0));
 
     static ModelBuilder FireBrand(ModelBuilder b) =>
         b.Cylinder(new Vector3(0, 0.035f, -0.3f), 0.03f, 0.035f, 0.5f, 6, WoodDark, new Vector3(90f, 0, 0))
