@@ -16,9 +16,9 @@ namespace Driftwood.Game.Scenes;
 /// </summary>
 public static class MessageStackBuilder
 {
-    public static readonly Vector2 PopupSize = new(440f, 46f);
+    public static readonly Vector2 PopupSize = new(440f, 48f);
     public const float Margin = 16f;
-    public const int FontSize = 20;
+    public const int FontSize = 22;
 
     /// <summary>Puts a canvas on <paramref name="hud"/> and returns the column below it that stacks the popups.</summary>
     public static Entity Column(Scene scene, Entity hud)
