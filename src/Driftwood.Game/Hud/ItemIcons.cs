@@ -20,6 +20,7 @@ public static class ItemIcons
     sealed class Entry
     {
         public Driftwood.Engine.Rendering.IconRequest? Request;
+        public GameLoop? AskedIn;
         public UiSprite? Picture;
     }
 
@@ -36,7 +37,9 @@ public static class ItemIcons
         var entry = ByModel.GetValue(model, _ => new Entry());
         if (entry.Picture == null)
         {
-            entry.Request ??= loop.Rendering.RequestIcon(model, Size);
+            // A request left pending by a loop that has gone would never be drawn: ask this loop again.
+            if (entry.Request == null || entry.AskedIn != loop)
+                (entry.Request, entry.AskedIn) = (loop.Rendering.RequestIcon(model, Size), loop);
             if (!entry.Request.IsDone) return false;
             entry.Picture = UiSprite.FromTexture(new UiTexture(sprite.Name, Size, Size, entry.Request.Pixels!), sprite.Name);
         }
