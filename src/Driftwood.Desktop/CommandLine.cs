@@ -21,10 +21,11 @@ public sealed record CommandLine
           --headless         run without a window (needs --frames)
           --frames N         stop after N frames
           --screenshot PATH  after the last frame write a PNG screenshot to PATH, then exit
-                             (with no --frames, after 60 frames)
+                             (with no --frames, after 60 frames); frames then
+                             advance the game by 1/60 s each
           --data-dir DIR     keep preferences, saves and the log in DIR
           --seed N           seed the random source, for a repeatable run
-          --scene NAME       start in this scene instead of the first one
+          --scene NAME       start in this scene instead of "Game" (e.g. Demo)
           --help             show this text
         """;
 

@@ -34,7 +34,13 @@ try
     }
 
     var loop = new GameLoop(options.Seed) { DataDir = dataDir, Prefs = PreferenceStore.OpenIn(dataDir) };
-    using var window = new RaylibHost(loop, new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+    using var window = new RaylibHost(loop, new RaylibHostOptions
+    {
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+        // A screenshot of frame N shows the game N/60 s in, however fast this machine draws.
+        FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+    });
     Startup.AddBackendModules(window);
     Startup.Configure(loop, options);
     window.Run();

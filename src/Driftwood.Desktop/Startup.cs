@@ -4,6 +4,8 @@ using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Input;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
+using Driftwood.Game.Core;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Desktop;
 
@@ -13,7 +15,9 @@ public static class Startup
     public static void Configure(GameLoop loop, CommandLine options)
     {
         DemoScene.Register(loop);
-        loop.Scenes.Load(options.Scene ?? DemoScene.Name);
+        // The game-wide sound controller lives in the persistent scene and serves every game scene.
+        GameScene.Register(loop, sound: SoundController.Instance);
+        loop.Scenes.Load(options.Scene ?? GameScene.Name);
     }
 
     public static void AddBackendModules(RaylibHost host)

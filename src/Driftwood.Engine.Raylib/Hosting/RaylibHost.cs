@@ -73,7 +73,7 @@ public sealed class RaylibHost : IDisposable
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             foreach (var m in _modules) m.BeforeFrame(this);
             // The first frame reports the time spent opening the window; count it as one ordinary frame.
-            float dt = frame == 0 ? 1f / 60f : RL.GetFrameTime();
+            float dt = Options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : RL.GetFrameTime());
             Loop.Frame(dt);
             frame++;
             bool last = Options.Frames > 0 && frame >= Options.Frames;

@@ -14,6 +14,12 @@ public sealed record RaylibHostOptions
     /// <summary>Write a screenshot here after the last frame, then close.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// When set, every frame advances the loop by this many seconds instead of the measured frame time,
+    /// so a run of N frames shows the same moment on a fast and on a slow machine (screenshots).
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Frame rate cap; 0 = uncapped (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 }

@@ -2,13 +2,17 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Game.Content;
 using Driftwood.Game.Core;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Rendering;
 using Driftwood.Game.Items;
+using Driftwood.Game.World;
 
 namespace Driftwood.Game.Scenes;
 
 /// <summary>
-/// Builds the scene "Game": for now a small test world (a ground, the object parents, a few way points,
-/// the controller with the inventory, the item registry from the catalogue and the message stack).
+/// Builds the scene "Game": for now a small test world (an island with its sea, sky and scenery, the
+/// object parents, a few way points, the controller with the inventory, the item registry from the
+/// catalogue with a model for every item, a copy of each item lying on the beach, and the message stack).
 /// Every object is built inactive and woken at the end in the order made (the plain parents, then the
 /// controller, then the rest), so the controller's creation sequence runs before any other component
 /// of the scene wakes, whether the scene loads at once or in the background.
@@ -17,11 +21,14 @@ public static class GameScene
 {
     public const string Name = Main.SceneName;
 
-    /// <summary>The test world's way points, around the middle of the ground.</summary>
+    /// <summary>The test world's way points, around the middle of the island; they are set on the ground.</summary>
     static readonly Vector3[] WayPoints =
     [
         new(12, 0, 0), new(0, 0, 12), new(-12, 0, 0), new(0, 0, -12), new(20, 0, 20), new(-20, 0, -20),
     ];
+
+    /// <summary>Every item model is vertex-coloured, so one lit material serves them all.</summary>
+    static readonly Material ItemMaterial = new(Shader.Lit, "item");
 
     /// <summary>Registers "Game". <paramref name="saves"/> and <paramref name="sound"/> go to the controller; without them the game is neither saved nor heard.</summary>
     public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null) =>
@@ -40,9 +47,13 @@ public static class GameScene
 
         // Roots wake in the order made: the plain parents first, so the controller finds its way points
         // active; then the controller, whose creation sequence runs before any other behaviour wakes.
+        var terrain = new IslandTerrain();
         var points = Root("Points").Transform;
         for (int i = 0; i < WayPoints.Length; i++)
-            scene.CreateEntity($"Point {i + 1}", points).Transform.Position = WayPoints[i];
+        {
+            var p = WayPoints[i];
+            scene.CreateEntity($"Point {i + 1}", points).Transform.Position = p with { Y = terrain.HeightAt(p.X, p.Z) };
+        }
         var mobile = Root("MobileObjects").Transform;
         var placed = Root("StaticObjects").Transform;
         var bots = Root("Bots").Transform;
@@ -56,9 +67,11 @@ public static class GameScene
         var items = ItemCatalogue.LoadBuiltIn();
         yield return 0.3f;
 
-        var ground = Root("Ground");
-        ground.Transform.LocalScale = new Vector3(200, 1, 200);
-        Root("Messages").AddComponent(new KelMessage { Mpref = PopupTemplate() });
+        TestIsland.Environment(scene, Root);
+        TestIsland.ViewCamera(Root, terrain);
+        TestIsland.Terrain(scene, Root("Ground"), Root, terrain);
+        TestIsland.Nature(scene, Root, terrain);
+        MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.6f;
 
         main.collection = game.AddComponent<SceneObjectCollection>();
@@ -66,6 +79,7 @@ public static class GameScene
         foreach (var item in items) main.collection.SOList.Add(Template(item, russian));
         main.inventar = game.AddComponent<Inventar>();
         main.craft = game.AddComponent<Craft>();
+        TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
         main.saveSlots = saves;
         main.sound = sound;
         yield return 0.9f;
@@ -79,6 +93,14 @@ public static class GameScene
         var template = GameLoop.CreateTemplate(item.Name);
         var name = item.DisplayName(russian);
         var so = (SceneObject)template.AddComponent(new SceneObject { id = item.Id, name = name, type = item.Kind, icon = new Sprite(name, template) });
+        var model = template.AddComponent<MeshRenderer>();
+        model.Mesh = ItemModels.Build(item.Id);
+        if (model.Mesh == null)
+        {
+            Log.Warn($"item {item.Id} \"{item.Name}\" has no model of its own; it shows as a plain bundle");
+            model.Mesh = ItemModels.Placeholder();
+        }
+        model.SharedMaterial = ItemMaterial;
         if (item.Health is { } hp)
         {
             var health = template.AddComponent<Health>();
@@ -89,14 +111,4 @@ public static class GameScene
         return so;
     }
 
-    /// <summary>The message popup: an icon with its background, which popups without an icon hide.</summary>
-    static Entity PopupTemplate()
-    {
-        var popup = GameLoop.CreateTemplate("Message");
-        popup.SetActive(false);
-        var image = GameLoop.CreateTemplate("Image", popup);
-        var back = GameLoop.CreateTemplate("backImage", image);
-        GameLoop.CreateTemplate("icon", back);
-        return popup;
-    }
 }

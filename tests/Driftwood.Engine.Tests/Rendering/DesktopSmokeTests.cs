@@ -7,25 +7,31 @@ namespace Driftwood.Engine.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class DesktopSmokeTests
 {
-    [SkippableFact]
-    public void The_program_draws_the_lit_demo_scene_and_saves_a_screenshot()
+    /// <summary>Runs the program for <paramref name="frames"/> frames with the given extra arguments and reads its screenshot.</summary>
+    static Screenshot Run(string name, int frames, params string[] extra)
     {
-        Skip.IfNot(WindowCollection.HasDisplay, "no display");
         var dll = Path.Combine(AppContext.BaseDirectory, "Driftwood.dll");
         var dataDir = Directory.CreateTempSubdirectory("driftwood-smoke").FullName;
-        var shotPath = Path.Combine(Screenshot.Folder, "demo.png");
+        var shotPath = Path.Combine(Screenshot.Folder, name + ".png");
         if (File.Exists(shotPath)) File.Delete(shotPath);
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--frames", "60", "--screenshot", shotPath, "--data-dir", dataDir, "--seed", "1" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--frames", frames.ToString(), "--screenshot", shotPath, "--data-dir", dataDir, "--seed", "1" }.Concat(extra))
+            start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the program did not finish within two minutes");
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
         Assert.DoesNotContain("[error]", stdout.Result + stderr.Result);
+        return new Screenshot(shotPath);
+    }
 
-        var shot = new Screenshot(shotPath);
+    [SkippableFact]
+    public void The_program_draws_the_lit_demo_scene_and_saves_a_screenshot()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        var shot = Run("demo", 60, "--scene", "Demo");
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         int all = shot.Width * shot.Height;
         // Sky above (blue over red), lit grass below, and the brightly coloured cubes in between.
@@ -37,5 +43,32 @@ public class DesktopSmokeTests
         Assert.True(grass > all / 4 * 9 / 10, $"grass pixels {grass}");
         Assert.True(red > 1000, $"red cube pixels {red}");
         Assert.True(yellow > 1000, $"yellow cube pixels {yellow}");
+    }
+
+    [SkippableFact]
+    public void The_program_starts_on_the_island_with_the_starting_kit_announced()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        // Two seconds in: the first popups have faded in and none has begun to fade out.
+        var shot = Run("game", 120);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        int w = shot.Width, h = shot.Height;
+
+        // Sky over the right of the upper third (the popups cover the left), the island's grass and sand
+        // in the lower half, and the sea in the lower right.
+        int sky = shot.Count(c => c.Z > c.X + 0.15f && c.Z > 0.6f, x0: w / 2, y1: h / 3);
+        int land = shot.Count(c => (c.Y > c.Z + 0.1f && c.Y > 0.35f) || (c.X > 0.75f && c.Y > 0.65f && c.Z < 0.65f), y0: h / 2);
+        int sea = shot.Count(c => c.Z > c.X + 0.2f && c.Z > 0.35f && c.Y < 0.6f, x0: w * 3 / 4, y0: h * 2 / 5, y1: h * 3 / 5);
+        Assert.True(sky > w / 2 * h / 3 * 9 / 10, $"sky pixels {sky}");
+        Assert.True(land > w * h / 2 * 8 / 10, $"land pixels {land}");
+        Assert.True(sea > 5000, $"sea pixels {sea}");
+
+        // The newest popup's strip in the top-left corner: a dark panel with light text on it.
+        int panel = shot.Count(c => c.X < 0.35f && c.Y < 0.4f && c.Z < 0.55f, x0: 20, y0: 20, x1: 450, y1: 58);
+        int text = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 64, y0: 20, x1: 450, y1: 58);
+        int clearSky = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 800, y0: 20, x1: 1186, y1: 58);
+        Assert.True(panel > 8000, $"popup panel pixels {panel}");
+        Assert.True(text > 150, $"popup text pixels {text}, in the open sky {clearSky}");
+        Assert.True(clearSky < 20, $"light pixels in the open sky {clearSky}");
     }
 }
