@@ -16,7 +16,7 @@ public static class Startup
     {
         DemoScene.Register(loop);
         // The game-wide sound controller lives in the persistent scene and serves every game scene.
-        GameScene.Register(loop, sound: SoundController.Instance);
+        GameScene.Register(loop, new GameSaves(), SoundController.Instance);
         loop.Scenes.Load(options.Scene ?? GameScene.Name);
     }
 

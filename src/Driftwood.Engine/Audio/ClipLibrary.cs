@@ -43,6 +43,9 @@ public sealed class ClipLibrary
         return null;
     }
 
+    /// <summary>Whether the clip exists already, so that <see cref="Find"/> returns without making it.</summary>
+    public bool IsReady(string name) => _clips.TryGetValue(name, out var clip) && clip.IsValueCreated;
+
     /// <summary>The clip called <paramref name="name"/>; throws when it is unknown.</summary>
     public AudioClip Get(string name) => Find(name) ?? throw new KeyNotFoundException($"no audio clip named \"{name}\"");
 

@@ -88,16 +88,41 @@ public sealed class SoundController : Component, IGameSound
             if (source != musicSource) source.Volume = _sVol;
     }
 
-    /// <summary>Plays the clip named <paramref name="filename"/> from its beginning; an unknown name plays nothing.</summary>
+    /// <summary>
+    /// Plays the clip named <paramref name="filename"/> from its beginning; an unknown name plays nothing.
+    /// A clip still to be made (the music is synthesised) is made on a worker thread and starts when ready,
+    /// so the frame never stalls.
+    /// </summary>
     public void PlayMusic(string filename)
     {
         if (musicSource == null) return;
-        var clip = Loop.Audio.Clips.Find(filename);
+        StopRoutine(MusicRoutine);
         musicSource.Stop();
+        musicSource.Clip = null;
+        var clips = Loop.Audio.Clips;
+        if (!clips.Contains(filename))
+        {
+            clips.Find(filename);   // says once that the name is unknown
+            return;
+        }
+        if (clips.IsReady(filename)) StartMusic(clips.Find(filename));
+        else StartRoutine(MusicRoutine, crtMusicWhenReady(filename, clips.PrepareInBackground(filename)));
+    }
+
+    const string MusicRoutine = "crtMusicWhenReady";
+
+    System.Collections.IEnumerator crtMusicWhenReady(string filename, Task making)
+    {
+        while (!making.IsCompleted) yield return null;
+        StartMusic(Loop.Audio.Clips.Find(filename));
+    }
+
+    void StartMusic(AudioClip? clip)
+    {
+        if (musicSource == null || clip == null) return;
         musicSource.Clip = clip;
-        if (clip == null) return;
-        musicSource.PlaybackTime = 0f;
         musicSource.Play();
+        musicSource.PlaybackTime = 0f;
     }
 
     /// <summary>Plays the effect source named <paramref name="name"/> at <paramref name="pos"/>; restarts it if it is playing.</summary>

@@ -53,7 +53,11 @@ public sealed class SoundControllerTests : IDisposable
         app.Loop.Scenes.Register("Game", (Driftwood.Engine.Core.Scene s) => s.CreateEntity("world"));
         var sound = SoundController.Instance!;
         sound.PlayMusic("music");
-        Assert.True(sound.musicSource!.IsPlaying);
+        // The music is made on a worker thread: frames go on meanwhile, and it starts once it is ready.
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while (!sound.musicSource!.IsPlaying && DateTime.UtcNow < deadline) app.RunFrames(1);
+        Assert.True(sound.musicSource.IsPlaying);
+        Assert.Equal("music", sound.musicSource!.Clip!.Name);
         app.Loop.Scenes.Load("Game");
         app.RunFrames(2);
         Assert.Same(sound, SoundController.Instance);
