@@ -32,6 +32,7 @@ public sealed class CharacterMover : Collider
     readonly List<MoverHit> _hits = new(), _publishing = new();
     readonly List<IDynamicTreeProxy> _near = new();
     DynamicTree.SweepCastFilterPre? _blocks;
+    DynamicTree.RayCastFilterPre? _rayBlocks;
 
     public float Radius
     {
@@ -136,7 +137,9 @@ public sealed class CharacterMover : Collider
         float lift = Clearance(c0, Vector3.UnitY * StepOffset);
         var raised = Slide(c0 + Vector3.UnitY * lift, lateral, across: true, ref stepFlags, out _);
         var drop = -Vector3.UnitY * (lift + SkinWidth * 2f);
-        if (Sweep(raised, drop, out _, out _, out var n, out float lambda) && n != Vector3.Zero && Walkable(n))
+        float startFeet = c0.Y - HalfLength - _radius;
+        if (Sweep(raised, drop, out _, out var foot, out var n, out float lambda) && n != Vector3.Zero
+            && foot.Y <= startFeet + StepOffset + SkinWidth && StandsOn(foot, n, lateral))
         {
             var landed = raised + drop * MathF.Max(0f, lambda - SkinWidth / drop.Length());
             if (Horizontal(landed - c0) > Horizontal(c1 - c0) + 1e-4f)
@@ -149,6 +152,17 @@ public sealed class CharacterMover : Collider
         _hits.RemoveRange(stepMark, _hits.Count - stepMark);
         flags |= plainFlags;
         return c1;
+    }
+
+    // Landing on a ledge's edge gives a steep normal; what counts is the surface just beyond the edge.
+    bool StandsOn(Vector3 point, Vector3 normal, Vector3 lateral)
+    {
+        if (Walkable(normal)) return true;
+        _rayBlocks ??= Blocks;
+        JVector from = point + Vector3.UnitY * 0.05f + Vector3.Normalize(lateral) * 0.02f;
+        JVector down = -Vector3.UnitY;
+        if (!World!.World.DynamicTree.RayCast(from, down, 0.1f, _rayBlocks, null, out _, out var surface, out _)) return false;
+        return Walkable(Vector3.Normalize(surface));
     }
 
     static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
