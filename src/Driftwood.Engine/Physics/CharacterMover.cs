@@ -102,7 +102,6 @@ public sealed class CharacterMover : Collider
         var c = start;
         var flags = MoverCollisions.None;
         _hits.Clear();
-        Depenetrate(ref c);
         var vertical = new Vector3(0, displacement.Y, 0);
         var lateral = displacement - vertical;
         if (lateral.LengthSquared() > 1e-12f) c = MoveAcross(c, lateral, ref flags);
@@ -244,7 +243,10 @@ public sealed class CharacterMover : Collider
         return c != null && c != this && !c.IsTrigger && World!.LayerCollisions.Collide(Entity.Layer, c.Entity.Layer);
     }
 
-    /// <summary>Pushes the capsule out of whatever it overlaps and restores the skin clearance.</summary>
+    /// <summary>
+    /// Pushes the capsule out of whatever it overlaps and restores the skin clearance. Moves keep the skin
+    /// themselves, so this runs only when a sweep starts in contact (a body rolled into the capsule).
+    /// </summary>
     void Depenetrate(ref Vector3 c)
     {
         var capsule = SupportPrimitives.CreateCapsule(_radius, HalfLength);
@@ -262,7 +264,8 @@ public sealed class CharacterMover : Collider
                 JQuaternion o = shape.RigidBody.Orientation;
                 JVector p = shape.RigidBody.Position, at = c;
                 if (!NarrowPhase.Collision(capsule, shape, upright, o, at, p, out _, out _, out var n, out float pen)) continue;
-                if (pen <= -SkinWidth) continue;
+                // Within half the skin counts as touching, so restoring the skin does not trigger another pass.
+                if (pen <= -SkinWidth * 0.5f) continue;
                 Vector3 dir = n;
                 if (dir.LengthSquared() < 1e-12f) continue;
                 // A triangle pushes only out of its front side.
