@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _overlapCandidates = new();
     readonly List<PhysicsHit> _scratchHits = new();
     Vector3 _queryOrigin, _queryDirection;
+    bool _skipStartOverlaps;
 
     bool Accepts(IDynamicTreeProxy proxy)
     {
@@ -139,11 +140,17 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>The first collider a swept sphere meets; see the list-filling SphereCastAll for the rules.</summary>
+    /// <summary>
+    /// The first collider a swept sphere meets. Unlike the list-filling SphereCastAll, colliders the sphere
+    /// already overlaps at the start are skipped, so a probe cast from inside a character's own capsule
+    /// finds the ground below it.
+    /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.Everything, QueryTriggers triggers = QueryTriggers.Include)
     {
-        SphereCastAll(origin, radius, direction, _scratchHits, maxDistance, layerMask, triggers);
+        _skipStartOverlaps = true;
+        try { SphereCastAll(origin, radius, direction, _scratchHits, maxDistance, layerMask, triggers); }
+        finally { _skipStartOverlaps = false; }
         hit = _scratchHits.Count > 0 ? _scratchHits[0] : default;
         _scratchHits.Clear();
         return hit.Collider != null;
@@ -154,7 +161,11 @@ public sealed partial class PhysicsWorld
         var c = ShapeOwner.Of(r.Entity)!;
         Vector3 n = r.Normal;
         PhysicsHit hit;
-        if (r.Lambda <= 0 || n.LengthSquared() < 1e-12f) hit = new PhysicsHit(c, _queryOrigin, -_queryDirection, 0f);
+        if (r.Lambda <= 0 || n.LengthSquared() < 1e-12f)
+        {
+            if (_skipStartOverlaps) return false;
+            hit = new PhysicsHit(c, _queryOrigin, -_queryDirection, 0f);
+        }
         else hit = new PhysicsHit(c, r.PointB, -Vector3.Normalize(n), r.Lambda);
         KeepNearestPerCollider(_queryHits!, hit);
         return false;

@@ -159,6 +159,12 @@ public class CharacterMoverTests
         Assert.Same(m, hit.Collider);
         Assert.Equal(4.6f, hit.Distance, 2);
 
+        // A ground probe cast from inside the capsule skips the capsule and finds the floor.
+        Assert.True(f.Physics.SphereCast(m.WorldCentre, m.Radius, -Vector3.UnitY, out var ground, m.Height / 2, triggers: QueryTriggers.Ignore));
+        Assert.Equal("floor", ground.Entity.Name);
+        Assert.Equal(Vector3.UnitY, ground.Normal, new Vec3Comparer(1e-3f));
+        Assert.Contains(f.Physics.SphereCastAll(m.WorldCentre, m.Radius, -Vector3.UnitY, m.Height / 2), h => h.Collider == m && h.Distance == 0);
+
         var ball = f.Ball("ball", new Vector3(0, 4, 0), radius: 0.3f);
         f.Steps(100);
         Assert.True(ball.Transform.Position.Y > 1.9f, "the ball rests on the capsule's top or rolled off it, never through it");
