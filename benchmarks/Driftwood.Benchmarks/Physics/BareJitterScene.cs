@@ -24,8 +24,9 @@ internal sealed class BareJitterScene : IDisposable
 
     const float Radius = 0.4f, HalfLength = 0.5f, Skin = 0.01f;
 
-    public BareJitterScene()
+    public BareJitterScene(bool allowSleep = true)
     {
+        _world.AllowDeactivation = allowSleep;
         _notSelf = p => p is RigidBodyShape s && s.RigidBody != _self;
         _recordSweep = r => { _sweepHits.Add(r); return false; };
         var (vertices, indices) = PhysicsLoad.Terrain();

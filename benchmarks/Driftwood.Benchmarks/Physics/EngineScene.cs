@@ -40,9 +40,10 @@ internal sealed class EngineScene : IDisposable
 
     readonly Driver _driver;
 
-    public EngineScene()
+    public EngineScene(bool allowSleep = true)
     {
         var loop = _host.Loop;
+        loop.Physics.AllowSleep = allowSleep;
         var scene = loop.ActiveScene;
         var (vertices, indices) = PhysicsLoad.Terrain();
         scene.CreateEntity("terrain").AddComponent<MeshCollider>().SetMesh(vertices, indices);

@@ -16,11 +16,15 @@ public class PhysicsStepBenchmarks
     [Params(false, true)]
     public bool MultiThreaded;
 
+    /// <summary>With sleep off the 300 resting bodies stay awake: the load just after an explosion.</summary>
+    [Params(false, true)]
+    public bool AllAwake;
+
     [GlobalSetup(Target = nameof(BareJitter2))]
-    public void SetupBare() => _bare = new BareJitterScene { MultiThreaded = MultiThreaded };
+    public void SetupBare() => _bare = new BareJitterScene(allowSleep: !AllAwake) { MultiThreaded = MultiThreaded };
 
     [GlobalSetup(Target = nameof(Engine))]
-    public void SetupEngine() => _engine = new EngineScene { MultiThreaded = MultiThreaded };
+    public void SetupEngine() => _engine = new EngineScene(allowSleep: !AllAwake) { MultiThreaded = MultiThreaded };
 
     [GlobalCleanup]
     public void Cleanup() { _bare?.Dispose(); _engine?.Dispose(); }

@@ -9,7 +9,7 @@ namespace Driftwood.Engine.Physics;
 /// phase; trigger overlaps are found here after the step, so a trigger reports static colliders and
 /// character movers too. A pair whose two sides are asleep or static keeps its state without events.
 /// </summary>
-internal sealed class ContactTracker(LayerCollisionMatrix layers)
+internal sealed class ContactTracker
 {
     internal enum Kind : byte { ContactEnter, ContactStay, ContactExit, TriggerEnter, TriggerStay, TriggerExit }
 
@@ -22,22 +22,57 @@ internal sealed class ContactTracker(LayerCollisionMatrix layers)
 
     internal readonly record struct PhysicsEvent(Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal);
 
+    readonly record struct RawTouch(Collider A, Collider B, JVector PointA, JVector PointB, JVector Normal);
+
     Dictionary<long, Touch> _touches = new(), _lastTouches = new();
     Dictionary<long, Touch> _overlaps = new(), _lastOverlaps = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly object _gate = new();
+    readonly List<RawTouch> _mainBuffer = new();
+    // Worker threads of a multithreaded step each append to a buffer of their own; merged after the step.
+    readonly List<List<RawTouch>> _buffers = new();
+    readonly ThreadLocal<List<RawTouch>> _workerBuffer;
     public bool Threaded;
     public readonly List<PhysicsEvent> Pending = new();
+
+    public ContactTracker(LayerCollisionMatrix layers)
+    {
+        _layers = layers;
+        _buffers.Add(_mainBuffer);
+        _workerBuffer = new ThreadLocal<List<RawTouch>>(() =>
+        {
+            var list = new List<RawTouch>();
+            lock (_buffers) _buffers.Add(list);
+            return list;
+        });
+    }
+
+    readonly LayerCollisionMatrix _layers;
 
     static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     public void Record(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal)
     {
-        if (Threaded) { lock (_gate) RecordNow(a, b, pointA, pointB, normal); }
-        else RecordNow(a, b, pointA, pointB, normal);
+        var buffer = Threaded ? _workerBuffer.Value! : _mainBuffer;
+        buffer.Add(new RawTouch(a, b, pointA, pointB, normal));
     }
 
-    void RecordNow(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal)
+    void Merge()
+    {
+        lock (_buffers)
+        {
+            foreach (var buffer in _buffers)
+            {
+                for (int i = 0; i < buffer.Count; i++)
+                {
+                    var t = buffer[i];
+                    Add(t.A, t.B, t.PointA, t.PointB, t.Normal);
+                }
+                buffer.Clear();
+            }
+        }
+    }
+
+    void Add(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal)
     {
         long key = Key(a, b);
         if (_touches.ContainsKey(key)) return;
@@ -50,6 +85,7 @@ internal sealed class ContactTracker(LayerCollisionMatrix layers)
     /// <summary>Compares this step's touches with the last step's and queues the events.</summary>
     public void FinishStep(List<Collider> triggers, DynamicTree tree)
     {
+        Merge();
         foreach (var (key, last) in _lastTouches)
         {
             if (_touches.ContainsKey(key)) continue;
@@ -100,7 +136,7 @@ internal sealed class ContactTracker(LayerCollisionMatrix layers)
                     if (other == null || other == trigger) continue;
                     if (other.Body != null && other.Body == trigger.Body) continue;
                     if (!Moves(trigger) && !Moves(other)) continue;
-                    if (!layers.Collide(trigger.Entity.Layer, other.Entity.Layer)) continue;
+                    if (!_layers.Collide(trigger.Entity.Layer, other.Entity.Layer)) continue;
                     long key = Key(trigger, other);
                     if (_overlaps.ContainsKey(key)) continue;
                     var otherShape = (Jitter2.Collision.Shapes.RigidBodyShape)_candidates[i];
@@ -124,5 +160,6 @@ internal sealed class ContactTracker(LayerCollisionMatrix layers)
     public void Clear()
     {
         _touches.Clear(); _lastTouches.Clear(); _overlaps.Clear(); _lastOverlaps.Clear(); Pending.Clear();
+        _workerBuffer.Dispose();
     }
 }

@@ -59,6 +59,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>Lets bodies that have rested for a second sleep until something touches them (on by default).</summary>
+    public bool AllowSleep
+    {
+        get => World.AllowDeactivation;
+        set => World.AllowDeactivation = value;
+    }
+
     /// <summary>The enabled bodies, in the order they joined the world.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 

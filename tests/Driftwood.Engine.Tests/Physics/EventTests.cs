@@ -101,4 +101,24 @@ public class EventTests
         Assert.Equal(10, exits);
         Assert.Empty(f.Physics.Bodies);
     }
+
+    [Fact]
+    public void A_multithreaded_step_raises_the_same_contacts()
+    {
+        static List<string> Run(bool threaded)
+        {
+            using var f = new PhysicsFixture();
+            f.Physics.MultiThreaded = threaded;
+            var floor = f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            for (int i = 0; i < 40; i++) f.Ball($"b{i}", new Vector3((i % 8) * 2f - 8, 1 + (i / 8) * 0.5f, (i / 8) * 2f - 4), radius: 0.4f);
+            var enters = new List<string>();
+            floor.ContactEnter.Subscribe(c => enters.Add(c.Other.Entity.Name));
+            f.Steps(100);
+            enters.Sort(StringComparer.Ordinal);
+            return enters;
+        }
+        var single = Run(false);
+        Assert.Equal(40, single.Count);
+        Assert.Equal(single, Run(true));
+    }
 }
