@@ -11,8 +11,9 @@ namespace Driftwood.Engine.Physics;
 internal sealed class CollisionFilters(LayerCollisionMatrix layers, ContactTracker tracker, INarrowPhaseFilter? inner)
     : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    // Speculative contacts reach the filter before the shapes meet; only touching ones count as contacts.
-    const float TouchTolerance = 1e-3f;
+    // Speculative contacts reach the filter before the shapes meet. Those within 2 cm count as touching:
+    // a fast body stopped by continuous detection comes to rest about 1.5 cm short of the surface.
+    const float TouchTolerance = 0.02f;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -15,7 +15,13 @@ internal static class JitterMath
     public static Matrix4x4 Frame(Vector3 position, Quaternion rotation) =>
         Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
-    /// <summary>Per-step velocity factor of Jitter2 for a per-second drag rate.</summary>
+    /// <summary>
+    /// Per-step velocity factor of Jitter2 for a per-second drag rate. Never exactly 0: with a linear damping
+    /// of 0 Jitter2 2.13 lost the continuous contact of a fast body, which then tunnelled through a thin wall;
+    /// one millionth per step (5 % over a quarter hour) is invisible.
+    /// </summary>
     public static float DampingPerStep(float ratePerSecond, float dt) =>
-        ratePerSecond <= 0 ? 0 : Math.Clamp(1f - MathF.Exp(-ratePerSecond * dt), 0f, 1f);
+        Math.Clamp(1f - MathF.Exp(-MathF.Max(0f, ratePerSecond) * dt), MinimumDamping, 1f);
+
+    const float MinimumDamping = 1e-6f;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
+using R3;
 
 namespace Driftwood.Engine.Tests.Physics;
 
@@ -161,6 +162,23 @@ public class BodyTests
         light.ApplyTorqueImpulse(new Vector3(0, 1, 0));
         Assert.True(light.AngularVelocity.Y > 0.1f);
         Assert.Equal(2f, light.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_fast_arrow_with_continuous_detection_stops_at_a_thin_wall()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.StaticBox("wall", new Vector3(0, 5, 10), new Vector3(10, 10, 0.05f));
+        var arrow = f.Ball("arrow", new Vector3(0, 5, 0), radius: 0.05f, mass: 0.1f);
+        arrow.UseGravity = false;
+        arrow.Drag = 0f;   // no drag: the case that once tunnelled
+        arrow.CollisionDetection = CollisionDetection.Continuous;
+        arrow.Velocity = new Vector3(0, 0, 400f);   // 8 m per step: far more than the wall is thick
+        bool hit = false;
+        arrow.ContactEnter.Subscribe(c => hit |= c.Other == wall);
+        f.Steps(10);
+        Assert.True(arrow.Transform.Position.Z < 10f, $"tunnelled to {arrow.Transform.Position}");
+        Assert.True(hit);
     }
 
     [Fact]
