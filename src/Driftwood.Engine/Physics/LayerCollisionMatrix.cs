@@ -9,8 +9,10 @@ public sealed class LayerCollisionMatrix
 
     public LayerCollisionMatrix() => Array.Fill(_rows, uint.MaxValue);
 
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch.</summary>
     public bool Collide(int a, int b) => (_rows[a] & (1u << b)) != 0;
 
+    /// <summary>Lets the two layers collide or pass through each other (both ways).</summary>
     public void Set(int a, int b, bool collide)
     {
         if ((uint)a >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(a), a, "layers run from 0 to 31");
