@@ -182,6 +182,57 @@ public class BodyTests
     }
 
     [Fact]
+    public void Copies_of_a_template_get_bodies_and_colliders_of_their_own()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var template = Driftwood.Engine.Core.GameLoop.CreateTemplate("stone");
+        var box = new BoxCollider();
+        template.AddComponent(box);
+        box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var body = new PhysicsBody();
+        template.AddComponent(body);
+        body.Mass = 3f;
+        body.Drag = 0.5f;
+
+        var a = f.Loop.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = f.Loop.Instantiate(template, new Vector3(4, 3, 0), Quaternion.Identity);
+        var bodyA = a.GetComponent<PhysicsBody>()!;
+        var bodyB = b.GetComponent<PhysicsBody>()!;
+        Assert.Equal(3f, bodyB.Mass);
+        Assert.Equal(0.5f, bodyB.Drag);
+        Assert.Equal(new Vector3(0.5f), b.GetComponent<BoxCollider>()!.Size);
+        Assert.Same(bodyB, b.GetComponent<BoxCollider>()!.AttachedBody);
+        bodyA.ApplyImpulse(new Vector3(0, 30, 0));
+        f.Steps(10);
+        Assert.True(a.Transform.Position.Y > b.Transform.Position.Y + 1f);
+        f.Steps(150);
+        Assert.InRange(b.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.False(box.IsInWorld);   // the template itself never runs
+    }
+
+    [Fact]
+    public void A_kinematic_body_made_dynamic_falls_from_where_its_transform_put_it()
+    {
+        using var f = new PhysicsFixture();
+        var holder = f.Entity("hand", new Vector3(0, 2, 0));
+        var arrow = f.Entity("arrow", new Vector3(0, 2, 0.5f), parent: holder.Transform);
+        arrow.AddComponent<CapsuleCollider>().Radius = 0.02f;
+        var body = arrow.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        for (int i = 0; i < 10; i++) { holder.Transform.Position += new Vector3(0.1f, 0, 0); f.Steps(1); }
+        Assert.Equal(new Vector3(1, 2, 0.5f), arrow.Transform.Position, new Vec3Comparer(1e-4f));
+        Assert.Equal(new Vector3(1, 2, 0.5f), body.Position, new Vec3Comparer(1e-3f));
+
+        arrow.Transform.SetParent(null);
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0, 0, 20f);
+        f.Steps(10);
+        Assert.Equal(0.5f + 20f * 0.2f, arrow.Transform.Position.Z, 1);
+        Assert.True(arrow.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
     public void A_seeded_single_threaded_run_repeats_exactly()
     {
         static Vector3[] Run()
