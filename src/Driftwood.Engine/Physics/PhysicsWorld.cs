@@ -1,0 +1,145 @@
+using System.Numerics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Time;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Driftwood.Engine.Physics;
+
+/// <summary>
+/// The physics of a loop on a Jitter2 world, stepped once per fixed step after the components' fixed-step
+/// calls: kinematic bodies and moved static colliders follow their transforms, springs and forces act, the
+/// world steps (single-threaded unless <see cref="MultiThreaded"/>), dynamic bodies write their poses back,
+/// and then contact and trigger events are raised on the main thread, where handlers may change the world.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    /// <summary>Seconds per physics step: the loop's fixed step.</summary>
+    public const float StepSeconds = GameTime.FixedDelta;
+
+    internal readonly World World;
+    readonly List<PhysicsBody> _bodies = new();
+    readonly List<Collider> _ownBodied = new();
+    readonly List<Collider> _triggers = new();
+    readonly List<SpringJoint> _springs = new();
+    readonly List<Collider> _deferred = new();
+    readonly ContactTracker _tracker;
+    bool _stepping;
+
+    public PhysicsWorld()
+    {
+        World = new World { SubstepCount = 2, Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0) };
+        _tracker = new ContactTracker(LayerCollisions);
+        var filters = new CollisionFilters(LayerCollisions, _tracker, World.NarrowPhaseFilter);
+        World.BroadPhaseFilter = filters;
+        World.NarrowPhaseFilter = filters;
+    }
+
+    /// <summary>Which layers collide with which; queries use their own masks.</summary>
+    public LayerCollisionMatrix LayerCollisions { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>Jitter2 substeps per physics step (at least 1).</summary>
+    public int Substeps
+    {
+        get => World.SubstepCount;
+        set => World.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Steps Jitter2 on its worker threads. Off by default: a single-threaded step repeats exactly with the
+    /// same seed and inputs; a multithreaded one does not.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Lets bodies that have rested for a second sleep until something touches them (on by default).</summary>
+    public bool AllowSleep
+    {
+        get => World.AllowDeactivation;
+        set => World.AllowDeactivation = value;
+    }
+
+    /// <summary>The enabled bodies, in the order they joined the world.</summary>
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    int IEngineSystem.Order => 100;
+
+    public void FixedStep()
+    {
+        _stepping = true;
+        try
+        {
+            for (int i = 0; i < _ownBodied.Count; i++)
+            {
+                var c = _ownBodied[i];
+                if (c.Transform.Version != c.PoseStamp) FollowTransform(c);
+            }
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(StepSeconds);
+            for (int i = 0; i < _springs.Count; i++) _springs[i].Pull(StepSeconds);
+
+            _tracker.Threaded = MultiThreaded;
+            World.Step(StepSeconds, MultiThreaded);
+
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+            _tracker.FinishStep(_triggers, World.DynamicTree);
+        }
+        finally { _stepping = false; }
+        ReattachDeferred();
+        Dispatch();
+    }
+
+    void Dispatch()
+    {
+        var pending = _tracker.Pending;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var e = pending[i];
+            Collider a = e.A, b = e.B;
+            switch (e.Kind)
+            {
+                case ContactTracker.Kind.ContactEnter: Raise(a.ContactEnter, b.ContactEnter, a, b, e, static x => x.ContactEnter); break;
+                case ContactTracker.Kind.ContactStay: Raise(a.ContactStay, b.ContactStay, a, b, e, static x => x.ContactStay); break;
+                case ContactTracker.Kind.ContactExit: Raise(a.ContactExit, b.ContactExit, a, b, e, static x => x.ContactExit); break;
+                case ContactTracker.Kind.TriggerEnter: RaiseTrigger(a, b, static x => x.TriggerEnter, static x => x.TriggerEnter); break;
+                case ContactTracker.Kind.TriggerStay: RaiseTrigger(a, b, static x => x.TriggerStay, static x => x.TriggerStay); break;
+                case ContactTracker.Kind.TriggerExit: RaiseTrigger(a, b, static x => x.TriggerExit, static x => x.TriggerExit); break;
+            }
+        }
+        pending.Clear();
+    }
+
+    static void Raise(Reactive.EventStream<Contact> onA, Reactive.EventStream<Contact> onB, Collider a, Collider b,
+        in ContactTracker.PhysicsEvent e, Func<PhysicsBody, Reactive.EventStream<Contact>> bodyStream)
+    {
+        var forA = new Contact(a, b, e.Point, -e.Normal);
+        var forB = new Contact(b, a, e.Point, e.Normal);
+        onA.Publish(forA);
+        if (a.Body != null) bodyStream(a.Body).Publish(forA);
+        onB.Publish(forB);
+        if (b.Body != null) bodyStream(b.Body).Publish(forB);
+    }
+
+    static void RaiseTrigger(Collider a, Collider b, Func<Collider, Reactive.EventStream<Collider>> stream, Func<PhysicsBody, Reactive.EventStream<Collider>> bodyStream)
+    {
+        stream(a).Publish(b);
+        if (a.Body != null) bodyStream(a.Body).Publish(b);
+        stream(b).Publish(a);
+        if (b.Body != null) bodyStream(b.Body).Publish(a);
+    }
+
+    internal void Add(SpringJoint spring) { if (!_springs.Contains(spring)) _springs.Add(spring); }
+    internal void Remove(SpringJoint spring) => _springs.Remove(spring);
+
+    public void Dispose()
+    {
+        _tracker.Clear();
+        World.Dispose();
+    }
+}

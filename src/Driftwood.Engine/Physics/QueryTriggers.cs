@@ -1,0 +1,8 @@
+namespace Driftwood.Engine.Physics;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggers
+{
+    Include,
+    Ignore,
+}
