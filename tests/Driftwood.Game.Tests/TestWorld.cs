@@ -102,12 +102,6 @@ sealed class TestWorld : IDisposable
         bool IThrowObject.isUtilized { get => isUtilized; set => isUtilized = value; }
     }
 
-    public sealed class Body : Component, IImpulseBody
-    {
-        public readonly List<Vector3> Impulses = new();
-        public void ApplyImpulse(Vector3 impulse) => Impulses.Add(impulse);
-    }
-
     public sealed class LootCounter : Component, ILootResource
     {
         public int Inits;

@@ -6,7 +6,7 @@ using Driftwood.Engine.Mathematics;
 namespace Driftwood.Game.Core;
 
 /// <summary>Stateless helpers the game's parts share: nearest object, placed copies, colours, clock texts, random picks, language.</summary>
-public static class KelLab
+public static partial class KelLab
 {
     /// <summary>
     /// The object nearest to <paramref name="point"/> within <paramref name="maxDistance"/>, or none.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Physics;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Items;
@@ -210,9 +211,9 @@ public sealed class Main : Component
         }
         copy.Transform.LocalScale = template.Transform.LocalScale;
         // Every body of the copy: a part left to physics would fall out of the hand.
-        foreach (var body in copy.GetComponentsInChildren<IHandBody>(includeInactive: true))
+        foreach (var body in copy.GetComponentsInChildren<PhysicsBody>(includeInactive: true))
         {
-            body.ContinuousDetection = true;
+            body.CollisionDetection = CollisionDetection.Continuous;
             body.IsKinematic = true;
         }
         if (copy.GetComponent<Health>() is { } health) health.hp.Value = durability;
@@ -297,7 +298,7 @@ public sealed class Main : Component
     {
         if (copy.GetComponent<IThrowObject>() is not { } thrown) return;
         thrown.isUtilized = true;
-        if (copy.GetComponentInChildren<IImpulseBody>(includeInactive: true) is not { } body) return;
+        if (copy.GetComponentInChildren<PhysicsBody>(includeInactive: true) is not { } body) return;
         float x = Random.Range(-2f, 2f);
         float y = Random.Range(0f, 12f);
         float z = Random.Range(-2f, 2f);

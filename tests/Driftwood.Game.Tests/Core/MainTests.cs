@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Physics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
@@ -64,7 +65,11 @@ public class MainTests
         using var _w = w;
         var rope = w.Register(Rope, "Rope");
         rope.Entity.AddComponent<TestWorld.Thrown>();
-        var body = GameLoop.CreateTemplate("body", rope.Entity).AddComponent<TestWorld.Body>();
+        var bodyEntity = GameLoop.CreateTemplate("body", rope.Entity);
+        bodyEntity.AddComponent<SphereCollider>();
+        var body = bodyEntity.AddComponent<PhysicsBody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
         w.Craft.craftList[0].comList.Add(new Craft.CraftComponent { soCom = rope, count = 1 });
         w.Craft.craftList.Insert(0, new Craft.CraftInstruction { soCraft = w.Register(Hut, "Hut", SceneObject.Type.build) });
         w.Craft.craftList[0].comList.Add(new Craft.CraftComponent { soCom = rope, count = 0 });
@@ -76,8 +81,9 @@ public class MainTests
         Assert.Equal([Plank, Rope], w.Mobile.Children.Select(c => c.Entity.GetComponent<SceneObject>()!.id));
         var copy = w.Mobile.Children[1].Entity;
         Assert.True(copy.GetComponent<TestWorld.Thrown>()!.isUtilized);
-        Assert.Equal([new Vector3(-2, 12, 1)], copy.GetComponentInChildren<TestWorld.Body>()!.Impulses);
-        Assert.Empty(body.Impulses);
+        var pushed = copy.GetComponentInChildren<PhysicsBody>()!;
+        Assert.True(Vector3.Distance(new Vector3(-2, 12, 1), pushed.Velocity) < 1e-3f, $"velocity {pushed.Velocity}");
+        Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.False(rope.Entity.GetComponent<TestWorld.Thrown>()!.isUtilized);
 
         w.Main.SpawnResourcesOfDestroyObject(w.Register(302, "Fence", SceneObject.Type.build), Vector3.Zero);
@@ -175,19 +181,22 @@ public class MainTests
         axe.Transform.LocalScale = new Vector3(0.5f, 2, 1);
         var health = axe.Entity.AddComponent<Health>();
         health.hp.Value = 100f;
-        axe.Entity.AddComponent<HandBody>();
-        GameLoop.CreateTemplate("blade", axe.Entity).AddComponent<HandBody>();
+        axe.Entity.AddComponent<BoxCollider>();
+        axe.Entity.AddComponent<PhysicsBody>();
+        var blade = GameLoop.CreateTemplate("blade", axe.Entity);
+        blade.AddComponent<BoxCollider>();
+        blade.AddComponent<PhysicsBody>();
 
         var copy = w.Main.SpawnSOForHand(406, 37f)!;
 
         Assert.Same(w.Mobile, copy.Transform.Parent);
         Assert.True(Vector3.Distance(new Vector3(-9, 12, 3), copy.Transform.Position) < 1e-4f);
         Assert.Equal(new Vector3(0.5f, 2, 1), copy.Transform.LocalScale);
-        Assert.All(copy.GetComponentsInChildren<HandBody>(), b => Assert.True(b.IsKinematic && b.ContinuousDetection));
-        Assert.Equal(2, copy.GetComponentsInChildren<HandBody>().Count);
+        Assert.All(copy.GetComponentsInChildren<PhysicsBody>(), b => Assert.True(b.IsKinematic && b.CollisionDetection == CollisionDetection.Continuous));
+        Assert.Equal(2, copy.GetComponentsInChildren<PhysicsBody>().Count);
         Assert.Equal(37f, copy.GetComponent<Health>()!.hp.Value);
         Assert.Equal(100f, health.hp.Value);
-        Assert.False(axe.Entity.GetComponent<HandBody>()!.IsKinematic);
+        Assert.False(axe.Entity.GetComponent<PhysicsBody>()!.IsKinematic);
 
         w.Register(502, "Stone");
         Assert.NotNull(w.Main.SpawnSOForHand(502, 0f));
