@@ -63,7 +63,8 @@ public abstract class Component
             Guard(OnCreate);
             if (IsDestroyed || !Entity.ActiveInHierarchy) return;
         }
-        if (!_enabled || _running) return;
+        // An earlier component's enable call may have switched the entity off again.
+        if (!_enabled || _running || !Entity.ActiveInHierarchy) return;
         _running = true;
         Loop.Register(this);
         Guard(OnEnable);

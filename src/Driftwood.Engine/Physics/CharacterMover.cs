@@ -30,6 +30,7 @@ public sealed class CharacterMover : Collider
     public float SkinWidth = 0.01f;
 
     readonly List<MoverHit> _hits = new(), _publishing = new();
+    int _publishDepth;
     readonly List<IDynamicTreeProxy> _near = new();
     DynamicTree.SweepCastFilterPre? _blocks;
     DynamicTree.RayCastFilterPre? _rayBlocks;
@@ -115,11 +116,18 @@ public sealed class CharacterMover : Collider
         Collisions = flags;
         IsGrounded = (flags & MoverCollisions.Below) != 0;
 
-        // Handlers may move this mover again, so they see a copy.
-        _publishing.Clear();
-        _publishing.AddRange(_hits);
-        for (int i = 0; i < _publishing.Count; i++) Hits.Publish(_publishing[i]);
-        _publishing.Clear();
+        // Handlers may move this mover again, so they see a copy; a move made from a handler gets a copy of
+        // its own, since the shared one still holds the outer move's hits.
+        var publishing = _publishDepth == 0 ? _publishing : new List<MoverHit>(_hits.Count);
+        publishing.Clear();
+        publishing.AddRange(_hits);
+        _publishDepth++;
+        try
+        {
+            for (int i = 0; i < publishing.Count; i++) Hits.Publish(publishing[i]);
+        }
+        finally { _publishDepth--; }
+        publishing.Clear();
         return flags;
     }
 

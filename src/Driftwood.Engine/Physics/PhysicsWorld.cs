@@ -76,7 +76,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _stepping = true;
         try
         {
-            for (int i = 0; i < _ownBodied.Count; i++)
+            // Backwards: a rebuilt collider leaves its place and joins at the end, which must not skip the next one.
+            for (int i = _ownBodied.Count - 1; i >= 0; i--)
             {
                 var c = _ownBodied[i];
                 if (c.Transform.Version != c.PoseStamp) FollowTransform(c);

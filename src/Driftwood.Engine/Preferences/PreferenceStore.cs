@@ -29,7 +29,7 @@ public sealed class PreferenceStore : IDisposable
         {
             _db = OpenChecked(Path);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (IsDamage(e))
         {
             QuarantinedPath = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
             Log.Error($"the preference store {Path} is damaged ({e.Message}); it was moved to {QuarantinedPath} and a fresh store started");
@@ -40,6 +40,12 @@ public sealed class PreferenceStore : IDisposable
             _db = OpenChecked(Path);
         }
     }
+
+    // Only a file that is not a database or is corrupt is moved aside; a lock, a full disk or an I/O failure
+    // says nothing about the file, and moving it would hide every save behind a fresh, empty store.
+    static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SQLiteCorrupt or SQLiteNotADatabase;
+
+    const int SQLiteCorrupt = 11, SQLiteNotADatabase = 26;
 
     public static PreferenceStore OpenIn(string dataDir) => new(System.IO.Path.Combine(dataDir, FileName));
 
@@ -55,7 +61,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 check.CommandText = "PRAGMA quick_check;";
                 var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new SqliteException($"integrity check failed: {result}", 11);
+                if (result != "ok") throw new SqliteException($"integrity check failed: {result}", SQLiteCorrupt);
             }
             Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             return db;

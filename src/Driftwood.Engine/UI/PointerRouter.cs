@@ -95,6 +95,7 @@ public sealed class PointerRouter
     {
         foreach (var p in _order)
         {
+            DropGone(p);
             p.Down = false;
             var pressed = p.Pressed;
             p.Pressed = null;

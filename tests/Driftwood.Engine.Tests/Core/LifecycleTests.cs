@@ -47,6 +47,39 @@ public class LifecycleTests
         Assert.Equal(["create", "enable", "disable", "enable"], r.Calls);
     }
 
+    sealed class HideOnEnable : Component
+    {
+        public bool Hide;
+        protected internal override void OnEnable() { if (Hide) Entity.SetActive(false); }
+    }
+
+    [Fact]
+    public void A_component_that_switches_its_entity_off_while_it_is_enabled_leaves_nothing_running_on_it()
+    {
+        using var host = new HeadlessHost();
+        var e = host.Loop.ActiveScene.CreateEntity("e");
+        var hider = e.AddComponent<HideOnEnable>();
+        var r = e.AddComponent<Recorder>();
+        var child = host.Loop.ActiveScene.CreateEntity("c", e.Transform).AddComponent<Recorder>();
+        e.SetActive(false);
+        r.Calls.Clear();
+        child.Calls.Clear();
+
+        hider.Hide = true;
+        e.SetActive(true);   // the first component's enable switches the entity straight back off
+        host.RunFrames(2);
+        Assert.False(e.ActiveInHierarchy);
+        Assert.False(r.IsActiveAndEnabled);
+        Assert.False(child.IsActiveAndEnabled);
+        Assert.Empty(r.Calls);
+        Assert.Empty(child.Calls);
+
+        hider.Hide = false;
+        e.SetActive(true);
+        Assert.Equal(["enable"], r.Calls);
+        Assert.Equal(["enable"], child.Calls);
+    }
+
     [Fact]
     public void A_component_on_an_inactive_entity_is_created_only_when_it_becomes_active()
     {

@@ -151,6 +151,27 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void A_handler_that_moves_the_mover_again_does_not_cut_off_the_first_moves_hits()
+    {
+        using var f = Floor();
+        f.StaticBox("wall", new Vector3(0, 1.5f, 1.5f), new Vector3(10, 3, 1));   // face at z = 1
+        var m = Player(f, Vector3.Zero);
+        var names = new List<string>();
+        bool nested = false;
+        m.Hits.Subscribe(h =>
+        {
+            names.Add(h.Collider.Entity.Name);
+            if (nested) return;
+            nested = true;
+            m.Move(Vector3.Zero);
+        });
+
+        m.Move(new Vector3(0, -0.05f, 1f));   // into the wall, then down onto the floor
+        Assert.Contains("wall", names);
+        Assert.Contains("floor", names);
+    }
+
+    [Fact]
     public void Bodies_and_rays_meet_the_mover_as_a_capsule()
     {
         using var f = Floor();

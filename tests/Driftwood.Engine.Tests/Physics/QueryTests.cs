@@ -139,6 +139,22 @@ public class QueryTests
         Assert.True(f.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 
+
+    [Fact]
+    public void A_static_collider_moved_in_the_step_another_is_rescaled_is_followed_in_that_step()
+    {
+        using var f = new PhysicsFixture();
+        var scaled = f.StaticBox("scaled", new Vector3(10, 0, 0), Vector3.One);
+        var moved = f.StaticBox("moved", new Vector3(0, 0, 5), Vector3.One);
+        f.Steps(1);
+
+        // Rebuilding the first for its new scale must not make the step pass over the second.
+        scaled.Transform.LocalScale = new Vector3(2, 2, 2);
+        moved.Transform.Position = new Vector3(0, 0, 8);
+        f.Steps(1);
+        Assert.True(f.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
+    }
     [Fact]
     public void Colliders_offset_rotated_and_shaped_as_meshes_are_hit_where_they_are()
     {

@@ -72,6 +72,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_intact_file_that_cannot_be_opened_for_another_reason_stays_where_it_is()
+    {
+        string path = Path.Combine(_dir, PreferenceStore.FileName);
+        using (var store = new PreferenceStore(path)) store.SetInt("slot", 3);
+        // A directory where the write-ahead log must go: an I/O failure, not damage to the file.
+        Directory.CreateDirectory(path + "-wal");
+        Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => new PreferenceStore(path));
+        Assert.Equal([PreferenceStore.FileName, PreferenceStore.FileName + "-wal"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
+
+        Directory.Delete(path + "-wal");
+        using var reopened = new PreferenceStore(path);
+        Assert.Null(reopened.QuarantinedPath);
+        Assert.Equal(3, reopened.GetInt("slot"));
+    }
+
+    [Fact]
     public void The_data_folder_override_is_created_and_used()
     {
         var dir = Path.Combine(_dir, "nested", "data");

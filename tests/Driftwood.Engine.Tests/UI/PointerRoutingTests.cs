@@ -135,6 +135,16 @@ public class PointerRoutingTests
         s.Ui.Pointers.Up(2, new(60, 50));
         Assert.Equal(["down 2"], rec.Events);
 
+        // Nor when every pointer is let go at once (focus loss, a scene change).
+        pad.SetActive(true);
+        rec.Events.Clear();
+        s.Ui.Pointers.Down(3, new(50, 50));
+        pad.SetActive(false);
+        s.Ui.Pointers.CancelAll();
+        Assert.Equal(["down 3"], rec.Events);
+        Assert.Equal(0, s.Ui.Pointers.Count);
+        pad.SetActive(true);
+
         // A press on empty screen lands on no UI: the camera may take it.
         s.Ui.Pointers.Down(PointerEvent.MouseId, new(700, 600));
         Assert.False(s.Ui.Pointers.IsOnUi(PointerEvent.MouseId));
