@@ -71,7 +71,14 @@ public sealed class Transform
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        if (Matrix4x4.Invert(LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
+        // A squashed-flat or zero scale has no inverse; along such an axis the point maps to 0 rather than NaN.
+        var p = Parent == null ? world - _localPosition : Parent.InverseTransformPoint(world) - _localPosition;
+        p = Vector3.Transform(p, Quaternion.Inverse(_localRotation));
+        return new Vector3(DivideOrZero(p.X, _localScale.X), DivideOrZero(p.Y, _localScale.Y), DivideOrZero(p.Z, _localScale.Z));
+    }
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
@@ -135,6 +142,8 @@ public sealed class Transform
     }
 
     static float Safe(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    static float DivideOrZero(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 
     public int SiblingIndex
     {

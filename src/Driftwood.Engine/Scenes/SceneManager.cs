@@ -43,7 +43,7 @@ public sealed class SceneManager
     public Scene Load(string name)
     {
         var builder = Builder(name);
-        _pending = null;
+        Abandon($"\"{name}\" was loaded at once");
         var scene = new Scene(name, _loop);
         Swap(scene);
         foreach (var _ in builder(scene)) { }
@@ -55,6 +55,9 @@ public sealed class SceneManager
     public SceneLoad LoadAsync(string name)
     {
         var builder = Builder(name);
+        // Asking again for the scene already on its way (a double click) gives the same load.
+        if (_pending is { } same && same.Load.Name == name) return same.Load;
+        Abandon($"\"{name}\" was asked for instead");
         var load = new SceneLoad(name);
         var scene = new Scene(name, _loop);
         _pending = (load, scene, builder(scene).GetEnumerator());
@@ -77,8 +80,12 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"building scene \"{p.Load.Name}\" failed: {e}");
-            more = false;
+            // A half-built scene never replaces a working one: the player stays where they are.
+            Log.Error($"building scene \"{p.Load.Name}\" failed; the current scene stays: {e}");
+            _pending = null;
+            Discard(p.Scene, p.Steps);
+            p.Load.Fail($"building the scene failed: {e.Message}");
+            return;
         }
         if (more) return;
         _pending = null;
@@ -88,10 +95,30 @@ public sealed class SceneManager
         p.Load.Complete();
     }
 
+    /// <summary>Drops the load in progress, if any: its dormant scene goes and its waiters are told.</summary>
+    void Abandon(string why)
+    {
+        if (_pending is not { } p) return;
+        _pending = null;
+        Discard(p.Scene, p.Steps);
+        p.Load.Fail($"it was dropped: {why}");
+    }
+
+    void Discard(Scene dormant, IEnumerator<float> steps)
+    {
+        try { steps.Dispose(); } catch (Exception e) { Log.Error($"closing the builder of \"{dormant.Name}\" failed: {e}"); }
+        foreach (var root in dormant.Roots.ToArray()) _loop.DestroyImmediate(root);
+        dormant.IsUnloaded = true;
+    }
+
     void Swap(Scene next)
     {
         var old = Active;
-        foreach (var s in _loop.Systems.ToArray()) s.SceneUnloading(old);
+        foreach (var s in _loop.Systems.ToArray())
+        {
+            try { s.SceneUnloading(old); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed while \"{old.Name}\" was unloaded: {e}"); }
+        }
         foreach (var root in old.Roots.ToArray()) _loop.DestroyImmediate(root);
         old.IsUnloaded = true;
         Active = next;

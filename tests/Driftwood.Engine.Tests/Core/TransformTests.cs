@@ -53,4 +53,19 @@ public class TransformTests
         t.LookAt(t.Position + new Vector3(0, 0, -5));
         Near(-Vector3.UnitZ, t.Forward);
     }
+
+    [Fact]
+    public void Placing_a_child_of_a_zero_scaled_parent_never_writes_NaN()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Loop.ActiveScene.CreateEntity("p");
+        parent.Transform.Position = new(1, 0, 0);
+        parent.Transform.LocalScale = Vector3.Zero;   // a popup scaled in from nothing
+        var child = host.Loop.ActiveScene.CreateEntity("c", parent.Transform);
+        child.Transform.Position = new(3, 2, 1);
+        Assert.False(float.IsNaN(child.Transform.LocalPosition.X));
+        parent.Transform.LocalScale = Vector3.One;
+        child.Transform.Position = new(3, 2, 1);
+        Near(new(3, 2, 1), child.Transform.Position);
+    }
 }

@@ -52,4 +52,45 @@ public class SceneManagerTests
         var e = Assert.Throws<ArgumentException>(() => host.Loop.Scenes.Load("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
     }
+
+    static IEnumerable<float> BreaksHalfway(Scene scene)
+    {
+        scene.CreateEntity("half").AddComponent<Marker>();
+        yield return 0.5f;
+        throw new InvalidOperationException("content missing");
+    }
+
+    [Fact]
+    public void A_builder_that_fails_leaves_the_current_scene_in_place_and_says_so()
+    {
+        using var host = new HeadlessHost();
+        host.Loop.Scenes.Register("Menu", (Scene s) => s.CreateEntity("menu"));
+        host.Loop.Scenes.Register("Broken", BreaksHalfway);
+        host.Loop.Scenes.Load("Menu");
+        Marker.Created = 0;
+        var load = host.Loop.Scenes.LoadAsync("Broken");
+        Assert.True(host.RunUntil(() => load.IsDone, 10));
+        Assert.Contains("content missing", load.Error);
+        Assert.Equal("Menu", host.Loop.ActiveScene.Name);
+        Assert.NotNull(host.Loop.ActiveScene.Find("menu"));
+        Assert.Equal(0, Marker.Created);
+        Assert.False(host.Loop.Scenes.IsLoading);
+    }
+
+    [Fact]
+    public void A_second_load_drops_the_first_and_asking_twice_for_one_scene_gives_one_load()
+    {
+        using var host = new HeadlessHost();
+        host.Loop.Scenes.Register("Game", BuildInSteps);
+        host.Loop.Scenes.Register("Menu", (Scene s) => s.CreateEntity("menu"));
+        var first = host.Loop.Scenes.LoadAsync("Game");
+        Assert.Same(first, host.Loop.Scenes.LoadAsync("Game"));
+        host.RunFrames(1);
+        var second = host.Loop.Scenes.LoadAsync("Menu");
+        Assert.True(first.IsDone);
+        Assert.NotNull(first.Error);
+        Assert.True(host.RunUntil(() => second.IsDone, 10));
+        Assert.Null(second.Error);
+        Assert.Equal("Menu", host.Loop.ActiveScene.Name);
+    }
 }
