@@ -62,7 +62,10 @@ internal sealed class EntityCopier
         var type = value.GetType();
         if (type.IsValueType || value is string || value is Delegate || value is Type) return value;
         if (value is Entity or Transform or Component) return value;
-        if (value is IObservableValue ov) return ov.CloneWithValue();
+        // A held entity or component of the copied tree points at its copy, like any other reference.
+        if (value is IObservableValue ov) return ov.CloneWith(CopyValue(ov.BoxedValue));
+        // Subscriptions belong to the live object that made them; a copy starts with none.
+        if (value is SubscriptionGroup) return new SubscriptionGroup();
         if (value is IEventStream es) return es.CreateEmpty();
         if (value is Array arr)
         {
@@ -77,6 +80,14 @@ internal sealed class EntityCopier
             var copy = (IList)Activator.CreateInstance(type, src.Count)!;
             _map[value] = copy;
             foreach (var item in src) copy.Add(CopyValue(item));
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var copy = Activator.CreateInstance(type)!;
+            _map[value] = copy;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item)]);
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))

@@ -4,5 +4,6 @@ namespace Driftwood.Engine.Reactive;
 public interface IObservableValue
 {
     object? BoxedValue { get; }
-    IObservableValue CloneWithValue();
+    /// <summary>A fresh value holder holding <paramref name="value"/> (the copier's remapped copy of this one's value).</summary>
+    IObservableValue CloneWith(object? value);
 }

@@ -12,7 +12,7 @@ public sealed class ObservableValue<T> : ReactiveProperty<T>, IObservableValue
     public ObservableValue(T value) : base(value) { }
 
     public object? BoxedValue => Value;
-    public IObservableValue CloneWithValue() => new ObservableValue<T>(Value);
+    public IObservableValue CloneWith(object? value) => new ObservableValue<T>((T)value!);
 
     /// <summary>Pairs of (previous, current), starting with the first change after subscribing.</summary>
     public Observable<(T Previous, T Current)> Changes() => this.Pairwise();

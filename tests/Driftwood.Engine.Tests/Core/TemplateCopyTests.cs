@@ -1,6 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Reactive;
+using R3;
 
 namespace Driftwood.Engine.Tests.Core;
 
@@ -20,6 +21,9 @@ public class TemplateCopyTests
         public Entity[] Array = [];
         public List<DamageRow> Rows = new();
         public ObservableValue<float> Hp = new(100);
+        public ObservableValue<Entity?> Target = new();
+        public HashSet<string> Tags = new();
+        public SubscriptionGroup Subscriptions = new();
         public Mesh? SharedMesh;
         public int Plain = 1;
         public string Label { get; set; } = "";
@@ -44,6 +48,9 @@ public class TemplateCopyTests
         h.Parts.Add(trunk); h.Array = [trunk, outside];
         h.Rows.Add(new DamageRow { Kind = 1, Amount = 30 });
         h.SharedMesh = new Mesh();
+        h.Target.Value = trunk;
+        h.Tags.Add("wood");
+        h.Subscriptions.Add(h.Hp.Subscribe(_ => { }));
         h.Plain = 7; h.Label = "palm"; h.Hidden = 3; h.Runtime = 9;
         Assert.Equal(0, h.Created);   // templates never run
 
@@ -63,6 +70,11 @@ public class TemplateCopyTests
         Assert.NotSame(h.Hp, c.Hp);
         Assert.Equal(100, c.Hp.Value);
         Assert.Same(h.SharedMesh, c.SharedMesh);
+        Assert.Same(copiedTrunk, c.Target.Value);
+        Assert.NotSame(h.Tags, c.Tags);
+        Assert.Equal(["wood"], c.Tags);
+        Assert.NotSame(h.Subscriptions, c.Subscriptions);
+        Assert.Equal(0, c.Subscriptions.Count);
         Assert.Equal((7, "palm", 3, 0), (c.Plain, c.Label, c.Hidden, c.Runtime));
         Assert.Equal(1, c.Created);
 
