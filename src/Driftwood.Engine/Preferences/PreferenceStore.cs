@@ -86,12 +86,24 @@ public sealed class PreferenceStore : IDisposable
         Write(key, Kind.Float, float.IsFinite(value) ? (double)value : value.ToString(CultureInfo.InvariantCulture));
     public void SetString(string key, string value) => Write(key, Kind.String, value ?? "");
 
-    public int GetInt(string key, int defaultValue = 0) => Read(key) switch
+    public int GetInt(string key, int defaultValue = 0)
     {
-        (Kind.Int, long l) => (int)l,
-        (Kind.Float, double d) => (int)d,
-        _ => defaultValue,
-    };
+        var (kind, value) = Read(key);
+        double number = (kind, value) switch
+        {
+            (Kind.Int, long l) => l,
+            (Kind.Float, double d) => Math.Truncate(d),
+            _ => double.NaN,
+        };
+        if (double.IsNaN(number)) return defaultValue;
+        if (number is < int.MinValue or > int.MaxValue)
+        {
+            // Written by something else (or by hand): wrapping it would invent a different value.
+            Log.Warn($"preference \"{key}\" holds {number}, beyond a whole number's range; {defaultValue} is used");
+            return defaultValue;
+        }
+        return (int)number;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) => Read(key) switch
     {

@@ -38,7 +38,7 @@ public sealed class GameTime
         get => _scale;
         set
         {
-            if (float.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale cannot be negative");
+            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale must be a finite number of at least 0");
             _scale = value;
         }
     }

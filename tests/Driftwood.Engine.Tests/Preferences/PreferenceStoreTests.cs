@@ -48,6 +48,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("s", 7));
         Assert.Equal("x", store.GetString("f", "x"));
         Assert.Equal("now a string", store.GetString("i"));
+        store.SetFloat("huge", 3e9f);
+        Assert.Equal(-1, store.GetInt("huge", -1));   // beyond an int: the default, not a wrapped number
     }
 
     [Fact]
