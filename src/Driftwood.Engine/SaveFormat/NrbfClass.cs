@@ -84,7 +84,7 @@ public sealed class NrbfClass<T> : INrbfShape where T : class
 
     internal T Read(NrbfReadContext context, ClassRecord record)
     {
-        if (context.TryGetMapped(record.Id, out var known))
+        if (context.TryGetMapped(record, out var known))
             return known as T ?? throw new NrbfFormatException($"record {record.Id} is used both as a {Name} and as a {known.GetType().Name}");
         // Records that share class metadata share its member list, so name and members are checked once per class.
         if (!context.IsChecked(record.MemberNames, this))
@@ -98,7 +98,7 @@ public sealed class NrbfClass<T> : INrbfShape where T : class
         }
         var obj = _create();
         // Registered before the members are read, so a graph that refers back to this record ends.
-        context.Map(record.Id, obj);
+        context.Map(record, obj);
         foreach (var m in _members) m.ReadValue(context, record, obj);
         return obj;
     }

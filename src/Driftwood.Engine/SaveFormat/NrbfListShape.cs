@@ -57,7 +57,7 @@ sealed class NrbfListShape<TItem> : INrbfShape where TItem : class
 
     public List<TItem> Read(NrbfReadContext context, ClassRecord record, string memberName)
     {
-        if (context.TryGetMapped(record.Id, out var known))
+        if (context.TryGetMapped(record, out var known))
             return known as List<TItem> ?? throw new NrbfFormatException($"{memberName} refers to a record that is not a list of {_item.Name}");
         if (!IsListOf(record.TypeName))
             throw new NrbfFormatException($"{memberName} should be a list of {_item.Name}, found {record.TypeName.FullName}");
@@ -74,7 +74,7 @@ sealed class NrbfListShape<TItem> : INrbfShape where TItem : class
             throw new NrbfFormatException($"the entries of {memberName} have room for {items.Length}, not fitting {size}");
         var elements = items.GetArray(allowNulls: true);
         var list = new List<TItem>(size);
-        context.Map(record.Id, list);
+        context.Map(record, list);
         for (int i = 0; i < size; i++)
         {
             var element = elements[i];
