@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
+using Driftwood.Engine.Tweens;
 using R3;
 
 namespace Driftwood.Engine.Tests.Physics;
@@ -63,7 +64,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_moved_by_code_pushes_a_dynamic_one()
+    public void A_kinematic_body_moved_by_a_tween_pushes_a_dynamic_one()
     {
         using var f = new PhysicsFixture();
         f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
@@ -73,12 +74,9 @@ public class BodyTests
         f.Steps(20);
         float crateStart = crate.Transform.Position.X;
 
-        // Two metres per second along +X for three seconds, by plain code each frame.
-        for (int i = 0; i < 150; i++)
-        {
-            pusher.Transform.Position += new Vector3(2f * 0.02f, 0, 0);
-            f.Steps(1);
-        }
+        // Two metres per second along +X for three seconds.
+        pusher.Transform.TweenPosition(new Vector3(3, 0.6f, 0), 3f).WithEase(Ease.Linear);
+        f.Steps(160);
         Assert.Equal(3f, pusher.Transform.Position.X, 2);
         Assert.True(crate.Transform.Position.X > crateStart + 2f, $"crate at {crate.Transform.Position}");
         Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 0.5f, "the crate ends up ahead of the pusher, not inside it");
