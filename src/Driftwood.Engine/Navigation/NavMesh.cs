@@ -57,6 +57,7 @@ public sealed class NavMesh
                 _stepCost[p * 3 + e] = q < 0 ? 0 : Vector3.Distance(_centres[p], _centres[q]);
             }
         _visitStamp = new int[n];
+        Landmarks = NavLandmarks.Build(this);
         _finder = new NavPathFinder(this);
     }
 
@@ -87,6 +88,8 @@ public sealed class NavMesh
     public Vector3 CentreOf(int polygon) => _centres[polygon];
 
     internal float StepCost(int polygon, int edge) => _stepCost[polygon * 3 + edge];
+
+    internal NavLandmarks Landmarks { get; }
 
 
     internal static bool Admits(int areaMask, int area) => (areaMask & (1 << area)) != 0;

@@ -3,17 +3,18 @@ using System.Numerics;
 namespace Driftwood.Engine.Navigation;
 
 /// <summary>
-/// A* over the polygon graph (costs between polygon centres, straight-line heuristic to the goal), then the
-/// funnel pass that pulls the corridor tight into corners. Scratch arrays live with the mesh and are
+/// A* over the polygon graph (costs between polygon centres; the heuristic is the larger of the straight line
+/// to the goal and the landmark bound of <see cref="NavLandmarks"/>), then the funnel pass that pulls the
+/// corridor tight into corners. Scratch arrays live with the mesh and are
 /// reset by generation counters, so a search costs only what it visits.
 /// </summary>
 internal sealed class NavPathFinder
 {
     readonly NavMesh _mesh;
-    readonly float[] _cost;
-    readonly int[] _parent;
-    readonly int[] _seen;
-    readonly int[] _closed;
+    readonly NavLandmarks _landmarks;
+    // One record per polygon, so a visit touches one cache line rather than four arrays.
+    readonly SearchNode[] _nodes;
+    readonly float[] _goalLandmarks = new float[NavLandmarks.Count];
     readonly PriorityQueue<int, float> _open = new();
     readonly List<Vector3> _left = new(), _right = new();
     int _generation;
@@ -21,11 +22,9 @@ internal sealed class NavPathFinder
     public NavPathFinder(NavMesh mesh)
     {
         _mesh = mesh;
+        _landmarks = mesh.Landmarks;
         int n = mesh.PolygonCount;
-        _cost = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _nodes = new SearchNode[n];
     }
 
     public NavPathStatus Find(Vector3 start, Vector3 end, int areaMask, float startSearchDistance, NavPath path)
@@ -47,7 +46,7 @@ internal sealed class NavPathFinder
             endPoint = NavMath.ClosestPointOnTriangle(end, a, b, c);
         }
 
-        for (int p = goal; p >= 0; p = _parent[p]) path.CorridorList.Add(p);
+        for (int p = goal; p >= 0; p = _nodes[p].Parent) path.CorridorList.Add(p);
         path.CorridorList.Reverse();
         Pull(path.CorridorList, from.Position, endPoint, path.CornerList);
         Shortcut(path.CornerList, from.Polygon, from.Island, areaMask);
@@ -57,37 +56,52 @@ internal sealed class NavPathFinder
 
     int Search(int start, int goal, Vector3 goalPoint, int areaMask, out bool reached)
     {
-        if (++_generation == int.MaxValue) { Array.Clear(_seen); Array.Clear(_closed); _generation = 1; }
+        if (++_generation == int.MaxValue) { Array.Clear(_nodes); _generation = 1; }
         int gen = _generation;
+        var nodes = _nodes;
         _open.Clear();
-        _seen[start] = gen;
-        _cost[start] = 0;
-        _parent[start] = -1;
-        _open.Enqueue(start, Vector3.Distance(_mesh.CentreOf(start), goalPoint));
+        _landmarks.CopyRow(goal, _goalLandmarks);
+        nodes[start] = new SearchNode { Cost = 0, Parent = -1, Seen = gen };
+        _open.Enqueue(start, Heuristic(start, goalPoint));
         int nearest = start;
         float nearestDistance = float.MaxValue;
         reached = false;
-        while (_open.TryDequeue(out int p, out float f))
+        while (_open.TryDequeue(out int p, out _))
         {
-            if (_closed[p] == gen) continue;
-            _closed[p] = gen;
+            ref var node = ref nodes[p];
+            if (node.Closed == gen) continue;
+            node.Closed = gen;
             if (p == goal) { reached = true; return p; }
-            float g0 = _cost[p];
-            float h = f - g0;
+            float g0 = node.Cost;
+            float h = Vector3.Distance(_mesh.CentreOf(p), goalPoint);
             if (h < nearestDistance) { nearestDistance = h; nearest = p; }
             for (int e = 0; e < 3; e++)
             {
                 int n = _mesh.Neighbour(p, e);
-                if (n < 0 || _closed[n] == gen || !NavMesh.Admits(areaMask, _mesh.AreaOf(n))) continue;
+                if (n < 0) continue;
+                ref var next = ref nodes[n];
+                if (next.Closed == gen || !NavMesh.Admits(areaMask, _mesh.AreaOf(n))) continue;
                 float g = g0 + _mesh.StepCost(p, e);
-                if (_seen[n] == gen && g >= _cost[n]) continue;
-                _seen[n] = gen;
-                _cost[n] = g;
-                _parent[n] = p;
-                _open.Enqueue(n, g + Vector3.Distance(_mesh.CentreOf(n), goalPoint));
+                if (next.Seen == gen && g >= next.Cost) continue;
+                next.Seen = gen;
+                next.Cost = g;
+                next.Parent = p;
+                _open.Enqueue(n, g + Heuristic(n, goalPoint));
             }
         }
         return nearest;
+    }
+
+    // Both terms are consistent lower bounds, so their maximum is too and the first visit to the goal is the cheapest.
+    float Heuristic(int polygon, Vector3 goalPoint) =>
+        Math.Max(Vector3.Distance(_mesh.CentreOf(polygon), goalPoint), _landmarks.LowerBound(polygon, _goalLandmarks));
+
+    struct SearchNode
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
     }
 
     /// <summary>The funnel pass over the portals of the corridor, on the ground plane.</summary>
