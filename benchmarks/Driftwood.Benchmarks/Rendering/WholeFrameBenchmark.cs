@@ -1,0 +1,84 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
+using Driftwood.Benchmarks.Fixtures;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Engine.Raylib.Rendering;
+using Driftwood.Engine.Raylib.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Driftwood.Benchmarks.Rendering;
+
+/// <summary>
+/// A whole frame at 1280×720: 2,000 static meshes, 500 particles and the full HUD, drawn by the engine as
+/// the window host draws a frame (loop step, every module's world pass, then every overlay), against a
+/// bare raylib frame drawing the same triangles, particle quads, shapes and texts (the floor).
+/// Needs a display: run under xvfb-run. In process, because the window belongs to this process.
+/// </summary>
+[Config(typeof(Config))]
+[MemoryDiagnoser]
+public class WholeFrameBenchmark
+{
+    sealed class Config : ManualConfig
+    {
+        public Config() => AddJob(Job.ShortRun.WithToolchain(InProcessNoEmitToolchain.Instance)
+            .WithWarmupCount(3).WithIterationCount(10).WithInvocationCount(30).WithUnrollFactor(1));
+    }
+
+    GameLoop _loop = null!;
+    RaylibHost _host = null!;
+    SceneRenderer _renderer = null!;
+    UiPainter _painter = null!;
+    MeshFieldFixture _field = null!;
+    HudFixture _hud = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _loop = new GameLoop(1);
+        _field = MeshFieldFixture.Populate(_loop);
+        _hud = HudFixture.Build(_loop);
+        _host = new RaylibHost(_loop, new RaylibHostOptions { VSync = false, Msaa = false, TargetFps = 0, Title = "whole frame benchmark" });
+        _renderer = _host.Add(new SceneRenderer());
+        _painter = _host.Add(new UiPainter());
+        _host.Open();
+        _field.LoadFloor();
+        for (int i = 0; i < 3; i++) EngineFrame();
+        _hud.CaptureFloor(_host.ScreenHeight);
+        Console.WriteLine($"// engine frame: {_renderer.Stats}, then the HUD through raylib's batch");
+        Console.WriteLine($"// floor frame: {MeshFieldFixture.FloorDrawCalls} scene draw calls, then {_hud.FloorCalls} HUD shape and text calls");
+    }
+
+    [Benchmark(Description = "engine: loop step + scene renderer + UI painter")]
+    public void EngineFrame()
+    {
+        _loop.Frame(1f / 60f);
+        RL.BeginDrawing();
+        RL.ClearBackground(_host.ClearColor);
+        var modules = _host.Modules;
+        for (int i = 0; i < modules.Count; i++) modules[i].Draw(_host);
+        for (int i = 0; i < modules.Count; i++) modules[i].DrawOverlay(_host);
+        RL.EndDrawing();
+    }
+
+    [Benchmark(Baseline = true, Description = "floor: bare raylib, same triangles, shapes and texts")]
+    public void FloorFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(_host.ClearColor);
+        _field.DrawFloor();
+        _hud.DrawFloor(_painter.Atlas.Font);
+        RL.EndDrawing();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// engine frame: {_renderer.Stats}");
+        _field.Dispose();
+        _host.Dispose();
+        _loop.Dispose();
+    }
+}
