@@ -49,6 +49,13 @@ public class WholeFrameBenchmark
         _hud.CaptureFloor(_host.ScreenHeight);
         Console.WriteLine($"// engine frame: {_renderer.Stats}, then the HUD through raylib's batch");
         Console.WriteLine($"// floor frame: {MeshFieldFixture.FloorDrawCalls} scene draw calls, then {_hud.FloorCalls} HUD shape and text calls");
+        // Both pictures side by side show that the floor draws what the engine draws.
+        var shots = Environment.GetEnvironmentVariable("DRIFTWOOD_BENCH_SCREENSHOTS");
+        if (string.IsNullOrEmpty(shots)) return;
+        EngineFrame();
+        RaylibHost.SaveScreenshot(Path.Combine(shots, "whole-frame-engine.png"));
+        FloorFrame();
+        RaylibHost.SaveScreenshot(Path.Combine(shots, "whole-frame-floor.png"));
     }
 
     [Benchmark(Description = "engine: loop step + scene renderer + UI painter")]
