@@ -24,7 +24,7 @@ public class WholeFrameBenchmark
     sealed class Config : ManualConfig
     {
         public Config() => AddJob(Job.ShortRun.WithToolchain(InProcessNoEmitToolchain.Instance)
-            .WithWarmupCount(3).WithIterationCount(10).WithInvocationCount(30).WithUnrollFactor(1));
+            .WithWarmupCount(3).WithIterationCount(15).WithInvocationCount(30).WithUnrollFactor(1));
     }
 
     GameLoop _loop = null!;
@@ -49,6 +49,10 @@ public class WholeFrameBenchmark
         _hud.CaptureFloor(_host.ScreenHeight);
         Console.WriteLine($"// engine frame: {_renderer.Stats}, then the HUD through raylib's batch");
         Console.WriteLine($"// floor frame: {MeshFieldFixture.FloorDrawCalls} scene draw calls, then {_hud.FloorCalls} HUD shape and text calls");
+        // Counted on this thread alone, so the harness's own threads do not blur it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) EngineFrame();
+        Console.WriteLine($"// engine frame allocates {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0:0.#} bytes on average over 100 frames");
         // Both pictures side by side show that the floor draws what the engine draws.
         var shots = Environment.GetEnvironmentVariable("DRIFTWOOD_BENCH_SCREENSHOTS");
         if (string.IsNullOrEmpty(shots)) return;
