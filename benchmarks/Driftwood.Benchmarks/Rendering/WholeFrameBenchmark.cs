@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -53,6 +54,7 @@ public class WholeFrameBenchmark
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) EngineFrame();
         Console.WriteLine($"// engine frame allocates {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0:0.#} bytes on average over 100 frames");
+        PrintInterleavedSplit();
         // Both pictures side by side show that the floor draws what the engine draws.
         var shots = Environment.GetEnvironmentVariable("DRIFTWOOD_BENCH_SCREENSHOTS");
         if (string.IsNullOrEmpty(shots)) return;
@@ -82,6 +84,46 @@ public class WholeFrameBenchmark
         _field.DrawFloor();
         _hud.DrawFloor(_painter.Atlas.Font);
         RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// Engine and floor frames taken in turn, each split into its phases: on a shared machine this ratio
+    /// drifts less than two measurements made one after the other, and it shows where the difference lies.
+    /// </summary>
+    void PrintInterleavedSplit(int frames = 100)
+    {
+        var t = new long[7];
+        for (int f = 0; f < frames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            _loop.Frame(1f / 60f);
+            long stepped = Stopwatch.GetTimestamp();
+            RL.BeginDrawing();
+            RL.ClearBackground(_host.ClearColor);
+            long cleared = Stopwatch.GetTimestamp();
+            _renderer.Draw(_host);
+            long scene = Stopwatch.GetTimestamp();
+            _painter.DrawOverlay(_host);
+            long hud = Stopwatch.GetTimestamp();
+            RL.EndDrawing();
+            long shown = Stopwatch.GetTimestamp();
+            t[0] += stepped - start; t[1] += scene - cleared; t[2] += hud - scene; t[3] += shown - hud;
+
+            RL.BeginDrawing();
+            RL.ClearBackground(_host.ClearColor);
+            cleared = Stopwatch.GetTimestamp();
+            _field.DrawFloor();
+            scene = Stopwatch.GetTimestamp();
+            _hud.DrawFloor(_painter.Atlas.Font);
+            hud = Stopwatch.GetTimestamp();
+            RL.EndDrawing();
+            shown = Stopwatch.GetTimestamp();
+            t[4] += scene - cleared; t[5] += hud - scene; t[6] += shown - hud;
+        }
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        double engine = Ms(t[0] + t[1] + t[2] + t[3]), floor = Ms(t[4] + t[5] + t[6]);
+        Console.WriteLine($"// interleaved, ms a frame: engine {engine:0.00} (step {Ms(t[0]):0.00}, scene {Ms(t[1]):0.00}, HUD {Ms(t[2]):0.00}, swap {Ms(t[3]):0.00})"
+            + $" | floor {floor:0.00} (scene {Ms(t[4]):0.00}, HUD {Ms(t[5]):0.00}, swap {Ms(t[6]):0.00}) | ratio {engine / floor:0.000}");
     }
 
     [GlobalCleanup]
