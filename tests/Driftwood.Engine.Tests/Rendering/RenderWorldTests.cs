@@ -109,4 +109,36 @@ public class RenderWorldTests
         b.Entity.SetActive(false);
         Assert.Same(a, host.Loop.Rendering.MainCamera);
     }
+
+    [Fact]
+    public void Opaque_passes_run_by_shader_then_mesh_each_from_near_to_far()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Loop.ActiveScene;
+        Mesh[] meshes = [Cube, new MeshBuilder().AddSphere(Vector3.Zero, 0.5f, 6, 4, Color.White).Build("ball"), new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("crate")];
+        Material lit = new(Shader.Lit), outlined = new(Shader.Outlined);
+        var placed = new List<MeshRenderer>();
+        for (int i = 0; i < 300; i++)
+        {
+            // Scattered so that neither creation order nor distance matches the expected order.
+            var r = Put(s, $"r{i}", new Vector3(((i * 7 % 11) - 5) * 0.3f, ((i * 5 % 7) - 3) * 0.3f, 5 + i * 37 % 60), i % 4 == 0 ? outlined : lit);
+            r.Mesh = meshes[i * 13 % 3];
+            placed.Add(r);
+        }
+
+        var list = new RenderList();
+        host.Loop.Rendering.CollectVisible(CameraAt(s, Vector3.Zero), 1f, list);
+        var got = list.Opaque;
+        Assert.Equal(placed.Select(r => r.Entity.Name).Order(), got.Select(d => d.Renderer.Entity.Name).Order());
+        var seen = new HashSet<(ShaderKind, Mesh)>();
+        for (int i = 0; i < got.Count; i++)
+        {
+            var group = (got[i].Material.Shader.Kind, got[i].Mesh);
+            if (i == 0 || group != (got[i - 1].Material.Shader.Kind, got[i - 1].Mesh))
+                Assert.True(seen.Add(group), $"the {group} passes are split at {i}");
+            else Assert.True(got[i - 1].DistanceSquared <= got[i].DistanceSquared, $"pass {i} is nearer than the one before it");
+            if (i > 0) Assert.True(got[i - 1].Material.Shader.Kind <= got[i].Material.Shader.Kind);
+            Assert.Equal(got[i].Renderer.Transform.LocalToWorld, got[i].World);
+        }
+    }
 }
