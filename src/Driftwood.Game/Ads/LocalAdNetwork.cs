@@ -10,7 +10,8 @@ namespace Driftwood.Game.Ads;
 /// after <see cref="LoadDelay"/> seconds of real time and shows it as a full-screen <see cref="AdOverlay"/>
 /// with one of the game's own offers. Rewarded placements and what they pay are its table
 /// <see cref="RewardAmounts"/>; interstitials and banners show for <see cref="InterstitialPlacements"/>.
-/// Nothing leaves the machine. Its ads are never preliminary (precache) ones.
+/// Banners are strips across the bottom or the top (<see cref="AdBanner"/>). Nothing leaves the machine.
+/// Its ads are never preliminary (precache) ones.
 /// </summary>
 public sealed class LocalAdNetwork : Component, IAdNetwork
 {
@@ -44,6 +45,11 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
     public bool IsShowing => Showing != null;
 
     public BannerPosition? Banner { get; private set; }
+
+    /// <summary>The banner on screen, or none.</summary>
+    public Entity? BannerObject => _banner is { IsDestroyed: false } ? _banner : null;
+
+    Entity? _banner;
 
     public event Action<AdKind>? Loaded;
     public event Action<AdKind>? Opened;
@@ -126,15 +132,23 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
     public void ShowBanner(BannerPosition position, string placement)
     {
         if (!IsInitialized || !InterstitialPlacements.Contains(placement ?? "")) return;
+        HideBanner();
         Banner = position;
+        _banner = AdBanner.Create(Loop, position, HouseAd.All[_nextAd++ % HouseAd.All.Count], _options.Testing);
     }
 
-    public void HideBanner() => Banner = null;
+    public void HideBanner()
+    {
+        Banner = null;
+        if (BannerObject is { } banner) Loop.DestroyImmediate(banner);
+        _banner = null;
+    }
 
     public void SetConsent(ConsentRecord consent) => Consent = consent;
 
     protected override void OnDestroy()
     {
         if (Showing is { IsDestroyed: false } s) Loop.DestroyImmediate(s.Entity);
+        HideBanner();
     }
 }

@@ -174,4 +174,22 @@ public class AdNetworkControllerTests : IDisposable
         Assert.True(copy.IsDestroyed);
         Assert.Same(_ads, AdNetworkController.instance);
     }
+
+    [Fact]
+    public void Banners_show_at_the_bottom_or_top_for_the_default_placement_and_hide()
+    {
+        _ads.ShowBannerBottom();
+        _host.Loop.UI.UpdateLayout();
+        var strip = _network.BannerObject!.Transform.GetChild(0).Entity.GetComponent<UiRect>()!;
+        Assert.Equal(0f, strip.Box.Y, 1f);
+        _ads.ShowBannerTop();
+        _host.Loop.UI.UpdateLayout();
+        Assert.Single(_host.Loop.Scenes.Persistent.Roots, r => r.Name == "Banner");
+        strip = _network.BannerObject!.Transform.GetChild(0).Entity.GetComponent<UiRect>()!;
+        Assert.Equal(strip.Canvas!.Box.Top, strip.Box.Top, 1f);
+        _ads.HideBanner();
+        Assert.Null(_network.BannerObject);
+        _network.ShowBanner(BannerPosition.Bottom, "nowhere");
+        Assert.Null(_network.BannerObject);
+    }
 }
