@@ -25,15 +25,17 @@ internal sealed class SoundVoice : INativeVoice
         var v = new SoundVoice(cache, voice.Clip, sound);
         v.Apply(voice);
         RL.PlaySound(sound);
+        // An effect started during the game's pause waits for the game to go on.
+        if (voice.IsSilent) { RL.PauseSound(sound); v._paused = true; }
         return v;
     }
 
     public void Update(AudioVoice voice)
     {
         Apply(voice);
-        if (voice.IsPaused != _paused)
+        if (voice.IsSilent != _paused)
         {
-            _paused = voice.IsPaused;
+            _paused = voice.IsSilent;
             if (_paused) RL.PauseSound(_sound); else RL.ResumeSound(_sound);
         }
     }

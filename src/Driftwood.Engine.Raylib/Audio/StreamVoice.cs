@@ -39,6 +39,7 @@ internal sealed unsafe class StreamVoice : INativeVoice
         v.Apply(voice);
         v.Feed(voice.Looping);
         RL.PlayAudioStream(stream);
+        if (voice.IsSilent) { RL.PauseAudioStream(stream); v._paused = true; }
         return v;
     }
 
@@ -50,9 +51,9 @@ internal sealed unsafe class StreamVoice : INativeVoice
             _cursor = (long)(voice.Time * AudioClip.SampleRate);
         }
         Apply(voice);
-        if (voice.IsPaused != _paused)
+        if (voice.IsSilent != _paused)
         {
-            _paused = voice.IsPaused;
+            _paused = voice.IsSilent;
             if (_paused) RL.PauseAudioStream(_stream); else RL.ResumeAudioStream(_stream);
         }
         if (!_paused) Feed(voice.Looping);

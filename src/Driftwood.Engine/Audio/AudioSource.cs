@@ -5,7 +5,9 @@ namespace Driftwood.Engine.Audio;
 /// <summary>
 /// Plays clips from its entity's position: its own clip (play, stop, pause, loop) and any number of
 /// overlapping one-shots. Playback time runs with the loop's frames, so a headless run keeps the same
-/// state a windowed one does. Disabling the source stops everything it plays.
+/// state a windowed one does. Disabling the source stops everything it plays. A source on game time
+/// (the default: effects, footsteps) holds while the time scale is 0 and resumes with it; one on real
+/// time (<see cref="IgnoreTimeScale"/>: music, UI clicks) plays on through a pause.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -32,10 +34,13 @@ public sealed class AudioSource : Component
     /// <summary>From this distance on a positional source is silent.</summary>
     public float MaxDistance { get; set => field = MathF.Max(NotNaN(value), 0.01f); } = 50f;
 
+    /// <summary>Plays on while the game is paused (time scale 0): music and interface sounds.</summary>
+    public bool IgnoreTimeScale { get; set; }
+
     /// <summary>Starts the clip whenever the source is enabled (fires, ambience).</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>The source's own clip is playing (not paused, not finished).</summary>
+    /// <summary>The source's own clip is playing (not paused, not finished); a clip held by the game's pause still counts.</summary>
     public bool IsPlaying => _main is { IsPaused: false, IsFinished: false };
 
     public bool IsPaused => _main is { IsPaused: true, IsFinished: false };

@@ -7,6 +7,7 @@ namespace Driftwood.Engine.Audio;
 /// The audio model of a loop: the clip library (the sound bank is registered from the start), the
 /// listener, and every voice playing. Each frame it advances the voices by the frame's unscaled time
 /// times their pitch and works out their levels at the listener; a playback backend only follows it.
+/// While the time scale is 0 the voices of game-time sources are held where they are.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
@@ -37,6 +38,7 @@ public sealed class AudioSystem : IEngineSystem
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
         var voice = new AudioVoice(source, clip, oneShot, volumeScale, _loop.Time.FrameCount);
+        voice.IsHeld = IsHeld(source);
         voice.Levels = LevelsOf(voice);
         _voices.Add(voice);
         return voice;
@@ -59,6 +61,7 @@ public sealed class AudioSystem : IEngineSystem
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
+            v.IsHeld = IsHeld(v.Source);
             // A voice started during this frame has not sounded yet: it begins counting next frame.
             if (v.StartFrame < frame) v.Advance(dt * v.Pitch);
             if (v.IsFinished)
@@ -71,6 +74,8 @@ public sealed class AudioSystem : IEngineSystem
         }
         _voices.RemoveRange(write, _voices.Count - write);
     }
+
+    bool IsHeld(AudioSource source) => !source.IgnoreTimeScale && _loop.Time.Scale == 0f;
 
     MixLevels LevelsOf(AudioVoice v)
     {

@@ -35,6 +35,12 @@ public sealed class AudioVoice
     public double Time { get; private set; }
 
     public bool IsPaused { get; internal set; }
+
+    /// <summary>Held by the game's pause: its source runs on game time and the time scale is 0.</summary>
+    public bool IsHeld { get; internal set; }
+
+    /// <summary>Not sounding for now, paused by its source or held by the game's pause; the backend follows this.</summary>
+    public bool IsSilent => IsPaused || IsHeld;
     public bool IsFinished { get; private set; }
 
     /// <summary>Grows whenever the play position is set from outside; the backend then repositions.</summary>
@@ -55,7 +61,7 @@ public sealed class AudioVoice
 
     internal void Advance(double seconds)
     {
-        if (IsPaused || IsFinished || seconds <= 0) return;
+        if (IsSilent || IsFinished || seconds <= 0) return;
         Time += seconds;
         double length = Clip.Length;
         if (Time < length) return;

@@ -69,6 +69,7 @@ public sealed class SoundController : Component, IGameSound
         musicSource = Entity.AddComponent<AudioSource>();
         musicSource.Looping = true;
         musicSource.SpatialBlend = 0f;
+        musicSource.IgnoreTimeScale = true;
         // A stray value in the store (hand-edited, or from another build) must not make the game deaf or deafening.
         _mVol = Clamp(Loop.Prefs?.GetFloat(MusicKey, 1f) ?? 1f);
         _sVol = Clamp(Loop.Prefs?.GetFloat(SoundKey, 1f) ?? 1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Game.Ads;
 using Driftwood.Game.Content;
 using Driftwood.Game.Core;
 using Driftwood.Engine.Diagnostics;
@@ -71,6 +72,7 @@ public static class GameScene
         TestIsland.ViewCamera(Root, terrain);
         TestIsland.Terrain(scene, Root("Ground"), Root, terrain);
         TestIsland.Nature(scene, Root, terrain);
+        DayNightBuilder.Build(scene, Root);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.6f;
 
@@ -82,6 +84,7 @@ public static class GameScene
         TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
         main.saveSlots = saves;
         main.sound = sound;
+        AdsBuilder.Add(scene, Root);
         yield return 0.9f;
 
         foreach (var root in roots) root.SetActive(true);

@@ -110,10 +110,11 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Playback_runs_on_while_the_game_is_paused_by_time_scale()
+    public void A_real_time_source_plays_on_while_the_game_is_paused_by_time_scale()
     {
         var (host, source) = Setup();
         using var _ = host;
+        source.IgnoreTimeScale = true;
         source.Looping = true;
         source.Play();
         host.RunFrames(1);

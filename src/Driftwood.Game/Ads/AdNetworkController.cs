@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Globalization;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Reactive;
+using Driftwood.Engine.Routines;
+using R3;
+
+namespace Driftwood.Game.Ads;
+
+/// <summary>
+/// The game's one bridge to the ad network: paced interstitials at natural breaks, rewarded videos turned
+/// into <see cref="eventReward"/> events, banners, consent, and the time scale kept across focus loss.
+/// One lives for the whole run across scene loads; a later copy removes itself.
+/// </summary>
+public sealed partial class AdNetworkController : Component
+{
+    public const string DefaultPlacement = "default";
+
+    static EventStream<(bool finished, double amount, string name)>? _eventReward;
+
+    /// <summary>The application key, from the settings; never logged.</summary>
+    public static string appKey = AdSettings.DefaultAppKey;
+
+    /// <summary>Passed to the network's testing switch at initialisation.</summary>
+    public static bool isTestMode;
+
+    public static AdNetworkController? instance;
+
+    /// <summary>The time scale when the game last lost focus.</summary>
+    public static float timeScaleSave = 1f;
+
+    /// <summary>The reward name of the rewarded video being shown.</summary>
+    public static string? lastNameReward;
+
+    /// <summary>Every reward event: watched to the end, the amount, the reward name.</summary>
+    public static EventStream<(bool finished, double amount, string name)> eventReward => _eventReward ??= new();
+
+    /// <summary>Seconds of real time after an interstitial or a rewarded video during which no interstitial shows.</summary>
+    public float timeoutAds = 25f;
+
+    /// <summary>An interstitial may be shown now.</summary>
+    public bool isCanTimeoutShowAds = true;
+
+    public ConsentRecord? currentConsent;
+
+    /// <summary>The network; a local one is made on this object when the scene sets none.</summary>
+    public IAdNetwork? network;
+
+    const string TimeoutRoutine = "crtTimeoutAds";
+    bool _windowFocused = true, _adOnScreen, _unfocused, _changedWhileAway;
+    float _scaleLeft;
+    bool _duplicate;
+
+    protected override void OnCreate()
+    {
+        if (instance is { IsDestroyed: false } other && other != this && other.Entity.Loop == Entity.Loop)
+        {
+            _duplicate = true;
+            Loop.Destroy(Entity);
+            return;
+        }
+        instance = this;
+        Loop.KeepAcrossLoads(Entity);
+    }
+
+    protected override void OnStart()
+    {
+        if (_duplicate) return;
+        network ??= Entity.AddComponent<LocalAdNetwork>();
+        network.Opened += OnAdOpened;
+        network.InterstitialClosed += OnInterstitialClosed;
+        network.RewardedFinished += OnRewardedVideoFinished;
+        network.RewardedClosed += OnRewardedVideoClosed;
+        network.Loaded += kind => Log.Debug($"ads: {kind} loaded");
+        network.Initialize(appKey, new AdNetworkOptions { Testing = isTestMode });
+        StartRoutine("crtInitialize", crtInitialize());
+        Own(eventReward.Subscribe(e => Log.Info($"ads: reward event finished {e.finished}, amount {e.amount.ToString(CultureInfo.InvariantCulture)}, name {e.name}")));
+    }
+
+    IEnumerator crtInitialize()
+    {
+        yield return Wait.RealSeconds(5f);
+        Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (network == null) return;
+        network.HideBanner();
+        network.Opened -= OnAdOpened;
+        network.InterstitialClosed -= OnInterstitialClosed;
+        network.RewardedFinished -= OnRewardedVideoFinished;
+        network.RewardedClosed -= OnRewardedVideoClosed;
+    }
+
+    public void ShowInterstitial(string name)
+    {
+        if (!isCanTimeoutShowAds || network == null) return;
+        if (network.IsLoaded(AdKind.Interstitial) && network.CanShow(AdKind.Interstitial, name) && !network.IsPrecache(AdKind.Interstitial))
+            network.Show(AdKind.Interstitial, name);
+        else network.Cache(AdKind.Interstitial);
+    }
+
+    public void ShowRewardedVideo(string name)
+    {
+        if (network == null) return;
+        if (!network.IsLoaded(AdKind.RewardedVideo) || !network.CanShow(AdKind.RewardedVideo, name))
+        {
+            network.Cache(AdKind.RewardedVideo);
+            return;
+        }
+        lastNameReward = name;
+        network.Show(AdKind.RewardedVideo, name);
+    }
+
+    public bool IsLoadedReward() => network?.IsLoaded(AdKind.RewardedVideo) == true;
+
+    public bool IsCanShowReward(string name) => network?.CanShow(AdKind.RewardedVideo, name) == true;
+
+    public void ShowBannerBottom() => network?.ShowBanner(BannerPosition.Bottom, DefaultPlacement);
+    public void ShowBannerTop() => network?.ShowBanner(BannerPosition.Top, DefaultPlacement);
+    public void HideBanner() => network?.HideBanner();
+    public void ShowBannerView() => network?.ShowBanner(BannerPosition.Bottom, DefaultPlacement);
+    public void HideBannerView() => network?.HideBanner();
+
+    /// <summary>Closes the interstitial gate for the full <see cref="timeoutAds"/> again.</summary>
+    public void RestartTimerInterstitialAd()
+    {
+        StopRoutine(TimeoutRoutine);
+        StartRoutine(TimeoutRoutine, crtTimeoutAds());
+    }
+
+    IEnumerator crtTimeoutAds()
+    {
+        isCanTimeoutShowAds = false;
+        yield return Wait.RealSeconds(timeoutAds);
+        isCanTimeoutShowAds = true;
+    }
+
+    void OnInterstitialClosed()
+    {
+        Log.Info("ads: interstitial closed");
+        RestartTimerInterstitialAd();
+        AdOffScreen();
+    }
+
+    void OnRewardedVideoFinished(double amount, string currency)
+    {
+        // The event carries the reward name asked for, not the network's currency name.
+        eventReward.Publish((true, amount, lastNameReward ?? ""));
+        Log.Info($"ads: rewarded video finished, {amount.ToString(CultureInfo.InvariantCulture)} {currency}");
+        RestartTimerInterstitialAd();
+    }
+
+    void OnRewardedVideoClosed(bool finished)
+    {
+        Log.Info($"ads: rewarded video closed, finished {finished}");
+        AdOffScreen();
+    }
+
+    void OnAdOpened(AdKind kind)
+    {
+        Log.Info($"ads: {kind} shown");
+        _adOnScreen = true;
+        UpdateFocus();
+    }
+
+    void AdOffScreen()
+    {
+        _adOnScreen = false;
+        UpdateFocus();
+    }
+
+    /// <summary>The host's focus notification: the window lost (false) or regained (true) focus.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        _windowFocused = hasFocus;
+        UpdateFocus();
+    }
+
+    /// <summary>
+    /// A full-screen ad takes the game's focus as a lost window does, and the game stands still behind it.
+    /// On the way back the saved scale returns only if nothing changed the scale meanwhile: a pause or
+    /// the death ramp set while away must stand.
+    /// </summary>
+    void UpdateFocus()
+    {
+        bool unfocused = !_windowFocused || _adOnScreen;
+        if (!unfocused)
+        {
+            if (!_unfocused) return;
+            _unfocused = false;
+            if (!_changedWhileAway && Time.Scale == _scaleLeft) Time.Scale = timeScaleSave;
+            return;
+        }
+        if (!_unfocused)
+        {
+            timeScaleSave = Time.Scale;
+            (_unfocused, _changedWhileAway, _scaleLeft) = (true, false, Time.Scale);
+        }
+        if (Time.Scale != _scaleLeft) _changedWhileAway = true;
+        if (_adOnScreen) Time.Scale = 0f;
+        _scaleLeft = Time.Scale;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Driftwood.Game.Ads;
+
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}

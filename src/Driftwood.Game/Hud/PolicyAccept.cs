@@ -1,0 +1,66 @@
+using System.Numerics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.UI;
+using R3;
+
+namespace Driftwood.Game.Hud;
+
+/// <summary>
+/// The privacy-policy window over a frozen game: shown at start until the player ticks the consent box
+/// and confirms, and never again once "policy_accept" is stored.
+/// </summary>
+public sealed class PolicyAccept : Component
+{
+    public const string AcceptKey = "policy_accept";
+
+    /// <summary>Where the window goes; this component's own transform when unset.</summary>
+    public Transform? path;
+
+    /// <summary>The window: a text, one toggle and one confirm button.</summary>
+    public Entity? policyTemplate;
+
+    public Button? yesBtn;
+    public Toggle? toggleAccept;
+    public float timeScaleTemp = 1f;
+
+    Entity? _window;
+
+    /// <summary>The window on screen, or none.</summary>
+    public Entity? Window => _window is { IsDestroyed: false } ? _window : null;
+
+    protected override void OnStart()
+    {
+        if (Loop.Prefs?.HasKey(AcceptKey) == true)
+        {
+            Loop.Destroy(this);
+            return;
+        }
+        if (policyTemplate == null) return;
+        path ??= Transform;
+        timeScaleTemp = Time.Scale;
+        Time.Scale = 0f;
+
+        _window = Loop.Instantiate(policyTemplate, Vector3.Zero, Quaternion.Identity, path);
+        _window.Transform.LocalScale = Vector3.One;
+        _window.Transform.LocalPosition = Vector3.Zero;
+        _window.SetActive(true);
+
+        yesBtn = _window.GetComponentInChildren<Button>(includeInactive: true);
+        toggleAccept = _window.GetComponentInChildren<Toggle>(includeInactive: true);
+        yesBtn?.Entity.SetActive(false);
+        if (toggleAccept == null) return;
+        toggleAccept.IsOn.Value = false;
+        Own(toggleAccept.IsOn.Subscribe(on => yesBtn?.Entity.SetActive(on)));
+        if (yesBtn != null) Own(yesBtn.Clicked.Subscribe(_ => Confirm()));
+    }
+
+    void Confirm()
+    {
+        // Only a ticked box can be confirmed, even if something clicks the hidden button from code.
+        if (toggleAccept?.IsOn.Value != true) return;
+        Loop.Prefs?.SetInt(AcceptKey, 1);
+        Time.Scale = timeScaleTemp;
+        if (Window is { } window) Loop.Destroy(window);
+        Loop.Destroy(this);
+    }
+}
