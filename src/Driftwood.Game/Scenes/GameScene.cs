@@ -71,6 +71,7 @@ public static class GameScene
         TestIsland.ViewCamera(Root, terrain);
         TestIsland.Terrain(scene, Root("Ground"), Root, terrain);
         TestIsland.Nature(scene, Root, terrain);
+        main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.6f;
 
