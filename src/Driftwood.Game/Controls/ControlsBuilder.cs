@@ -18,7 +18,7 @@ public static class ControlsBuilder
     public static readonly Vector2 JoystickArea = new(420f, 380f);
     public static readonly Vector2 BaseCentre = new(170f, 160f);
     public const float BaseSize = 220f, KnobSize = 96f;
-    public const int Range = 70;
+    public const int Range = 62;   // the knob's edge just reaches the ring
 
     /// <summary>Puts the controls canvas on <paramref name="root"/> and returns its joystick.</summary>
     public static KelJoystick Build(Scene scene, Entity root)
