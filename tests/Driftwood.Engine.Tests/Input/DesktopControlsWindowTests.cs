@@ -96,4 +96,26 @@ public class DesktopControlsWindowTests
         Assert.False(locked[^1]);
         Directory.Delete(dataDir, true);
     }
+
+    [SkippableFact]
+    public void A_quick_tap_of_F11_toggles_fullscreen()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
+        var loop = new GameLoop();
+        var driver = loop.ActiveScene.CreateEntity("driver").AddComponent<Driver>();
+        var fullscreen = new List<bool>();
+        for (int f = 1; f <= 16; f++) driver.Actions[f] = () => fullscreen.Add(Raylib_cs.Raylib.IsWindowFullscreen());
+        driver.Script[3] = "keydown F11 keyup F11";   // shorter than a frame
+        driver.Script[9] = "keydown F11 keyup F11";
+        using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 16, Title = Title, VSync = false, Msaa = false }))
+        {
+            driver.Bridge = host.Add(new RaylibInputBridge());
+            host.Run();
+        }
+        loop.Dispose();
+        Assert.False(fullscreen[1]);
+        Assert.True(fullscreen[7]);
+        Assert.False(fullscreen[^1]);
+    }
 }
