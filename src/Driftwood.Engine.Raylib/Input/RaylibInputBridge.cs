@@ -44,14 +44,8 @@ public sealed class RaylibInputBridge : IRaylibModule
     /// <summary>The keys that went down since the last frame (read once a frame from the window's queue).</summary>
     public PressedKeys Pressed => _pressed;
 
-    /// <summary>Look-axis units per pixel of mouse motion at sensitivity 1 (the look turns by axis × its own sensitivity degrees).</summary>
-    public float MouseLookScale { get; set; } = 0.15f;
-
-    /// <summary>The player's mouse sensitivity, read from the preferences whenever the cursor is captured.</summary>
-    public float MouseSensitivity { get; private set; } = 1f;
-
-    /// <summary>Whether moving the mouse up looks down, read from the preferences with the sensitivity.</summary>
-    public bool InvertY { get; private set; }
+    /// <summary>The player's sensitivity and invert-Y, read from the preferences at load and whenever the cursor is captured.</summary>
+    public MouseLookSettings Look { get; } = new();
 
     /// <summary>Whether holding the left button off the UI and dragging looks around while the cursor is free.</summary>
     public bool DragToLook { get; set; } = true;
@@ -98,8 +92,8 @@ public sealed class RaylibInputBridge : IRaylibModule
         var delta = _look.Filter(RL.GetMouseDelta(), CursorLocked);
         // A drag looks from the press on: motion before the press (in the same poll) does not count.
         bool looking = CursorLocked || (_dragLook && RL.IsMouseButtonDown(MouseButton.Left) && !RL.IsMouseButtonPressed(MouseButton.Left));
-        float scale = MouseLookScale * MouseSensitivity;
-        float lx = looking ? delta.X * scale : 0f, ly = looking ? -delta.Y * scale * (InvertY ? -1f : 1f) : 0f;
+        var axes = looking ? Look.Axes(delta) : Vector2.Zero;
+        float lx = axes.X, ly = axes.Y;
         // Write only while moving or to return to rest, so a look pad's values are left alone.
         if (lx != 0 || _lookWrittenX != 0) loop.Input.SetAxis(LookX, lx);
         if (ly != 0 || _lookWrittenY != 0) loop.Input.SetAxis(LookY, ly);
@@ -141,18 +135,7 @@ public sealed class RaylibInputBridge : IRaylibModule
         if (RaylibHost.SaveScreenshot(path)) host.Loop.Input.ScreenshotSaved.Publish(path);
     }
 
-    void ReadLookSettings()
-    {
-        var prefs = _host?.Loop.Prefs;
-        if (prefs == null) return;
-        try
-        {
-            float s = prefs.GetFloat(InputNames.MouseSensitivityKey, 1f);
-            MouseSensitivity = float.IsFinite(s) ? Math.Clamp(s, 0.05f, 10f) : 1f;
-            InvertY = prefs.GetInt(InputNames.InvertYKey, 0) != 0;
-        }
-        catch (Exception ex) { Log.Warn($"the mouse settings could not be read, the defaults apply: {ex.Message}"); }
-    }
+    void ReadLookSettings() => Look.Read(_host?.Loop.Prefs);
 
     static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);
 

@@ -1,6 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Input;
+using Driftwood.Engine.Preferences;
 using Driftwood.Engine.Raylib.Input;
 using Raylib_cs;
 
@@ -112,5 +113,28 @@ public class DesktopKeyTests
         taken.Add(first);
         var second = ScreenshotFiles.PathFor("/data", when, taken.Contains);
         Assert.Equal(Path.Combine("/data", "screenshots", "Driftwood 2026-12-24 14-05-09 2.png"), second);
+    }
+
+    [Theory]
+    [InlineData(null, null, 1f, false)]           // nothing stored: the defaults
+    [InlineData(2f, 1, 2f, true)]
+    [InlineData(float.NaN, 0, 1f, false)]         // an unusable value reads as the default
+    [InlineData(-3f, 0, 1f, false)]
+    [InlineData(500f, 7, MouseLookSettings.MaxSensitivity, true)]
+    public void Mouse_sensitivity_and_invert_y_come_from_the_preferences(float? stored, int? invert, float sensitivity, bool inverted)
+    {
+        var dir = Directory.CreateTempSubdirectory("driftwood-look-").FullName;
+        using var prefs = PreferenceStore.OpenIn(dir);
+        if (stored is { } s) prefs.SetFloat(InputNames.MouseSensitivityKey, s);
+        if (invert is { } i) prefs.SetInt(InputNames.InvertYKey, i);
+        var look = new MouseLookSettings();
+        look.Read(prefs);
+        Assert.Equal((sensitivity, inverted), (look.Sensitivity, look.InvertY));
+        // The mouse moving up (window y down) looks up unless inverted.
+        var axes = look.Axes(new System.Numerics.Vector2(10, -10));
+        Assert.Equal(10 * 0.15f * sensitivity, axes.X, 1e-4f);
+        Assert.Equal((inverted ? -1 : 1) * 10 * 0.15f * sensitivity, axes.Y, 1e-4f);
+        prefs.Dispose();
+        Directory.Delete(dir, true);
     }
 }
