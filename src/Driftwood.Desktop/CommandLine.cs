@@ -27,6 +27,15 @@ public sealed record CommandLine
           --seed N           seed the random source, for a repeatable run
           --scene NAME       start in this scene instead of "Game" (e.g. Demo)
           --help             show this text
+        (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
+
+        controls:
+          W A S D, arrows   walk            mouse        look (click the view to capture it)
+          Space             jump, swim up   left button  attack (while captured)
+          Shift             run on / off    Esc          free the mouse, pause
+          E take  F use  B board  G drag (hold)  R throw  T torch
+          Tab or I backpack  C crafting  M map  J task book  V view
+          F11 fullscreen    F12 screenshot (into the data folder's screenshots folder)
         """;
 
     /// <summary>Parses <paramref name="args"/>; a wrong argument gives an error text and no options.</summary>

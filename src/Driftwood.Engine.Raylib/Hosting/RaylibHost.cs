@@ -6,8 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace Driftwood.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Owns the native window and steps the loop from it: a resizable window, vsync, F11 for fullscreen,
-/// Esc left to the game, then each frame: modules poll input, the loop steps, modules draw.
+/// Owns the native window and steps the loop from it: a resizable window, vsync, Esc left to the game
+/// (the input bridge reads F11 for fullscreen), then each frame: modules poll input, the loop steps, modules draw.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -70,7 +70,6 @@ public sealed class RaylibHost : IDisposable
         int frame = 0;
         while (!RL.WindowShouldClose() && !QuitRequested)
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             foreach (var m in _modules) m.BeforeFrame(this);
             // The first frame reports the time spent opening the window; count it as one ordinary frame.
             float dt = Options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : RL.GetFrameTime());
@@ -89,21 +88,32 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Writes what is on screen to a PNG at any path (raylib's own call drops folders).</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>Writes what is on screen to a PNG at any path (raylib's own call drops folders); false when it failed.</summary>
+    public static bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"could not make the folder for the screenshot {path}: {ex.Message}");
+            return false;
+        }
         var image = RL.LoadImageFromScreen();
         try
         {
-            if (!RL.ExportImage(image, full)) Log.Error($"could not write the screenshot {full}");
-            else Log.Info($"screenshot written to {full}");
+            if (!RL.ExportImage(image, full)) { Log.Error($"could not write the screenshot {full}"); return false; }
+            Log.Info($"screenshot written to {full}");
+            return true;
         }
         finally { RL.UnloadImage(image); }
     }
 
-    static void ToggleFullscreen()
+    /// <summary>Switches between the window and fullscreen on the current monitor.</summary>
+    public void ToggleFullscreen()
     {
         if (!RL.IsWindowFullscreen())
         {

@@ -4,43 +4,72 @@ using Raylib_cs;
 namespace Driftwood.Engine.Raylib.Input;
 
 /// <summary>
-/// Which keys drive which virtual axes and buttons. Later features add their own bindings. A value is
-/// written only while a key is held or on the frame it is let go, so on-screen controls that set the same
-/// names keep their values while the keyboard is idle.
+/// Which keys drive which virtual axes and buttons. A value is written only while a key is held or on the
+/// frame it is let go, so on-screen controls that set the same names keep their values while the keyboard
+/// is idle. A key pressed and let go between two frames (it is in the frame's pressed keys but no longer
+/// held) counts as held for that one frame, so a quick tap is never lost. Toggle keys flip their button on
+/// each press: the button stays held until the next press.
 /// </summary>
 public sealed class KeyMap
 {
     public sealed record AxisKeys(string Axis, KeyboardKey Negative, KeyboardKey Positive);
     public sealed record ButtonKey(string Button, KeyboardKey Key);
 
+    static readonly IReadOnlyList<KeyboardKey> NoKeys = Array.Empty<KeyboardKey>();
+
     readonly List<AxisKeys> _axes = new();
     readonly List<ButtonKey> _buttons = new();
+    readonly List<ButtonKey> _toggles = new();
     readonly Dictionary<string, float> _axisWritten = new();
     readonly Dictionary<string, bool> _buttonWritten = new();
+    readonly Dictionary<string, bool> _toggled = new();
     readonly HashSet<string> _registeredAxes = new(), _registeredButtons = new();
 
     public IReadOnlyList<AxisKeys> Axes => _axes;
     public IReadOnlyList<ButtonKey> Buttons => _buttons;
+    public IReadOnlyList<ButtonKey> Toggles => _toggles;
 
-    /// <summary>WASD and the arrows walk, Space jumps, either Shift runs.</summary>
+    /// <summary>The desktop controls (the left mouse button's "Fire" is the input bridge's).</summary>
     public static KeyMap CreateDefault()
     {
         var map = new KeyMap();
-        map.BindAxis("Horizontal", KeyboardKey.A, KeyboardKey.D);
-        map.BindAxis("Horizontal", KeyboardKey.Left, KeyboardKey.Right);
-        map.BindAxis("Vertical", KeyboardKey.S, KeyboardKey.W);
-        map.BindAxis("Vertical", KeyboardKey.Down, KeyboardKey.Up);
-        map.BindButton("Jump", KeyboardKey.Space);
-        map.BindButton("Run", KeyboardKey.LeftShift);
-        map.BindButton("Run", KeyboardKey.RightShift);
+        map.BindAxis(InputNames.Horizontal, KeyboardKey.A, KeyboardKey.D);
+        map.BindAxis(InputNames.Horizontal, KeyboardKey.Left, KeyboardKey.Right);
+        map.BindAxis(InputNames.Vertical, KeyboardKey.S, KeyboardKey.W);
+        map.BindAxis(InputNames.Vertical, KeyboardKey.Down, KeyboardKey.Up);
+        map.BindButton(InputNames.Jump, KeyboardKey.Space);
+        map.BindToggle(InputNames.Run, KeyboardKey.LeftShift);
+        map.BindToggle(InputNames.Run, KeyboardKey.RightShift);
+        map.BindButton(InputNames.Take, KeyboardKey.E);
+        map.BindButton(InputNames.Use, KeyboardKey.F);
+        map.BindButton(InputNames.Board, KeyboardKey.B);
+        map.BindButton(InputNames.Drag, KeyboardKey.G);
+        map.BindButton(InputNames.Throw, KeyboardKey.R);
+        map.BindButton(InputNames.Torch, KeyboardKey.T);
+        map.BindButton(InputNames.Backpack, KeyboardKey.Tab);
+        map.BindButton(InputNames.Backpack, KeyboardKey.I);
+        map.BindButton(InputNames.Craft, KeyboardKey.C);
+        map.BindButton(InputNames.Map, KeyboardKey.M);
+        map.BindButton(InputNames.TaskBook, KeyboardKey.J);
+        map.BindButton(InputNames.View, KeyboardKey.V);
+        map.BindButton(InputNames.Pause, KeyboardKey.Escape);
         return map;
     }
 
     public void BindAxis(string axis, KeyboardKey negative, KeyboardKey positive) => _axes.Add(new AxisKeys(axis, negative, positive));
     public void BindButton(string button, KeyboardKey key) => _buttons.Add(new ButtonKey(button, key));
 
-    /// <summary>Reads the keys through <paramref name="isDown"/> and writes the virtual input.</summary>
-    public void Apply(Func<KeyboardKey, bool> isDown, VirtualInput input)
+    /// <summary>Each press of <paramref name="key"/> switches <paramref name="button"/> on or off.</summary>
+    public void BindToggle(string button, KeyboardKey key) => _toggles.Add(new ButtonKey(button, key));
+
+    /// <summary>Reads held keys only (no pressed-key queue).</summary>
+    public void Apply(Func<KeyboardKey, bool> isDown, VirtualInput input) => Apply(isDown, NoKeys, input);
+
+    /// <summary>
+    /// Writes the virtual input from the keys held now (<paramref name="isDown"/>) and the keys that went
+    /// down since the last frame, in order (<paramref name="pressed"/>, the window's pressed-key queue).
+    /// </summary>
+    public void Apply(Func<KeyboardKey, bool> isDown, IReadOnlyList<KeyboardKey> pressed, VirtualInput input)
     {
         for (int i = 0; i < _axes.Count; i++)
         {
@@ -52,8 +81,8 @@ public sealed class KeyMap
             {
                 var b = _axes[j];
                 if (b.Axis != name) continue;
-                if (isDown(b.Positive)) v += 1;
-                if (isDown(b.Negative)) v -= 1;
+                if (Down(isDown, pressed, b.Positive)) v += 1;
+                if (Down(isDown, pressed, b.Negative)) v -= 1;
             }
             v = Math.Clamp(v, -1f, 1f);
             _axisWritten.TryGetValue(name, out float last);
@@ -64,17 +93,26 @@ public sealed class KeyMap
         {
             string name = _buttons[i].Button;
             if (IndexOfButton(name) != i) continue;
-            if (_registeredButtons.Add(name)) input.RegisterButton(name);
             bool held = false;
             for (int j = i; j < _buttons.Count; j++)
-                if (_buttons[j].Button == name && isDown(_buttons[j].Key)) held = true;
-            _buttonWritten.TryGetValue(name, out bool last);
-            if (held != last) input.SetButton(name, held);
-            _buttonWritten[name] = held;
+                if (_buttons[j].Button == name && Down(isDown, pressed, _buttons[j].Key)) held = true;
+            Write(name, held, input);
         }
+        for (int i = 0; i < _toggles.Count; i++)
+        {
+            string name = _toggles[i].Button;
+            _toggled.TryGetValue(name, out bool on);
+            for (int p = 0; p < pressed.Count; p++)
+                if (pressed[p] == _toggles[i].Key) on = !on;
+            _toggled[name] = on;
+        }
+        foreach (var (name, on) in _toggled) Write(name, on, input);
     }
 
-    /// <summary>Drops this map's registrations.</summary>
+    /// <summary>Whether toggle button <paramref name="button"/> is switched on.</summary>
+    public bool IsToggled(string button) => _toggled.TryGetValue(button, out bool on) && on;
+
+    /// <summary>Drops this map's registrations and switches its toggles off.</summary>
     public void Release(VirtualInput input)
     {
         foreach (var a in _registeredAxes) input.UnregisterAxis(a);
@@ -83,6 +121,23 @@ public sealed class KeyMap
         _registeredButtons.Clear();
         _axisWritten.Clear();
         _buttonWritten.Clear();
+        _toggled.Clear();
+    }
+
+    void Write(string name, bool held, VirtualInput input)
+    {
+        if (_registeredButtons.Add(name)) input.RegisterButton(name);
+        _buttonWritten.TryGetValue(name, out bool last);
+        if (held != last) input.SetButton(name, held);
+        _buttonWritten[name] = held;
+    }
+
+    static bool Down(Func<KeyboardKey, bool> isDown, IReadOnlyList<KeyboardKey> pressed, KeyboardKey k) => isDown(k) || Contains(pressed, k);
+
+    static bool Contains(IReadOnlyList<KeyboardKey> keys, KeyboardKey k)
+    {
+        for (int i = 0; i < keys.Count; i++) if (keys[i] == k) return true;
+        return false;
     }
 
     int IndexOfAxis(string name) { for (int i = 0; i < _axes.Count; i++) if (_axes[i].Axis == name) return i; return -1; }

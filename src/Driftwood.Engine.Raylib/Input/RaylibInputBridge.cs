@@ -1,4 +1,6 @@
 using System.Numerics;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.UI;
 using Raylib_cs;
@@ -9,19 +11,29 @@ namespace Driftwood.Engine.Raylib.Input;
 /// <summary>
 /// Feeds the window's devices into the engine before each frame: the mouse (one pointer) or the real
 /// touch points become UI pointers; the key map drives the virtual axes and buttons; mouse motion drives
-/// "Mouse X" and "Mouse Y" while the cursor is locked, or while a drag that began off the UI is held;
-/// typing goes to the focused text field.
+/// "Mouse X" and "Mouse Y" while the cursor is captured, or while a drag that began off the UI is held;
+/// typing goes to the focused text field. A plain click in the play view captures the cursor; Esc or a
+/// window the game opens frees it. F11 toggles fullscreen and F12 saves a screenshot into the data folder.
 /// </summary>
 public sealed class RaylibInputBridge : IRaylibModule
 {
-    public const string LookX = "Mouse X", LookY = "Mouse Y";
+    public const string LookX = InputNames.MouseX, LookY = InputNames.MouseY;
+
+    /// <summary>raylib's automation event "key down" (its enum is not public).</summary>
+    const uint AutomationKeyDown = 2;
+
+    /// <summary>A press that moves further than this (pixels) before its release is a drag, not a click.</summary>
+    const float ClickSlop = 6f;
 
     readonly MouseLookFilter _look = new();
+    readonly PressedKeys _pressed = new();
     readonly List<int> _touches = new(), _seen = new();
     readonly Func<KeyboardKey, bool> _keyDown = k => RL.IsKeyDown(k);
     readonly Func<KeyboardKey, bool> _noKey = _ => false;
+    readonly Func<int> _nextKey = () => RL.GetKeyPressed();
     RaylibHost? _host;
-    bool _dragLook;
+    bool _dragLook, _pressInPlayView, _fireWritten, _screenshotWanted;
+    Vector2 _pressAt;
     float _lookWrittenX, _lookWrittenY;
 
     /// <summary>Before the loop's other modules, so the frame sees this frame's input.</summary>
@@ -29,8 +41,11 @@ public sealed class RaylibInputBridge : IRaylibModule
 
     public KeyMap Keys { get; } = KeyMap.CreateDefault();
 
-    /// <summary>Look-axis units per pixel of mouse motion (the look turns by axis × sensitivity degrees).</summary>
-    public float MouseLookScale { get; set; } = 0.15f;
+    /// <summary>The keys that went down since the last frame (read once a frame from the window's queue).</summary>
+    public PressedKeys Pressed => _pressed;
+
+    /// <summary>The player's sensitivity and invert-Y, read from the preferences at load and whenever the cursor is captured.</summary>
+    public MouseLookSettings Look { get; } = new();
 
     /// <summary>Whether holding the left button off the UI and dragging looks around while the cursor is free.</summary>
     public bool DragToLook { get; set; } = true;
@@ -42,7 +57,7 @@ public sealed class RaylibInputBridge : IRaylibModule
     {
         if (locked == CursorLocked) return;
         CursorLocked = locked;
-        if (locked) RL.DisableCursor(); else RL.EnableCursor();
+        if (locked) { RL.DisableCursor(); ReadLookSettings(); } else RL.EnableCursor();
         if (locked) _host?.Loop.UI.Pointers.CancelAll();
     }
 
@@ -51,6 +66,8 @@ public sealed class RaylibInputBridge : IRaylibModule
         _host = host;
         host.Loop.Input.RegisterAxis(LookX);
         host.Loop.Input.RegisterAxis(LookY);
+        host.Loop.Input.RegisterButton(InputNames.Fire);
+        ReadLookSettings();
     }
 
     public void BeforeFrame(RaylibHost host)
@@ -59,14 +76,24 @@ public sealed class RaylibInputBridge : IRaylibModule
         var ui = loop.UI;
         int h = host.ScreenHeight;
         ui.SetScreenSize(host.ScreenWidth, h);
+        _pressed.Read(_nextKey);
+
+        if (_pressed.Contains(KeyboardKey.F11)) host.ToggleFullscreen();
+        if (_pressed.Contains(KeyboardKey.F12)) _screenshotWanted = true;
+        if (CursorLocked && (loop.Input.WindowOpen || _pressed.Contains(KeyboardKey.Escape))) LockCursor(false);
 
         if (RL.GetTouchPointCount() > 0) RouteTouches(ui, h);
-        else if (!CursorLocked) RouteMouse(ui, h);
+        else if (!CursorLocked) RouteMouse(loop, h);
+
+        bool fire = CursorLocked && RL.IsMouseButtonDown(MouseButton.Left);
+        if (fire != _fireWritten) loop.Input.SetButton(InputNames.Fire, fire);
+        _fireWritten = fire;
 
         var delta = _look.Filter(RL.GetMouseDelta(), CursorLocked);
         // A drag looks from the press on: motion before the press (in the same poll) does not count.
         bool looking = CursorLocked || (_dragLook && RL.IsMouseButtonDown(MouseButton.Left) && !RL.IsMouseButtonPressed(MouseButton.Left));
-        float lx = looking ? delta.X * MouseLookScale : 0f, ly = looking ? -delta.Y * MouseLookScale : 0f;
+        var axes = looking ? Look.Axes(delta) : Vector2.Zero;
+        float lx = axes.X, ly = axes.Y;
         // Write only while moving or to return to rest, so a look pad's values are left alone.
         if (lx != 0 || _lookWrittenX != 0) loop.Input.SetAxis(LookX, lx);
         if (ly != 0 || _lookWrittenY != 0) loop.Input.SetAxis(LookY, ly);
@@ -83,26 +110,55 @@ public sealed class RaylibInputBridge : IRaylibModule
         else
         {
             while (RL.GetCharPressed() != 0) { }
-            Keys.Apply(_keyDown, loop.Input);
+            Keys.Apply(_keyDown, _pressed.Keys, loop.Input);
         }
     }
 
+    /// <summary>
+    /// Runs just before the frame is shown and its input polled. raylib takes its own screenshot into the
+    /// working directory when F12 goes down in that poll; marking F12 as already held makes that never
+    /// happen, while the press still reaches the pressed-key queue that our own screenshot key reads.
+    /// </summary>
+    public unsafe void DrawOverlay(RaylibHost host)
+    {
+        var e = new AutomationEvent { Type = AutomationKeyDown };
+        e.Params[0] = (int)KeyboardKey.F12;
+        RL.PlayAutomationEvent(e);
+    }
+
+    public void AfterFrame(RaylibHost host)
+    {
+        if (!_screenshotWanted) return;
+        _screenshotWanted = false;
+        string dir = host.Loop.DataDir ?? DataPaths.Resolve();
+        string path = ScreenshotFiles.PathFor(dir, DateTime.Now, File.Exists);
+        if (RaylibHost.SaveScreenshot(path)) host.Loop.Input.ScreenshotSaved.Publish(path);
+    }
+
+    void ReadLookSettings() => Look.Read(_host?.Loop.Prefs);
+
     static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);
 
-    void RouteMouse(UiSystem ui, int h)
+    void RouteMouse(Core.GameLoop loop, int h)
     {
         var pos = Flip(RL.GetMousePosition(), h);
-        var pointers = ui.Pointers;
+        var pointers = loop.UI.Pointers;
         if (RL.IsMouseButtonPressed(MouseButton.Left))
         {
             pointers.Down(PointerEvent.MouseId, pos);
-            _dragLook = DragToLook && !pointers.IsOnUi(PointerEvent.MouseId);
+            bool onUi = pointers.IsOnUi(PointerEvent.MouseId);
+            _dragLook = DragToLook && !onUi;
+            _pressInPlayView = !onUi || pointers.PressedBy(PointerEvent.MouseId) is IPlayViewArea;
+            _pressAt = pos;
         }
         else if (RL.IsMouseButtonDown(MouseButton.Left)) pointers.Move(PointerEvent.MouseId, pos);
         if (RL.IsMouseButtonReleased(MouseButton.Left))
         {
             pointers.Up(PointerEvent.MouseId, pos);
             _dragLook = false;
+            // A plain click in the play view captures the mouse; a drag there was a look or a pad drag.
+            if (_pressInPlayView && Vector2.Distance(pos, _pressAt) <= ClickSlop && !loop.Input.WindowOpen) LockCursor(true);
+            _pressInPlayView = false;
         }
     }
 
@@ -135,6 +191,7 @@ public sealed class RaylibInputBridge : IRaylibModule
         Keys.Release(_host.Loop.Input);
         _host.Loop.Input.UnregisterAxis(LookX);
         _host.Loop.Input.UnregisterAxis(LookY);
+        _host.Loop.Input.UnregisterButton(InputNames.Fire);
         _host = null;
     }
 }

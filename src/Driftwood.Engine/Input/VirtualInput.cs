@@ -1,3 +1,5 @@
+using Driftwood.Engine.Reactive;
+
 namespace Driftwood.Engine.Input;
 
 /// <summary>
@@ -14,6 +16,15 @@ public sealed class VirtualInput
     long _frame;
 
     internal void BeginFrame(long frame) => _frame = frame;
+
+    /// <summary>
+    /// Set by the game while a window covers the play view (backpack, crafting, map, task book, pause):
+    /// the desktop frees the mouse cursor for the window and does not capture it on a click.
+    /// </summary>
+    public bool WindowOpen { get; set; }
+
+    /// <summary>Where the desktop wrote a screenshot the player asked for, so the game can say so.</summary>
+    public EventStream<string> ScreenshotSaved { get; } = new();
 
     public void RegisterAxis(string name) { if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new Axis(); a.Owners++; }
     public void RegisterButton(string name) { if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new Button(); b.Owners++; }

@@ -50,6 +50,9 @@ public sealed class Main : Component
     public SceneObjectCollection? collection;
     public Craft? craft;
 
+    /// <summary>The movement joystick; the player mirrors its moving flag.</summary>
+    public Driftwood.Game.Controls.KelJoystick? joustick;
+
     /// <summary>Where saves are written and read; without it nothing is saved and every load is refused.</summary>
     public ISaveSlots? saveSlots;
 

@@ -73,6 +73,7 @@ public static class GameScene
         TestIsland.Terrain(scene, Root("Ground"), Root, terrain);
         TestIsland.Nature(scene, Root, terrain);
         DayNightBuilder.Build(scene, Root);
+        main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.6f;
 
