@@ -1,0 +1,10 @@
+namespace Driftwood.Game.Content;
+
+/// <summary>
+/// What taking an object yields (<c>DropInfo</c>): whether its kind stacks in one backpack slot, and its drop
+/// list; an empty list yields the object itself.
+/// </summary>
+public sealed record DropSettings(bool IsStack, IReadOnlyList<DropEntry> DropList);
+
+/// <summary>One stack of items: an item id, how many, and the durability each unit comes with (0 for none).</summary>
+public sealed record DropEntry(int Id, int Count, float Durability = 0f);
