@@ -109,7 +109,12 @@ internal static class PieceModels
         const int steps = 8;
         const float width = 1.4f, rise = Grid / steps, run = Grid / steps;
         for (int i = 0; i < steps; i++)
-            b.Box(new Vector3(0, (i + 1) * rise - 0.04f, -Grid / 2 + (i + 0.5f) * run), new Vector3(width - 0.1f, 0.08f, run + 0.02f), i % 2 == 0 ? Wood : WoodLight);
+        {
+            float front = -Grid / 2 + i * run;
+            b.Box(new Vector3(0, (i + 1) * rise - 0.04f, front + run / 2), new Vector3(width - 0.1f, 0.08f, run + 0.02f), i % 2 == 0 ? Wood : WoodLight);
+            // A riser under the front of each tread, so the flight reads as stairs rather than a ladder.
+            b.Box(new Vector3(0, (i + 0.5f) * rise, front + 0.03f), new Vector3(width - 0.14f, rise - 0.06f, 0.04f), WoodDark);
+        }
         foreach (float x in new[] { -width / 2 + 0.04f, width / 2 - 0.04f })
             b.Box(new Vector3(x, Grid / 2 - 0.028f, 0), new Vector3(0.08f, 0.15f, 4f), WoodDark, new Vector3(-45f, 0, 0));
         return b;

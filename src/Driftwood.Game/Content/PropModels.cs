@@ -80,7 +80,7 @@ internal static class PropModels
             float a = i * MathF.Tau / 5f;
             var foot = new Vector3(MathF.Cos(a) * 0.38f, 0.02f, MathF.Sin(a) * 0.38f);
             float yaw = 90f - a * 180f / MathF.PI;
-            b.Cylinder(foot, 0.05f, 0.04f, 0.62f, 5, i % 2 == 0 ? Wood : WoodDark, new Vector3(-35f, yaw + 180f, 0));
+            b.Cylinder(foot, 0.05f, 0.04f, 0.62f, 5, i % 2 == 0 ? Wood : WoodDark, new Vector3(35f, yaw + 180f, 0));
         }
         return b.Sphere(new Vector3(0, 0.06f, 0), new Vector3(0.3f, 0.05f, 0.3f), Ember, 6, 3)
                 .Cylinder(new Vector3(0, 0.05f, 0), 0.22f, 0f, 0.55f, 5, Flame)
