@@ -5,6 +5,3 @@ namespace Driftwood.Game.Content;
 /// list; an empty list yields the object itself.
 /// </summary>
 public sealed record DropSettings(bool IsStack, IReadOnlyList<DropEntry> DropList);
-
-/// <summary>One stack of items: an item id, how many, and the durability each unit comes with (0 for none).</summary>
-public sealed record DropEntry(int Id, int Count, float Durability = 0f);
