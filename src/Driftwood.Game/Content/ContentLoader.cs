@@ -47,7 +47,7 @@ public static class ContentLoader
         {
             string where = Where(e);
             if (!e.WorldModel && !hasModel(e.Id)) throw Fail($"{where}: it has no model; make one or take it from the world (\"model\": \"world\")");
-            foreach (var d in e.Drop?.DropList ?? []) Item(c, d.Id, $"{where}: the drop list");
+            foreach (var d in e.Drop?.DropList ?? []) Given(c, d, $"{where}: the drop list");
             foreach (var p in e.Loot?.Pieces ?? []) Item(c, p.Id, $"{where}: the loot");
             if (e.Water is { } water)
                 if (Item(c, water.Id, $"{where}: the water") is not { Kind: SceneObject.Type.food }) throw Fail($"{where}: the water it gives must be drinkable (kind \"food\")");
@@ -83,7 +83,7 @@ public static class ContentLoader
                 var t = list[i];
                 string where = $"{TaskReader.File}: {label} {i + 1} (\"{t.Description}\")";
                 foreach (var n in t.Items) Item(c, n.Id, $"{where}: a needed item");
-                foreach (var r in t.Rewards) Item(c, r.Id, $"{where}: a reward");
+                foreach (var r in t.Rewards) Given(c, r, $"{where}: a reward");
                 foreach (var id in t.Ids)
                 {
                     var e = c.Find(id) ?? throw Fail($"{where}: the id {id} is not registered");
@@ -96,6 +96,15 @@ public static class ContentLoader
                     if (m.Type == 2) Item(c, m.Id, $"{where}: the marked backpack item");
                 }
             }
+    }
+
+    /// <summary>A stack handed to the backpack: a tool in it needs its durability, or it would break in the hand at once.</summary>
+    static void Given(ContentCatalogue c, DropEntry stack, string where)
+    {
+        var item = Item(c, stack.Id, where);
+        if (item.Health is not { } full || item.IsStack) return;
+        if (stack.Durability <= 0f || stack.Durability > full)
+            throw Fail($"{where} gives the tool {stack.Id} with durability {stack.Durability}; give it 1 to {full}");
     }
 
     static ItemDefinition Item(ContentCatalogue c, int id, string where)

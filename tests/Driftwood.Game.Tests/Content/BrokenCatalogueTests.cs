@@ -72,6 +72,7 @@ public class BrokenCatalogueTests
         { "two tasks with one description", () => Tasks(f => f["taskBook"]![0]!["description"] = "Survive the night"), "two tasks share the description \"Survive the night\"" },
         { "two tasks with one Russian description", () => Tasks(f => f["taskBook"]![0]!["descriptionRu"] = "Переживите ночь"), "two tasks share the description \"Переживите ночь\"" },
         { "a task without its Russian text", () => Tasks(f => f["quests"]![1]!.AsObject().Remove("descriptionRu")), "tasks.json: quest 2 (\"Collect 5 stones\"): the descriptionRu is missing" },
+        { "a tool rewarded worn out", () => Tasks(f => f["taskBook"]![0]!["rewards"]![0] = JsonNode.Parse("""{ "id": 406, "count": 1 }""")), "task 1 (\"Gather 10 logs\"): a reward gives the tool 406 with durability 0; give it 1 to 100" },
         { "a reward nobody registered", () => Tasks(f => f["taskBook"]![0]!["rewards"]![0]!["id"] = 597), "task 1 (\"Gather 10 logs\"): a reward names 597, which is not registered" },
         { "a kill task for a tree", () => Tasks(f => f["taskBook"]![4]!["ids"]![0] = 700), "(\"Catch two crabs\"): 700 is not a creature" },
         { "a build task for a stone", () => Tasks(f => f["quests"]![6]!["ids"]![0] = 502), "(\"Build a workbench\"): 502 is not a building piece" },
