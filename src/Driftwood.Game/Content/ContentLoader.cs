@@ -43,6 +43,11 @@ public static class ContentLoader
         foreach (var o in c.WorldObjects)
             if (itemIds.Contains(o.Id)) throw Fail($"{ItemCatalogue.WorldFile}: object id {o.Id} is already an item's id in {ItemCatalogue.ItemFile}");
 
+        // Two things of one name could not be told apart in the backpack, the recipes or the info panel.
+        foreach (var name in new Func<ItemDefinition, string>[] { e => e.Name, e => e.NameRu })
+            if (c.All.GroupBy(name).FirstOrDefault(g => g.Count() > 1) is { } twice)
+                throw Fail($"{Where(twice.Skip(1).First())}: the name \"{twice.Key}\" is already {twice.First().Id}'s");
+
         foreach (var e in c.All)
         {
             string where = Where(e);

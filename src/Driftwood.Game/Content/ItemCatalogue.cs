@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Game.Items;
 using static Driftwood.Game.Content.CatalogueReading;
 
@@ -87,8 +88,8 @@ public static class ItemCatalogue
             Layer = e.Layer == null ? null : Layer(e.Layer, where),
             Carries = carries,
             Drop = e.Drop == null ? null : new DropSettings(e.Drop.Stack ?? true, Stacks(e.Drop.List, "drop", where, required: false)),
-            Hand = e.Hand == null ? null : new HandPose(Vector(e.Hand.Position, "hand.position", where), Vector(e.Hand.Rotation, "hand.rotation", where, default(System.Numerics.Vector3)),
-                Vector(e.Hand.Scale, "hand.scale", where, default(System.Numerics.Vector3))),
+            Hand = e.Hand == null ? null : new HandPose(Vector(e.Hand.Position, "hand.position", where), Vector(e.Hand.Rotation, "hand.rotation", where, Vector3.Zero),
+                Vector(e.Hand.Scale, "hand.scale", where, Vector3.Zero)),
             Weapon = e.Weapon == null ? null : Weapon(e.Weapon, $"{where}: the weapon"),
             ArrowDamage = e.ArrowDamage == null ? null : Damage(e.ArrowDamage, $"{where}: the arrow"),
             Build = e.Build == null ? null : BuildReader.Read(e.Build, where),

@@ -52,6 +52,7 @@ public class BrokenCatalogueTests
         { "an unknown layer", () => Items(f => Entry(f, "items", 522)["layer"] = "sticks"), "(id 522): the layer \"sticks\" is not one of" },
         { "a misspelt field", () => Items(f => Entry(f, "items", 522)["hnad"] = 1), "items.json: not a readable item catalogue" },
         { "an item claiming a world model", () => Items(f => Entry(f, "items", 522)["model"] = "world"), "only world objects take their model from the world" },
+        { "two things of one name", () => World(f => Entry(f, "objects", 750)["nameRu"] = "Пороховая бочка"), "object 750: the name \"Пороховая бочка\" is already 530's" },
         { "an unregistered drop", () => World(f => Entry(f, "objects", 300)["drop"]!["list"]![0]!["id"] = 999), "world.json: object 300: the drop list names 999, which is not registered" },
         { "an unregistered loot piece", () => World(f => Entry(f, "objects", 710)["loot"]!["pieces"]![0]!["id"] = 998), "object 710: the loot names 998, which is not registered" },
         { "a drop setting of zero units", () => World(f => Entry(f, "objects", 301)["drop"]!["list"]![0]!["count"] = 0), "drop 1 (id 604): the count must be 1 or more, not 0" },
