@@ -28,9 +28,6 @@ public static class GameScene
         new(12, 0, 0), new(0, 0, 12), new(-12, 0, 0), new(0, 0, -12), new(20, 0, 20), new(-20, 0, -20),
     ];
 
-    /// <summary>Every item model is vertex-coloured, so one lit material serves them all.</summary>
-    static readonly Material ItemMaterial = new(Shader.Lit, "item");
-
     /// <summary>Registers "Game". <paramref name="saves"/> and <paramref name="sound"/> go to the controller; without them the game is neither saved nor heard.</summary>
     public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null) =>
         loop.Scenes.Register(Name, scene => Build(scene, saves, sound));
@@ -65,7 +62,7 @@ public static class GameScene
         var main = game.AddComponent<Main>();
         (main.pointsPath, main.mobileObjectPath, main.staticObjectPath, main.botPath, main.objectPath, main.markQuestPath) =
             (points, mobile, placed, bots, objects, marks);
-        var items = ItemCatalogue.LoadBuiltIn();
+        var content = ContentCatalogue.BuiltIn;
         yield return 0.3f;
 
         TestIsland.Environment(scene, Root);
@@ -79,9 +76,10 @@ public static class GameScene
 
         main.collection = game.AddComponent<SceneObjectCollection>();
         bool russian = KelLab.IsRu();
-        foreach (var item in items) main.collection.SOList.Add(Template(item, russian));
+        foreach (var item in content.Items) main.collection.SOList.Add(ItemTemplates.Build(item, russian));
         main.inventar = game.AddComponent<Inventar>();
         main.craft = game.AddComponent<Craft>();
+        CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
         main.saveSlots = saves;
         main.sound = sound;
@@ -90,29 +88,4 @@ public static class GameScene
 
         foreach (var root in roots) root.SetActive(true);
     }
-
-    /// <summary>The registry template of an item: its descriptor and, where the catalogue gives them, hit points and food values.</summary>
-    static SceneObject Template(ItemDefinition item, bool russian)
-    {
-        var template = GameLoop.CreateTemplate(item.Name);
-        var name = item.DisplayName(russian);
-        var so = (SceneObject)template.AddComponent(new SceneObject { id = item.Id, name = name, type = item.Kind, icon = new Sprite(name, template) });
-        var model = template.AddComponent<MeshRenderer>();
-        model.Mesh = ItemModels.Build(item.Id);
-        if (model.Mesh == null)
-        {
-            Log.Warn($"item {item.Id} \"{item.Name}\" has no model of its own; it shows as a plain bundle");
-            model.Mesh = ItemModels.Placeholder();
-        }
-        model.SharedMaterial = ItemMaterial;
-        if (item.Health is { } hp)
-        {
-            var health = template.AddComponent<Health>();
-            health.hpMax = hp;
-            health.hp.Value = hp;
-        }
-        if (item.Food is { } f) template.AddComponent(new Food { hp = f.Hp, f = f.Food, w = f.Water, s = f.Stamina });
-        return so;
-    }
-
 }

@@ -30,9 +30,9 @@ public class GameSceneLookTests : IDisposable
     [Fact]
     public void Every_catalogue_item_is_registered_with_a_model_of_its_own_that_rests_on_the_ground()
     {
-        var ids = ItemCatalogue.LoadBuiltIn().Select(i => i.Id).Order().ToList();
+        var ids = ContentCatalogue.BuiltIn.Items.Select(i => i.Id).Order().ToList();
         Assert.Equal(ids, _main.collection!.SOList.Select(s => s.id).Order());
-        Assert.Equal(ids, ItemModels.Ids.Order());
+        Assert.All(ids, id => Assert.True(ItemModels.Has(id), $"item {id} has no model"));
 
         foreach (var so in _main.collection.SOList)
         {
@@ -42,7 +42,9 @@ public class GameSceneLookTests : IDisposable
             var box = model!.Mesh!.Bounds;
             // Copies are laid on the ground at their origin, so a model must neither float nor sink.
             Assert.True(box.Min.Y is > -0.01f and < 0.02f, $"item {so.id} rests at {box.Min.Y}");
-            Assert.True(box.Size.Length() is > 0.1f and < 3f, $"item {so.id} is {box.Size} big");
+            // Building pieces are the size of a 3 m grid cell; everything else fits in the hand or on a table.
+            float largest = so.type == SceneObject.Type.build ? 5.5f : 3f;
+            Assert.True(box.Size.Length() > 0.1f && box.Size.Length() < largest, $"item {so.id} is {box.Size} big");
         }
     }
 

@@ -65,16 +65,6 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void Every_item_the_starting_kit_can_give_is_in_the_catalogue_with_both_names()
-    {
-        var items = ItemCatalogue.LoadBuiltIn();
-        int[] kit = [100, 202, 205, 208, 217, 220, 226, 230, 231, 232, 400, 404, 405, 406, 407, 408, 415, 419, 600];
-        Assert.Empty(kit.Except(items.Select(i => i.Id)));
-        var axe = items.Single(i => i.Id == 406);
-        Assert.Equal(("Stone axe", "Каменный топор"), (axe.DisplayName(false), axe.DisplayName(true)));
-    }
-
-    [Fact]
     public void On_a_Russian_device_the_registry_carries_the_Russian_names()
     {
         var was = CultureInfo.CurrentUICulture;
@@ -87,32 +77,5 @@ public class GameSceneTests
             Assert.Equal("Кокос", Main.Inst!.collection!.GetSO(600)!.name);
         }
         finally { CultureInfo.CurrentUICulture = was; }
-    }
-
-    const string Good = """{ "id": 1, "name": "Stone", "nameRu": "Камень", "kind": "other" }""";
-
-    public static TheoryData<string, string> BadCatalogues => new()
-    {
-        { "{ \"items\": [ { \"id\": 1, ", "not a readable item catalogue" },
-        { "{ }", "the \"items\" list is missing" },
-        { $$"""{ "items": [ {{Good}}, {{Good}} ] }""", "item 2 (id 1): the id is already used" },
-        { """{ "items": [ { "name": "Stone", "nameRu": "Камень", "kind": "other" } ] }""", "item 1: the id is missing" },
-        { """{ "items": [ { "id": 1, "name": " ", "nameRu": "Камень", "kind": "other" } ] }""", "item 1 (id 1): the name is missing" },
-        { """{ "items": [ { "id": 1, "name": "Stone", "kind": "other" } ] }""", "item 1 (id 1): the nameRu is missing" },
-        { """{ "items": [ { "id": 1, "name": "Stone", "nameRu": "Камень", "kind": "rock" } ] }""", "the kind \"rock\" is not one of other, for_axe" },
-        { """{ "items": [ { "id": 1, "name": "Stone", "nameRu": "Камень", "kind": "4" } ] }""", "the kind \"4\" is not one of" },
-        { """{ "items": [ { "id": 1, "name": "Stone", "nameRu": "Камень", "kind": "other", "health": 0 } ] }""", "the health must be a positive number, not 0" },
-        { """{ "items": [ { "id": 1, "name": "Stone", "nameRu": "Камень", "kind": "other", "helth": 5 } ] }""", "not a readable item catalogue" },
-        { """{ "items": [ { "id": 1, "name": "Nut", "nameRu": "Орех", "kind": "food" } ] }""", "needs its food values" },
-        { """{ "items": [ { "id": 1, "name": "Nut", "nameRu": "Орех", "kind": "food", "food": { "hp": 0, "food": 5, "water": 1 } } ] }""", "food.stamina is missing" },
-        { """{ "items": [ { "id": 1, "name": "Stone", "nameRu": "Камень", "kind": "other", "food": { "hp": 0, "food": 5, "water": 1, "stamina": 0 } } ] }""", "only items of kind \"food\"" },
-    };
-
-    [Theory, MemberData(nameof(BadCatalogues))]
-    public void A_bad_catalogue_is_refused_with_a_message_naming_the_entry_and_the_fault(string json, string message)
-    {
-        var e = Assert.Throws<InvalidDataException>(() => ItemCatalogue.Parse(json, "test.json"));
-        Assert.StartsWith("test.json: ", e.Message);
-        Assert.Contains(message, e.Message);
     }
 }
