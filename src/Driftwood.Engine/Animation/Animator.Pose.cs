@@ -86,13 +86,23 @@ public sealed partial class Animator
             // What no playing clip covers falls back to the rest pose, so leaving a clip undoes it.
             float rest = 1f - _sumWeight[p];
             if (rest > 0f) Add(p, _restPosition[p], _restRotation[p], _restScale[p], rest);
-            if (c.AnimatesPosition[p] && target.LocalPosition != _sumPosition[p]) target.LocalPosition = _sumPosition[p];
+            // Weights add up to 1 give or take rounding; dividing by their sum keeps a held pose exact.
+            float total = _sumWeight[p];
+            if (c.AnimatesPosition[p])
+            {
+                var position = _sumPosition[p] / total;
+                if (target.LocalPosition != position) target.LocalPosition = position;
+            }
             if (c.AnimatesRotation[p])
             {
                 var q = Quaternion.Normalize(new Quaternion(_sumRotation[p].X, _sumRotation[p].Y, _sumRotation[p].Z, _sumRotation[p].W));
                 if (target.LocalRotation != q) target.LocalRotation = q;
             }
-            if (c.AnimatesScale[p] && target.LocalScale != _sumScale[p]) target.LocalScale = _sumScale[p];
+            if (c.AnimatesScale[p])
+            {
+                var scale = _sumScale[p] / total;
+                if (target.LocalScale != scale) target.LocalScale = scale;
+            }
         }
     }
 

@@ -29,7 +29,7 @@ public sealed partial class Animator : Component
         }
     }
 
-    /// <summary>Playback speed of the whole animator (0 holds it).</summary>
+    /// <summary>Playback speed of the whole animator; 0, a negative number or NaN holds it.</summary>
     public float Speed { get; set; } = 1f;
 
     public void SetFloat(string name, float value)

@@ -76,6 +76,30 @@ public class StateMachineTests
         Assert.False(rig.Animator.IsInTransition);
     }
 
+    [Fact]
+    public void Leaving_a_clip_for_one_that_leaves_a_bone_out_fades_that_bone_back_to_its_rest_pose()
+    {
+        var reach = new AnimationClip("reach");
+        reach.Track("Arm").Position(CurveInterpolation.Linear, (0f, new System.Numerics.Vector3(1, 2, 3)), (1f, new System.Numerics.Vector3(1, 2, 3)));
+        var wave = new AnimationClip("wave") { Loop = true };
+        wave.Track("Arm/Hand").Set(TrackChannel.RotationZ, Curve.Linear((0f, 0f), (1f, 90f)));
+        var c = new AnimatorController("rest").AddBool("wave");
+        c.AddState("Reach", reach).AddTransition(c.AddState("Wave", wave)).When("wave").WithDuration(0.2f);
+        using var rig = new AnimationRig(c);
+        rig.Arm.LocalPosition = new System.Numerics.Vector3(0, 1, 0);
+        rig.Hand.LocalRotation = System.Numerics.Quaternion.Identity;
+        rig.Frames(2);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), rig.Arm.LocalPosition);
+        Assert.Equal(System.Numerics.Quaternion.Identity, rig.Hand.LocalRotation);   // rest: nothing plays the hand yet
+
+        rig.Animator.SetBool("wave", true);
+        rig.Frames(2);                                    // half-way through the fade
+        Assert.Equal(0.5f, rig.Arm.LocalPosition.X, 4);
+        rig.Frames(2);
+        Assert.Equal(new System.Numerics.Vector3(0, 1, 0), rig.Arm.LocalPosition);
+        Assert.True(float.IsFinite(rig.Hand.LocalRotation.W));
+    }
+
     [Theory]
     [InlineData(ConditionMode.Greater, 0.5f, 0.6f, 0.5f)]
     [InlineData(ConditionMode.Less, 0.5f, 0.4f, 0.5f)]
