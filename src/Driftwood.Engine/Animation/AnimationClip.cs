@@ -17,11 +17,13 @@ public sealed class AnimationClip : Motion
         Name = name;
     }
 
+    /// <summary>A name for logs and tools.</summary>
     public string Name { get; }
 
     /// <summary>Frozen clips are in use and read-only.</summary>
     public bool IsFrozen { get; private set; }
 
+    /// <summary>Whether the clip starts over at its end; otherwise it holds its last pose.</summary>
     public bool Loop
     {
         get => _loop;
@@ -51,7 +53,10 @@ public sealed class AnimationClip : Motion
         }
     }
 
+    /// <summary>One track per animated child path.</summary>
     public IReadOnlyList<ClipTrack> Tracks => _tracks;
+
+    /// <summary>The events in the order added.</summary>
     public IReadOnlyList<ClipEvent> Events => _events;
 
     /// <summary>The track of the transform at <paramref name="path"/> (made on first use).</summary>

@@ -23,6 +23,7 @@ public sealed class AnimationSystem : IEngineSystem
         return system;
     }
 
+    /// <summary>After tweens and navigation agents, before the UI and audio passes.</summary>
     public int Order => 200;
 
     /// <summary>Animators being stepped.</summary>
@@ -50,6 +51,7 @@ public sealed class AnimationSystem : IEngineSystem
         _someRemoved = true;
     }
 
+    /// <summary>Steps each animator by the frame's game time.</summary>
     public void Frame()
     {
         float delta = _loop.Time.FrameDelta;

@@ -32,6 +32,7 @@ public sealed partial class Animator : Component
     /// <summary>Playback speed of the whole animator; 0, a negative number or NaN holds it.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Sets a float parameter; a value that is not finite is refused with a warning.</summary>
     public void SetFloat(string name, float value)
     {
         if (!float.IsFinite(value)) { WarnOnce($"float \"{name}\" refused the value {value}; it stays at {GetFloat(name)}"); return; }
@@ -39,12 +40,14 @@ public sealed partial class Animator : Component
         if (i >= 0) _values[i] = value;
     }
 
+    /// <summary>A float parameter's value (0 for an unknown name).</summary>
     public float GetFloat(string name)
     {
         int i = Find(name, ParameterKind.Float);
         return i >= 0 ? _values[i] : 0f;
     }
 
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value)
     {
         int i = Find(name, ParameterKind.Bool);
@@ -65,6 +68,7 @@ public sealed partial class Animator : Component
         if (i >= 0) _values[i] = 1f;
     }
 
+    /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Find(name, ParameterKind.Trigger);

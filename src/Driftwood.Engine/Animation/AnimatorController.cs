@@ -20,8 +20,13 @@ public sealed class AnimatorController
         Name = name;
     }
 
+    /// <summary>A name for logs and tools.</summary>
     public string Name { get; }
+
+    /// <summary>The declared parameters, in the order declared.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
+
+    /// <summary>The states, in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
 
     /// <summary>Transitions from any state, tested before the current state's own, in the order added.</summary>
@@ -39,10 +44,14 @@ public sealed class AnimatorController
         }
     }
 
+    /// <summary>True once an animator plays it; it is read-only from then on.</summary>
     public bool IsFrozen => _compiled != null;
 
+    /// <summary>Declares a float parameter with the value each animator starts from.</summary>
     public AnimatorController AddFloat(string name, float defaultValue = 0f) => AddParameter(new AnimatorParameter(name, ParameterKind.Float, defaultValue, false));
+    /// <summary>Declares a bool parameter.</summary>
     public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(new AnimatorParameter(name, ParameterKind.Bool, 0f, defaultValue));
+    /// <summary>Declares a trigger: set by the game, reset by the transition that uses it.</summary>
     public AnimatorController AddTrigger(string name) => AddParameter(new AnimatorParameter(name, ParameterKind.Trigger, 0f, false));
 
     AnimatorController AddParameter(AnimatorParameter parameter)
@@ -55,6 +64,7 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Finds a declared parameter by name.</summary>
     public bool TryGetParameter(string name, out AnimatorParameter parameter)
     {
         if (name != null && _parameterIndex.TryGetValue(name, out int i)) { parameter = _parameters[i]; return true; }
@@ -81,6 +91,7 @@ public sealed class AnimatorController
         return state;
     }
 
+    /// <summary>The state of that name, or null.</summary>
     public AnimatorState? FindState(string name) => _states.Find(s => s.Name == name);
 
     /// <summary>Adds a transition taken from whatever state plays (but not into itself unless allowed).</summary>

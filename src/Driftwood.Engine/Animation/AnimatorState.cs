@@ -15,9 +15,13 @@ public sealed class AnimatorState
         Index = index;
     }
 
+    /// <summary>Unique within its controller.</summary>
     public string Name { get; }
+
+    /// <summary>The clip or blend it plays.</summary>
     public Motion Motion { get; }
     internal int Index { get; }
+    /// <summary>Its own transitions, tested after those from any state.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
     /// <summary>Playback speed multiplier (0 holds the pose).</summary>

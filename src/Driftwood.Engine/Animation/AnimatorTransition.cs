@@ -20,12 +20,16 @@ public sealed class AnimatorTransition
 
     /// <summary>The state it leaves, or null for a transition from any state.</summary>
     public AnimatorState? Source { get; }
+    /// <summary>The state it goes to.</summary>
     public AnimatorState Destination { get; }
+
+    /// <summary>Tests that must all hold.</summary>
     public IReadOnlyList<TransitionCondition> Conditions => _conditions;
 
     /// <summary>Cross-fade length in seconds; 0 switches at once.</summary>
     public float Duration => _duration;
 
+    /// <summary>Whether it also waits for <see cref="ExitTime"/>.</summary>
     public bool HasExitTime { get; private set; }
 
     /// <summary>
@@ -59,6 +63,7 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    /// <summary>Sets the cross-fade length in seconds.</summary>
     public AnimatorTransition WithDuration(float seconds)
     {
         _controller.ThrowIfFrozen();
@@ -67,6 +72,7 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    /// <summary>Makes it wait until the source has played to <paramref name="normalizedTime"/>.</summary>
     public AnimatorTransition WithExitTime(float normalizedTime)
     {
         _controller.ThrowIfFrozen();
@@ -76,6 +82,7 @@ public sealed class AnimatorTransition
         return this;
     }
 
+    /// <summary>Lets a transition from any state restart the state already playing.</summary>
     public AnimatorTransition AllowTransitionToSelf(bool allow = true)
     {
         _controller.ThrowIfFrozen();

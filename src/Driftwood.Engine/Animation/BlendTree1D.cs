@@ -16,6 +16,7 @@ public sealed class BlendTree1D : Motion
         Parameter = parameter;
     }
 
+    /// <summary>The float parameter that places the blend between its clips.</summary>
     public string Parameter { get; }
 
     /// <summary>The clips by ascending threshold.</summary>

@@ -18,8 +18,10 @@ public sealed class ClipTrack
         Path = path;
     }
 
+    /// <summary>Child names from the animated entity down, split by '/'.</summary>
     public string Path { get; }
 
+    /// <summary>The curve of one channel, or null when the channel keeps its rest value.</summary>
     public Curve? this[TrackChannel channel] => _curves[(int)channel];
 
     internal Curve?[] Curves => _curves;

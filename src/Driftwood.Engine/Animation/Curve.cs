@@ -23,10 +23,19 @@ public sealed class Curve
         Interpolation = interpolation;
     }
 
+    /// <summary>How every segment runs between its keys.</summary>
     public CurveInterpolation Interpolation { get; }
+
+    /// <summary>The keys by ascending time.</summary>
     public IReadOnlyList<CurveKey> Keys => _keys;
+
+    /// <summary>The first key's time.</summary>
     public float StartTime => _keys[0].Time;
+
+    /// <summary>The last key's time.</summary>
     public float EndTime => _keys[^1].Time;
+
+    /// <summary>From the first key to the last, the span <see cref="EvaluateLooped"/> repeats.</summary>
     public float Duration => EndTime - StartTime;
 
     /// <summary>A curve that holds one value.</summary>

@@ -6,5 +6,6 @@ namespace Driftwood.Engine.Animation;
 /// </summary>
 public interface IAnimationEventReceiver
 {
+    /// <summary>Called with the event's operation name, once for each time the playback passes it.</summary>
     void OnAnimationEvent(string operation);
 }
