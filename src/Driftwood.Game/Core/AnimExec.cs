@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Driftwood.Engine.Animation;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 
@@ -8,8 +9,9 @@ namespace Driftwood.Game.Core;
 /// <summary>
 /// Relays an animation event to another object: the event names an operation, and every component of
 /// <see cref="target"/>'s object that has an operation of that name without parameters runs it.
+/// An animator on the same object hands its clip events here.
 /// </summary>
-public sealed class AnimExec : Component
+public sealed class AnimExec : Component, IAnimationEventReceiver
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Operations = new();
@@ -30,4 +32,6 @@ public sealed class AnimExec : Component
         }
         if (!found) Log.Warn($"animation event \"{func}\" on \"{Entity.Name}\": \"{target.Entity.Name}\" has no such operation");
     }
+
+    void IAnimationEventReceiver.OnAnimationEvent(string operation) => Exec(operation);
 }
