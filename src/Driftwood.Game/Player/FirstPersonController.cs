@@ -263,6 +263,10 @@ public sealed class FirstPersonController : Component
         if (m_CharacterController!.Collisions == MoverCollisions.Below) return;
         var body = hit.Body;
         if (body == null || body.IsKinematic) return;
-        body.ApplyImpulseAtPoint(m_CharacterController.Velocity * PushFactor, hit.Point);
+        // The speed it ran in with, not what was left after the body stopped it: walking straight into a
+        // crate leaves the capsule at rest, and a push by that would never move anything.
+        float dt = Time.Delta;
+        if (!(dt > 0f)) return;
+        body.ApplyImpulseAtPoint(hit.MoveDirection * (hit.MoveLength / dt) * PushFactor, hit.Point);
     }
 }
