@@ -45,7 +45,7 @@ public sealed partial class Player : Component, IPlayer
     public IPlayerAnimator? anim;
     public Entity? armRightObj, armLeftObj;
 
-    bool _initPending;
+    bool _initPending, _initDone;
 
     Health? IPlayer.health => health;
     ObservableValue<float> IPlayer.food => food;
@@ -61,6 +61,9 @@ public sealed partial class Player : Component, IPlayer
             return;
         }
         _initPending = false;
+        // Once only: a second call would subscribe and start every routine twice.
+        if (_initDone) return;
+        _initDone = true;
         main = Main.Inst;
         StartSettings();
         SubscribeFlags();
