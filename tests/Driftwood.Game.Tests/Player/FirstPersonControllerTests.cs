@@ -186,4 +186,36 @@ public class FirstPersonControllerTests
         Assert.Equal(24f, rig.Fps.Transform.EulerAngles.Y, 0.01f);
         Assert.Equal(0f, rig.Fps.Transform.EulerAngles.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_head_bobs_while_walking_and_dips_on_landing_only_while_the_bob_is_on(bool bob)
+    {
+        using var rig = new ControllerRig();
+        rig.Fps.m_UseHeadBob = bob;
+        var cam = rig.Fps.m_Camera!.Transform;
+        rig.Host.RunFrames(20);   // past the dip of the first landing
+        var rest = cam.LocalPosition;
+        var seen = new List<Vector3>();
+        rig.Axes(0f, 1f);
+        for (int i = 0; i < 50; i++) { rig.Host.RunFrames(1); seen.Add(cam.LocalPosition); }
+        rig.Axes(0f, 0f);
+        rig.Host.RunFrames(5);
+        rig.Tap(FirstPersonController.JumpButton);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++) { rig.Host.RunFrames(1); lowest = MathF.Min(lowest, cam.LocalPosition.Y); }
+        if (!bob)
+        {
+            Assert.All(seen, p => Assert.Equal(rest, p));
+            Assert.Equal(rest, cam.LocalPosition);
+            return;
+        }
+        float sway = seen.Max(p => p.X) - seen.Min(p => p.X), dip = seen.Max(p => p.Y) - seen.Min(p => p.Y);
+        Assert.InRange(sway, 0.05f, 2f * rig.Fps.m_HeadBob.HorizontalBobRange + 1e-4f);
+        Assert.InRange(dip, 0.05f, 2f * rig.Fps.m_HeadBob.VerticalBobRange + 1e-4f);
+        // The landing lowers the view by up to the dip's amount, then it comes back to rest height.
+        Assert.InRange(rest.Y - lowest, 0.5f * rig.Fps.m_JumpBob.BobAmount, rig.Fps.m_JumpBob.BobAmount + 1e-4f);
+        Assert.Equal(rest.Y, cam.LocalPosition.Y, 1e-5f);
+    }
 }
