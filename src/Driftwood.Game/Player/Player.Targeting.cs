@@ -76,10 +76,12 @@ public sealed partial class Player
         var from = eye.Position;
         var forward = eye.Forward;
         var physics = Loop.Physics;
-        if (physics.SphereCastAll(from + radius * forward, radius, forward, _sweepHits, distanceSphereRayObj, layerMaskSphereRayObj, QueryTriggers.Ignore) == 0)
+        // A radius of 0 or less in the scene would make the sweep throw and end targeting for good.
+        float r = radius > 0f ? radius : 0.01f;
+        if (physics.SphereCastAll(from + r * forward, r, forward, _sweepHits, distanceSphereRayObj, layerMaskSphereRayObj, QueryTriggers.Ignore) == 0)
             return null;
 
-        if (physics.RayCast(from, forward, out var exact, distanceSphereRayObj + radius, layerMaskSphereRayObj, QueryTriggers.Ignore)
+        if (physics.RayCast(from, forward, out var exact, distanceSphereRayObj + r, layerMaskSphereRayObj, QueryTriggers.Ignore)
             && exact.Entity.GetComponentInParent<SceneObject>() is { } aimed)
         {
             _sweepHits.Clear();

@@ -14,7 +14,11 @@ public class PlayerTargetingTests
     public void The_object_straight_ahead_wins_over_nearer_ones_in_the_sweep()
     {
         using var w = new PlayerWorld(bodyCollider: true);
-        var ahead = w.Thing("ahead", Eye + new Vector3(0f, 0f, 4.5f), 1);
+        // Registered on the parent, solid in a part of it: the ray finds the descriptor above the part it meets.
+        var ahead = w.World.Loop.ActiveScene.CreateEntity("ahead");
+        ahead.Transform.Position = Eye + new Vector3(0f, 0f, 4.5f);
+        ahead.AddComponent(new SceneObject { id = 1, name = "ahead" });
+        w.Thing("part", ahead.Transform.Position).Transform.SetParent(ahead.Transform);
         w.Thing("near", Eye + new Vector3(0.6f, 0f, 1.5f), 2);
         w.Aim();
         Assert.Same(ahead.GetComponent<SceneObject>(), w.Player.selectedRayObj);
