@@ -14,7 +14,8 @@ namespace Driftwood.Benchmarks.Player;
 /// in a circle with the look turning, targeting five times a second. One frame is one physics step
 /// (50 frames a second), so a frame holds the controller's move, its ground probe and look, the
 /// player's frame work and, every tenth frame, a targeting pass. Without the player the same frame is
-/// the loop and the physics step alone; the difference is the player's cost. Goal: no allocation per frame.
+/// the loop and the physics step alone; the difference is the player's cost. A frame of no time runs no
+/// physics step, which splits the cost between the frame and the step. Goal: no allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayerFrameBenchmark
@@ -64,6 +65,10 @@ public class PlayerFrameBenchmark
 
     [Benchmark]
     public void Frame() => _loop.Frame(0.02f);
+
+    /// <summary>A frame that takes no time, so no physics step runs: the look, the jump latch and the player's frame work.</summary>
+    [Benchmark]
+    public void FrameWithoutStep() => _loop.Frame(0f);
 
     /// <summary>One targeting pass on its own: the drag ray, then the selection sweep with its exact ray.</summary>
     [Benchmark]
