@@ -15,14 +15,20 @@ using Player = Driftwood.Game.Player.Player;
 /// </summary>
 sealed class ControllerRig : IDisposable
 {
-    public readonly HeadlessHost Host = new(frameTime: Engine.Time.GameTime.FixedDelta);
+    public readonly HeadlessHost Host;
+    readonly string? _dataDir;
     public readonly Player Player;
     public readonly FirstPersonController Fps;
     public readonly CharacterMover Mover;
 
     /// <param name="ground">Height of the terrain at (x, z); flat at 0 unless given.</param>
-    public ControllerRig(Vector3? feet = null, Func<float, float, float>? ground = null, Action<Scene>? scenery = null)
+    /// <param name="prefs">Opens a real preference store in a fresh folder and writes it before the player starts.</param>
+    public ControllerRig(Vector3? feet = null, Func<float, float, float>? ground = null, Action<Scene>? scenery = null,
+        Action<Engine.Preferences.PreferenceStore>? prefs = null)
     {
+        if (prefs != null) _dataDir = Path.Combine(Path.GetTempPath(), "driftwood-rig-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(frameTime: Engine.Time.GameTime.FixedDelta, dataDir: _dataDir);
+        if (prefs != null) prefs(Loop.Prefs!);
         var scene = Loop.ActiveScene;
         Terrain(scene, ground ?? ((_, _) => 0f));
         scenery?.Invoke(scene);
@@ -90,5 +96,10 @@ sealed class ControllerRig : IDisposable
         scene.CreateEntity("terrain").AddComponent<MeshCollider>().SetMesh(vertices, indices.ToArray());
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Loop.Prefs?.Dispose();
+        if (_dataDir != null && Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
 }
