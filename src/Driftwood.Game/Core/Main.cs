@@ -33,9 +33,8 @@ public sealed class Main : Component
 
     public static readonly TimeSpan FallenCheckPeriod = TimeSpan.FromSeconds(60);
 
-    // Components of other areas, in the order the creation sequence sets them up. The camera `cam`,
-    // the joystick `joustick` and the body dragger `dragBody` join as
-    // fields when their components exist; the creation sequence does not call them.
+    // Components of other areas, in the order the creation sequence sets them up. The joystick
+    // `joustick` joins as a field when its component exists; the creation sequence does not call it.
     public IHud? ui;
     public Inventar? inventar;
     public IBackpackScreen? backpackUI;
@@ -52,6 +51,12 @@ public sealed class Main : Component
 
     /// <summary>The movement joystick; the player mirrors its moving flag.</summary>
     public Driftwood.Game.Controls.KelJoystick? joustick;
+
+    /// <summary>The first-person camera: attacks, building, throwing, dragging and the swimming pitch test look through it.</summary>
+    public Driftwood.Engine.Rendering.Camera? cam;
+
+    /// <summary>Dragging bodies; the player lets a body go when walking too far from its joint.</summary>
+    public IDragBody? dragBody;
 
     /// <summary>Where saves are written and read; without it nothing is saved and every load is refused.</summary>
     public ISaveSlots? saveSlots;

@@ -66,8 +66,11 @@ public static class GameScene
         yield return 0.3f;
 
         TestIsland.Environment(scene, Root);
-        TestIsland.ViewCamera(Root, terrain);
-        TestIsland.Terrain(scene, Root("Ground"), Root, terrain);
+        var feet = new Vector3(TestIsland.ViewPoint.X, terrain.HeightAt(TestIsland.ViewPoint.X, TestIsland.ViewPoint.Y), TestIsland.ViewPoint.Y);
+        Player.PlayerBuilder.Build(scene, Root, main, feet, TestIsland.ViewDirection, pitch: 5.7f);
+        var ground = Root("Ground");
+        TestIsland.Terrain(scene, ground, Root, terrain);
+        Player.PlayerBuilder.Ground(ground, terrain);
         TestIsland.Nature(scene, Root, terrain);
         DayNightBuilder.Build(scene, Root);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));

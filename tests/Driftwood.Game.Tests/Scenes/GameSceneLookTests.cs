@@ -54,7 +54,8 @@ public class GameSceneLookTests : IDisposable
         var terrain = new IslandTerrain();
         var camera = _host.Loop.ActiveScene.Find("Camera")!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
-        Assert.Equal(TestIsland.EyeHeight, eye.Y - terrain.HeightAt(eye.X, eye.Z), 1e-3f);
+        // The eyes ride on the player's capsule, which rests on the facets around its foot, not on one point.
+        Assert.Equal(TestIsland.EyeHeight, eye.Y - terrain.HeightAt(eye.X, eye.Z), 0.03f);
         var frustum = camera.GetFrustum(16f / 9f);
 
         var loose = _main.mobileObjectPath!.Children.Select(c => c.Entity.GetComponent<SceneObject>()!).ToList();

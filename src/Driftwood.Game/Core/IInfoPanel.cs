@@ -1,0 +1,9 @@
+using Driftwood.Game.Items;
+
+namespace Driftwood.Game.Core;
+
+/// <summary>The HUD's panel that names the selected object and shows its hit points.</summary>
+public interface IInfoPanel
+{
+    void ShowInfo(SceneObject so, float hp, float hpMax);
+}
