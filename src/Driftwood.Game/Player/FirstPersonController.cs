@@ -82,7 +82,6 @@ public sealed class FirstPersonController : Component
         m_StepCycle = 0f;
         m_NextStep = 0f;
         m_AudioSource = GetComponent<AudioSource>();
-        m_MouseLook.ReadSettings(Loop.Prefs);
         if (m_Camera != null) m_MouseLook.Init(Transform, m_Camera.Transform);
         m_CharacterController?.Hits.Subscribe(OnControllerColliderHit).AddTo(this);
         m_PreviouslyGrounded = m_CharacterController?.IsGrounded ?? false;
@@ -97,9 +96,6 @@ public sealed class FirstPersonController : Component
         isSwimUpForJump = false;
         m_Jump = false;
     }
-
-    /// <summary>Reads the look settings again, after the settings screen changed them.</summary>
-    public void ReloadLookSettings() => m_MouseLook.ReadSettings(Loop.Prefs);
 
     protected override void OnFrame()
     {

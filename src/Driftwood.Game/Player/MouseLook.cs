@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
-using Driftwood.Engine.Preferences;
 
 namespace Driftwood.Game.Player;
 
@@ -10,11 +9,6 @@ namespace Driftwood.Game.Player;
 /// </summary>
 public sealed class MouseLook
 {
-    /// <summary>Preference keys of the player's look settings; the defaults apply while they are absent.</summary>
-    public const string SensitivityKey = "look_sensitivity";
-    public const string InvertYKey = "look_invert_y";
-    public const float DefaultSensitivity = 1f;
-
     public float XSensitivity = 2f;
     public float YSensitivity = 2f;
     public bool clampVerticalRotation = true;
@@ -22,12 +16,6 @@ public sealed class MouseLook
     public float MaximumX = 85f;
     public bool smooth;
     public float smoothTime = 12f;
-
-    /// <summary>A factor on both sensitivities, read from the preferences.</summary>
-    public float Sensitivity = DefaultSensitivity;
-
-    /// <summary>Turns the vertical look around, read from the preferences.</summary>
-    public bool InvertY;
 
     Quaternion _characterTargetRot = Quaternion.Identity, _cameraTargetRot = Quaternion.Identity;
 
@@ -41,21 +29,11 @@ public sealed class MouseLook
         _cameraTargetRot = camera.LocalRotation;
     }
 
-    /// <summary>Reads the sensitivity and invert-Y settings; a missing or unusable value gives the default.</summary>
-    public void ReadSettings(PreferenceStore? prefs)
-    {
-        if (prefs == null) return;
-        float s = prefs.GetFloat(SensitivityKey, DefaultSensitivity);
-        // A hand-edited or broken value must neither freeze nor spin the view.
-        Sensitivity = float.IsFinite(s) && s > 0f ? Math.Clamp(s, 0.05f, 10f) : DefaultSensitivity;
-        InvertY = prefs.GetInt(InvertYKey, 0) != 0;
-    }
-
     /// <summary>Turns the targets by the look axes and brings the body and camera to them.</summary>
     public void LookRotation(Transform character, Transform camera, float axisX, float axisY, float deltaTime)
     {
-        float yRot = axisX * XSensitivity * Sensitivity;
-        float xRot = axisY * YSensitivity * Sensitivity * (InvertY ? -1f : 1f);
+        float yRot = axisX * XSensitivity;
+        float xRot = axisY * YSensitivity;
 
         _characterTargetRot = Quaternion.Normalize(_characterTargetRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yRot * Deg));
         // Pitch is positive looking down, so pushing the look up turns the camera by a negative angle.

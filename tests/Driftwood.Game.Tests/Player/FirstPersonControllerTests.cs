@@ -218,23 +218,4 @@ public class FirstPersonControllerTests
         Assert.InRange(rest.Y - lowest, 0.5f * rig.Fps.m_JumpBob.BobAmount, rig.Fps.m_JumpBob.BobAmount + 1e-4f);
         Assert.Equal(rest.Y, cam.LocalPosition.Y, 1e-5f);
     }
-
-    [Theory]
-    [InlineData(2f, 1, -4f)]            // twice as far, turned around: pushing down looks up
-    [InlineData(float.NaN, 0, 2f)]      // a broken value gives the default
-    [InlineData(-3f, 0, 2f)]
-    public void The_look_reads_its_sensitivity_and_invert_setting_from_the_preferences(float sensitivity, int invert, float pitchPerFrame)
-    {
-        using var rig = new ControllerRig(prefs: p =>
-        {
-            p.SetFloat(MouseLook.SensitivityKey, sensitivity);
-            p.SetInt(MouseLook.InvertYKey, invert);
-        });
-        var cam = rig.Fps.m_Camera!.Transform;
-        float before = MouseLook.PitchOf(cam.LocalRotation);
-        rig.Look(0f, -1f);
-        rig.Host.RunFrames(1);
-        rig.Look(0f, 0f);
-        Assert.Equal(pitchPerFrame, MouseLook.PitchOf(cam.LocalRotation) - before, 1e-3f);
-    }
 }
