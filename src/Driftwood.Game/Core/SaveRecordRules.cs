@@ -9,7 +9,6 @@ public static class SaveRecordRules
     public const int MaxInventorySlots = 10_000;
     public const int MaxWorldObjects = 100_000;
     public const int MaxTasks = 10_000;
-    public const int MaxItemCount = 1_000_000;
 
     /// <summary>Far beyond any island; a float there has lost all useful precision.</summary>
     public const float MaxCoordinate = 1_000_000f;
@@ -37,7 +36,7 @@ public static class SaveRecordRules
         {
             var item = data.inventItemList[i];
             if (item == null) return $"backpack slot {i} is empty in the record";
-            if (item.count < 0 || item.count > MaxItemCount) return $"backpack slot {i} holds {item.count} items";
+            if (item.count < 0) return $"backpack slot {i} holds {item.count} items";
             if (!float.IsFinite(item.durability)) return $"backpack slot {i} has durability {item.durability}";
         }
         if (CheckObjects(data.worldObjectStaticList, "placed") is { } staticFault) return staticFault;

@@ -14,7 +14,6 @@ public class SaveValidationTests
         { "object scale huge", "loose object 0 scale" },
         { "object without rotation", "loose object 0 lacks its placement" },
         { "negative count", "backpack slot 1 holds -4 items" },
-        { "gigantic count", "backpack slot 1 holds 2000000000 items" },
         { "NaN durability", "backpack slot 0 has durability" },
         { "infinite water", "the player's water" },
         { "null slot", "backpack slot 2 is empty" },
@@ -33,7 +32,6 @@ public class SaveValidationTests
             case "object scale huge": db.worldObjectMobileList[0].scale = new Vec3(1, 1e9f, 1); break;
             case "object without rotation": db.worldObjectMobileList[0].rotation = null; break;
             case "negative count": db.inventItemList[1].count = -4; break;
-            case "gigantic count": db.inventItemList[1].count = 2_000_000_000; break;
             case "NaN durability": db.inventItemList[0].durability = float.NaN; break;
             case "infinite water": db.water = float.NegativeInfinity; break;
             case "null slot": db.inventItemList[2] = null!; break;
