@@ -20,6 +20,7 @@ public static class PreferenceSerializer
     {
         MaxListLength = SaveRecordRules.MaxWorldObjects,
         MaxStringLength = 10_000,
+        MaxRecords = SaveRecordRules.MaxStreamRecords,
     };
 
     /// <summary>The record stream of <paramref name="data"/> as Base64 text.</summary>

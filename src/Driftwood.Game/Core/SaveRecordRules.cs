@@ -15,6 +15,20 @@ public static class SaveRecordRules
 
     public const float MaxScale = 10_000f;
 
+    /// <summary>
+    /// Records the stream of the largest save these rules accept can hold, however it is laid out: every object
+    /// inline or by reference, each slot of a list's backing array (room for twice the list, plus 16) a
+    /// record of its own. A stream beyond it is refused before it is decoded.
+    /// </summary>
+    public static readonly int MaxStreamRecords =
+        2 * ListRecords(MaxWorldObjects, 7)   // a world object and its three vectors, each with its reference
+        + ListRecords(MaxInventorySlots, 1)
+        + ListRecords(MaxTasks, 2)            // a task and its description
+        + 64;                                  // header, libraries, the root, the player's position, the end
+
+    // The list, its backing array, their references, every slot of the array and each element's own records.
+    static int ListRecords(int max, int perElement) => 4 + (2 * max + 16) + max * perElement;
+
     /// <summary>The first rule <paramref name="data"/> breaks, or null. Absent lists become empty ones.</summary>
     public static string? Check(DataBase data)
     {
