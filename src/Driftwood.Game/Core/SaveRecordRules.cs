@@ -6,9 +6,12 @@ namespace Driftwood.Game.Core;
 /// </summary>
 public static class SaveRecordRules
 {
+    // Far beyond what a game makes (a backpack holds 12, a long-played island a few thousand pieces), and small
+    // enough that loading the largest save these rules accept stays under 300 MB of memory.
     public const int MaxInventorySlots = 10_000;
-    public const int MaxWorldObjects = 100_000;
-    public const int MaxTasks = 10_000;
+    public const int MaxWorldObjects = 40_000;
+    public const int MaxTasks = 1_000;
+    public const int MaxDescriptionLength = 1_000;
 
     /// <summary>Far beyond any island; a float there has lost all useful precision.</summary>
     public const float MaxCoordinate = 1_000_000f;
@@ -56,7 +59,11 @@ public static class SaveRecordRules
         if (CheckObjects(data.worldObjectStaticList, "placed") is { } staticFault) return staticFault;
         if (CheckObjects(data.worldObjectMobileList, "loose") is { } mobileFault) return mobileFault;
         for (int i = 0; i < data.tasks.Count; i++)
+        {
             if (data.tasks[i] == null) return $"task {i} is empty in the record";
+            if (data.tasks[i].description?.Length > MaxDescriptionLength)
+                return $"task {i} has a description of {data.tasks[i].description!.Length} characters (at most {MaxDescriptionLength})";
+        }
         return null;
     }
 

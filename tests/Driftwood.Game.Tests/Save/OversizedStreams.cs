@@ -12,7 +12,7 @@ using Driftwood.Game.Core;
 static class OversizedStreams
 {
     const int LibraryId = 2;
-    const byte ClassType = 4, ObjectType = 2;
+    const byte ClassType = 4, ObjectType = 2, StringType = 1;
 
     /// <summary>"extra" holds <paramref name="links"/> records, the first inside the root, each next one inside the last.</summary>
     public static byte[] NestedInUnknownMember(int links) => Write(ClassType, w =>
@@ -29,6 +29,20 @@ static class OversizedStreams
     {
         w.Write((byte)16); w.Write(3); w.Write(count);
         for (int i = 0; i < count; i++) w.Write((byte)10);
+    });
+
+    /// <summary>"extra" holds an array of <paramref name="count"/> objects of a class without members.</summary>
+    public static byte[] ObjectsInUnknownMember(int count) => Write(ObjectType, w =>
+    {
+        w.Write((byte)16); w.Write(3); w.Write(count);
+        w.Write((byte)5); w.Write(4); w.Write("Empty"); w.Write(0); w.Write(LibraryId);
+        for (int i = 1; i < count; i++) { w.Write((byte)1); w.Write(4 + i); w.Write(4); }
+    });
+
+    /// <summary>"extra" holds one string of <paramref name="bytes"/> UTF-8 bytes.</summary>
+    public static byte[] LongStringInUnknownMember(int bytes) => Write(StringType, w =>
+    {
+        w.Write((byte)6); w.Write(3); w.Write(new string('x', bytes));
     });
 
     /// <summary>Records of the stream of <see cref="NullsInUnknownMember"/> apart from its nulls.</summary>

@@ -32,6 +32,17 @@ public class SaveBoundsTests
     }
 
     [Fact]
+    public void The_largest_save_the_rules_accept_fits_the_text_limit_and_loads()
+    {
+        var largest = SaveGraphs.LargestAccepted();
+        string text = PreferenceSerializer.Encode(largest);
+        Assert.True(text.Length <= PreferenceSerializer.MaxTextLength, $"{text.Length} characters");
+        var result = PreferenceSerializer.Decode(text, "data1");
+        Assert.Equal(SaveLoadStatus.Loaded, result.Status);
+        Assert.Equal(2 * SaveRecordRules.MaxWorldObjects, result.Data!.worldObjectStaticList.Count + result.Data.worldObjectMobileList.Count);
+    }
+
+    [Fact]
     public void Refusing_a_stream_of_a_million_nested_records_costs_little_more_than_its_bytes()
     {
         string text = Convert.ToBase64String(OversizedStreams.NestedInUnknownMember(1_000_000));

@@ -18,7 +18,8 @@ public class SaveValidationTests
         { "infinite water", "the player's water" },
         { "null slot", "backpack slot 2 is empty" },
         { "null task", "task 0 is empty" },
-        { "too many objects", "worldObjectMobileList claims 100002 entries" },
+        { "too many objects", $"worldObjectMobileList claims {SaveRecordRules.MaxWorldObjects + 2} entries" },
+        { "long description", $"description holds {SaveRecordRules.MaxDescriptionLength + 1} characters" },
     };
 
     static DataBase Absurd(string name)
@@ -36,6 +37,7 @@ public class SaveValidationTests
             case "infinite water": db.water = float.NegativeInfinity; break;
             case "null slot": db.inventItemList[2] = null!; break;
             case "null task": db.tasks[0] = null!; break;
+            case "long description": db.tasks[1].description = new string('a', SaveRecordRules.MaxDescriptionLength + 1); break;
             case "too many objects":
                 var one = new Vec3(1, 1, 1);
                 for (int i = 0; i <= SaveRecordRules.MaxWorldObjects; i++) db.worldObjectMobileList.Add(new WorldObject(1, 1, one, one, one));
