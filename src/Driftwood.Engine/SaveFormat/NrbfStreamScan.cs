@@ -24,16 +24,17 @@ ref struct NrbfStreamScan
     int _pos;
     int _records;
 
-    // Object id of each class record with member types -> where its member count is, so a ClassWithId that
-    // reuses the metadata can find its member types again. At most one entry per record, so it is bounded too.
-    readonly Dictionary<int, int> _classes;
+    // Object id of each class record with member types -> how its member values are read: the primitive type
+    // of each primitive member, Record for the others. At most a byte per member the stream declares.
+    readonly Dictionary<int, byte[]> _classes;
+    const byte Record = 0;
 
     NrbfStreamScan(ReadOnlySpan<byte> data, int maxRecords, int maxDepth)
     {
         _data = data;
         _maxRecords = maxRecords;
         _maxDepth = maxDepth;
-        _classes = new Dictionary<int, int>();
+        _classes = new Dictionary<int, byte[]>();
     }
 
     /// <summary>Throws unless the stream up to its message end holds at most <paramref name="maxRecords"/>
@@ -64,9 +65,9 @@ ref struct NrbfStreamScan
             {
                 Int32();
                 int metadataId = Int32();
-                if (!_classes.TryGetValue(metadataId, out int classInfo))
+                if (!_classes.TryGetValue(metadataId, out var members))
                     throw Damaged($"a class record at byte {start} refers to unknown class metadata {metadataId}");
-                ReadClassValues(classInfo, depth);
+                ReadClassValues(members, depth);
                 break;
             }
             case NrbfRecord.SystemClassWithMembersAndTypes:
@@ -74,14 +75,12 @@ ref struct NrbfStreamScan
             {
                 int objectId = Int32();
                 String();
-                int countAt = _pos;
                 int count = Count();
                 for (int i = 0; i < count; i++) String();
-                int typesEnd = SkipMemberTypes(count);
-                _pos = typesEnd;
+                var members = ReadMemberTypes(count);
                 if (type == NrbfRecord.ClassWithMembersAndTypes) Int32();
-                _classes[objectId] = countAt;
-                ReadClassValues(countAt, depth);
+                _classes[objectId] = members;
+                ReadClassValues(members, depth);
                 break;
             }
             case SystemClassWithMembers:
@@ -135,22 +134,13 @@ ref struct NrbfStreamScan
         return type;
     }
 
-    /// <summary>The member values of a class whose member count lies at <paramref name="countAt"/>.</summary>
-    void ReadClassValues(int countAt, int depth)
+    /// <summary>The member values of a class, read as <paramref name="members"/> says.</summary>
+    void ReadClassValues(byte[] members, int depth)
     {
-        int values = _pos;
-        _pos = countAt;
-        int count = Count();
-        for (int i = 0; i < count; i++) String();
-        int binaryTypes = _pos;
-        int info = binaryTypes + count;
-        _pos = values;
-        for (int i = 0; i < count; i++)
+        foreach (byte member in members)
         {
-            byte binaryType = At(binaryTypes + i);
-            if (binaryType == NrbfBinaryType.Primitive) Primitive(At(info));
-            else ReadMember(depth);
-            info = SkipTypeInfo(binaryType, info);
+            if (member == Record) ReadMember(depth);
+            else Primitive(member);
         }
     }
 
@@ -203,12 +193,26 @@ ref struct NrbfStreamScan
         if (filled > count) throw Damaged($"an array of {count} entries holds {filled}");
     }
 
-    /// <summary>Skips the binary types and their extra information of <paramref name="count"/> members; the end.</summary>
-    int SkipMemberTypes(int count)
+    /// <summary>Reads the binary types and their extra information of <paramref name="count"/> members.</summary>
+    byte[] ReadMemberTypes(int count)
     {
-        int info = _pos + count;
-        for (int i = 0; i < count; i++) info = SkipTypeInfo(At(_pos + i), info);
-        return info;
+        Need(count);
+        var members = new byte[count];
+        int types = _pos;
+        int info = types + count;
+        for (int i = 0; i < count; i++)
+        {
+            byte binaryType = At(types + i);
+            if (binaryType == NrbfBinaryType.Primitive)
+            {
+                members[i] = At(info);
+                // Zero is no primitive type, so it cannot be taken for a record member.
+                if (members[i] == Record) throw Damaged($"primitive type 0 at byte {info}");
+            }
+            info = SkipTypeInfo(binaryType, info);
+        }
+        _pos = info;
+        return members;
     }
 
     /// <summary>The position after the extra type information of <paramref name="binaryType"/> at <paramref name="at"/>.</summary>
