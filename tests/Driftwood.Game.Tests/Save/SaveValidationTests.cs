@@ -55,6 +55,8 @@ public class SaveValidationTests
         Assert.Null(result.Data);
         Assert.StartsWith(PreferenceSerializer.RefusalOpening("data1"), result.Message);
         Assert.Contains(reason, result.Message);
+        // Saving applies the same rules, so no slot is ever written that its reader refuses.
+        Assert.NotNull(SaveRecordRules.Check(Absurd(graph)));
     }
 
     // Classes of the same names laid out differently, as another program or an older build might write them.
