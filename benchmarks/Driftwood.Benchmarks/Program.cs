@@ -1,5 +1,9 @@
 using BenchmarkDotNet.Running;
+using Driftwood.Benchmarks.Save;
 
 // dotnet run -c Release --project benchmarks/Driftwood.Benchmarks -- --filter '*'
 // A dry run (--job Dry) proves every benchmark still starts.
+// --load-memory [case...] measures the peak memory of loading a save in a process of its own.
+if (args.Length > 0 && args[0] == "--load-memory") return LoadMemoryProbe.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -5,6 +5,7 @@ using Driftwood.Engine.Navigation;
 namespace Driftwood.Benchmarks.Navigation;
 
 /// <summary>Path searches and nearest-point lookups on the 512 × 512 island, between random spots.</summary>
+[MemoryDiagnoser]
 public class NavQueryBenchmarks
 {
     const int Queries = 200;

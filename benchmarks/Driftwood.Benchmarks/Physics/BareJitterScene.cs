@@ -59,15 +59,38 @@ internal sealed class BareJitterScene : IDisposable
         for (int i = 0; i < PhysicsLoad.SettleSteps; i++) Step();
     }
 
+    const float dt = 0.02f;
+
+    /// <summary>One whole step: the rolling bodies kept moving, the movers and queries, then Jitter2's step.</summary>
     public void Step()
     {
-        const float dt = 0.02f;
-        _step++;
+        SteerBodies();
+        MoveAndQuery();
+        StepWorld();
+    }
+
+    /// <summary>Jitter2's own step, with the rolling bodies kept moving so the scene stays the same.</summary>
+    public void StepBodies()
+    {
+        SteerBodies();
+        StepWorld();
+    }
+
+    void SteerBodies()
+    {
         for (int i = 0; i < _moving.Length; i++)
         {
             var b = _moving[i];
             b.Velocity = PhysicsLoad.MovingVelocity(i, b.Position, b.Velocity);
         }
+    }
+
+    void StepWorld() => _world.Step(dt, MultiThreaded);
+
+    /// <summary>The movers' collide and slide, the rays and the sphere casts, without a step.</summary>
+    public void MoveAndQuery()
+    {
+        _step++;
         for (int i = 0; i < _movers.Length; i++)
         {
             var b = _movers[i];
@@ -93,7 +116,6 @@ internal sealed class BareJitterScene : IDisposable
             Checksum += _sweepHits.Count;
         }
         _self = null;
-        _world.Step(dt, MultiThreaded);
     }
 
     // The collide-and-slide mover of the library notes, trimmed to what the load needs.

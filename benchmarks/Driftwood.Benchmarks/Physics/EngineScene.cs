@@ -17,14 +17,23 @@ internal sealed class EngineScene : IDisposable
         readonly List<PhysicsHit> _hits = new();
         public float Checksum;
 
+        /// <summary>Off: a fixed step only keeps the rolling bodies moving.</summary>
+        public bool MovesAndQueries = true;
+        long _step;
+
         protected internal override void OnFixedStep()
         {
-            long step = Time.FixedStepCount;
             for (int i = 0; i < Moving.Count; i++)
             {
                 var b = Moving[i];
                 b.Velocity = PhysicsLoad.MovingVelocity(i, b.Position, b.Velocity);
             }
+            if (MovesAndQueries) MoveAndQuery();
+        }
+
+        public void MoveAndQuery()
+        {
+            long step = ++_step;
             for (int i = 0; i < Movers.Count; i++)
             {
                 var m = Movers[i];
@@ -82,7 +91,22 @@ internal sealed class EngineScene : IDisposable
 
     public float Checksum => _driver.Checksum;
 
-    public void Step() => _host.Loop.Frame(PhysicsWorld.StepSeconds);
+    /// <summary>One whole fixed step through the loop: the rolling bodies, the movers and queries, the physics step.</summary>
+    public void Step()
+    {
+        _driver.MovesAndQueries = true;
+        _host.Loop.Frame(PhysicsWorld.StepSeconds);
+    }
+
+    /// <summary>The loop's fixed step with its physics (transform sync, Jitter2's step, events), no movers or queries.</summary>
+    public void StepBodies()
+    {
+        _driver.MovesAndQueries = false;
+        _host.Loop.Frame(PhysicsWorld.StepSeconds);
+    }
+
+    /// <summary>The movers and queries alone, called as a component calls them, without a step.</summary>
+    public void MoveAndQuery() => _driver.MoveAndQuery();
 
     public void Dispose() => _host.Dispose();
 }

@@ -26,6 +26,19 @@ public sealed class NrbfClass<T> : INrbfShape where T : class
 
     internal NrbfListShape<T> ListShape => _list ??= new NrbfListShape<T>(this);
 
+    /// <summary>Most levels of records that a graph of this class can nest below its own record, every object
+    /// written inline; a class that can hold itself has no bound and gives <see cref="int.MaxValue"/>.</summary>
+    public int NestingDepth => DepthBelow([]);
+
+    internal int DepthBelow(HashSet<object> open)
+    {
+        if (!open.Add(this)) return int.MaxValue / 2;
+        int depth = 0;
+        foreach (var m in _members) depth = Math.Max(depth, m.NestingDepth(open));
+        open.Remove(this);
+        return Math.Min(depth, int.MaxValue / 2);
+    }
+
     public NrbfClass<T> Int32(string name, Func<T, int> get, Action<T, int> set) =>
         Add(new NrbfInt32Member<T>(name, get, set));
 

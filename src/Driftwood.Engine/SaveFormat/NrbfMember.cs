@@ -11,6 +11,10 @@ abstract class NrbfMember<T>(string name)
     public abstract byte BinaryType { get; }
 
     public virtual void EnsureLibraries(NrbfWriter writer) { }
+
+    /// <summary>How many levels of records the member's value can nest below its owner when written inline.</summary>
+    public virtual int NestingDepth(HashSet<object> open) => 0;
+
     public abstract void WriteTypeInfo(NrbfWriter writer);
     public abstract void WriteValue(NrbfWriter writer, T owner);
     public abstract void ReadValue(NrbfReadContext context, ClassRecord record, T owner);
@@ -43,6 +47,7 @@ sealed class NrbfBooleanMember<T>(string name, Func<T, bool> get, Action<T, bool
 sealed class NrbfStringMember<T>(string name, Func<T, string?> get, Action<T, string?> set) : NrbfMember<T>(name)
 {
     public override byte BinaryType => NrbfBinaryType.String;
+    public override int NestingDepth(HashSet<object> open) => 1;
     public override void WriteTypeInfo(NrbfWriter writer) { }
     public override void WriteValue(NrbfWriter writer, T owner) => writer.WriteStringValue(get(owner));
 
@@ -60,6 +65,7 @@ sealed class NrbfObjectMember<T, TValue>(string name, NrbfClass<TValue> type, Fu
 {
     public override byte BinaryType => NrbfBinaryType.Class;
     public override void EnsureLibraries(NrbfWriter writer) => writer.EnsureLibrary(type.Library);
+    public override int NestingDepth(HashSet<object> open) => 1 + type.DepthBelow(open);
 
     public override void WriteTypeInfo(NrbfWriter writer)
     {
@@ -80,6 +86,9 @@ sealed class NrbfListMember<T, TItem>(string name, NrbfClass<TItem> itemType, Fu
     : NrbfMember<T>(name) where TItem : class
 {
     public override byte BinaryType => NrbfBinaryType.SystemClass;
+
+    // The list record, its backing array, then each element.
+    public override int NestingDepth(HashSet<object> open) => 3 + itemType.DepthBelow(open);
     public override void WriteTypeInfo(NrbfWriter writer) => writer.WriteString(itemType.ListShape.ClassName);
     public override void WriteValue(NrbfWriter writer, T owner) => writer.WriteReference(get(owner), itemType.ListShape);
 

@@ -70,8 +70,8 @@ public sealed class GameSaves : ISaveSlots
             data.water = player.water.Value;
             data.stamina = player.stamina.Value;
         }
-        Collect(main.staticObjectPath, data.worldObjectStaticList);
-        Collect(main.mobileObjectPath, data.worldObjectMobileList);
+        CollectBelow(main.staticObjectPath, data.worldObjectStaticList);
+        CollectBelow(main.mobileObjectPath, data.worldObjectMobileList);
         if (main.inventar != null)
             foreach (var slot in main.inventar.backpack)
                 data.inventItemList.Add(new InventItem(slot.id, slot.count, slot.durability));
@@ -80,7 +80,16 @@ public sealed class GameSaves : ISaveSlots
         return data;
     }
 
-    /// <summary>Every active object with an item descriptor at or below <paramref name="root"/>, depth first.</summary>
+    /// <summary>
+    /// Every active object with an item descriptor below <paramref name="parent"/>, depth first. The parent
+    /// itself is the scene's own: saved, it would come back as a second copy under itself on every load.
+    /// </summary>
+    static void CollectBelow(Transform? parent, List<WorldObject> into)
+    {
+        if (parent == null || !parent.Entity.ActiveInHierarchy) return;
+        foreach (var child in parent.Children) Collect(child, into);
+    }
+
     static void Collect(Transform? root, List<WorldObject> into)
     {
         if (root == null || !root.Entity.ActiveInHierarchy) return;
@@ -102,8 +111,17 @@ public sealed class GameSaves : ISaveSlots
     public static void Apply(Main main, DataBase data)
     {
         if (main.inventar != null)
-            foreach (var item in data.inventItemList)
+        {
+            var empty = new List<int>();
+            for (int i = 0; i < data.inventItemList.Count; i++)
+            {
+                var item = data.inventItemList[i];
+                // A slot of no items is one the item rules never make; it would show as an empty, unusable cell.
+                if (item.count == 0) { empty.Add(i); continue; }
                 main.inventar.backpack.Add(new Inventar.BackPack(item.id, item.count, item.durability));
+            }
+            if (empty.Count > 0) Log.Warn($"saved backpack slots holding no items were skipped: {string.Join(", ", empty)}");
+        }
 
         Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed");
         Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose");

@@ -5,7 +5,8 @@ namespace Driftwood.Game.Core;
 /// <summary>
 /// The stack of message popups through which the game announces gains, a full backpack and finished
 /// tasks. Each popup is a copy of <see cref="Mpref"/>, newest first; it fades in over 1 s, starts
-/// fading out 4 s after it was told and is removed 1.1 s after that. Popups run on game time.
+/// fading out 4 s after it was told and is removed 1.1 s after that. Popups run on real time, so one
+/// told while the game is paused (time scale 0) still shows and goes.
 /// </summary>
 public sealed class KelMessage : Component
 {
@@ -47,7 +48,7 @@ public sealed class KelMessage : Component
         popup.alpha.Value = 0f;
         popup.text.Value = msg;
         popup.icon.Value = spr;
-        popup.shownAt = Time.Now;
+        popup.shownAt = Time.RealNow;
         copy.SetActive(true);
         if (spr == null) copy.Transform.Find("Image")?.Find("backImage")?.Entity.SetActive(false);
         foreach (var view in copy.GetComponentsInChildren<IMessagePopupView>(includeInactive: true)) view.Bind(popup);
@@ -61,7 +62,7 @@ public sealed class KelMessage : Component
         {
             var popup = _popups[i];
             if (popup.IsDestroyed) { _popups.RemoveAt(i); continue; }
-            double age = Time.Now - popup.shownAt;
+            double age = Time.RealNow - popup.shownAt;
             popup.alpha.Value = MessagePopup.AlphaAt(age);
             if (!MessagePopup.IsOver(age)) continue;
             Loop.Destroy(popup.Entity);

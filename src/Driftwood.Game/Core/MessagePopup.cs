@@ -23,7 +23,7 @@ public sealed class MessagePopup : Component
     /// <summary>Opacity of the whole popup, 0 to 1.</summary>
     public ObservableValue<float> alpha = new(0f);
 
-    /// <summary>Game time at which the popup was told.</summary>
+    /// <summary>Real time at which the popup was told.</summary>
     public double shownAt;
 
     /// <summary>The opacity <paramref name="age"/> seconds after the popup was told: in over 1 s, held, out over 1 s from 4 s.</summary>

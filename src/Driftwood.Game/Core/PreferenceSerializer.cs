@@ -10,8 +10,8 @@ namespace Driftwood.Game.Core;
 /// </summary>
 public static class PreferenceSerializer
 {
-    /// <summary>Longest text accepted under a save key; a world of 100,000 objects stays well below it.</summary>
-    public const int MaxTextLength = 64 * 1024 * 1024;
+    /// <summary>Longest text accepted under a save key; the largest save the record rules accept stays below it.</summary>
+    public const int MaxTextLength = 20 * 1024 * 1024;
 
     /// <summary>The record writer shared by the whole program; it reuses its buffers, so writes take turns.</summary>
     internal static readonly NrbfWriter bf = new();
@@ -19,7 +19,8 @@ public static class PreferenceSerializer
     static readonly NrbfReadLimits Limits = new()
     {
         MaxListLength = SaveRecordRules.MaxWorldObjects,
-        MaxStringLength = 10_000,
+        MaxStringLength = SaveRecordRules.MaxDescriptionLength,
+        MaxRecords = SaveRecordRules.MaxStreamRecords,
     };
 
     /// <summary>The record stream of <paramref name="data"/> as Base64 text.</summary>

@@ -6,15 +6,31 @@ namespace Driftwood.Game.Core;
 /// </summary>
 public static class SaveRecordRules
 {
+    // Far beyond what a game makes (a backpack holds 12, a long-played island a few thousand pieces), and small
+    // enough that loading the largest save these rules accept stays under 300 MB of memory.
     public const int MaxInventorySlots = 10_000;
-    public const int MaxWorldObjects = 100_000;
-    public const int MaxTasks = 10_000;
-    public const int MaxItemCount = 1_000_000;
+    public const int MaxWorldObjects = 40_000;
+    public const int MaxTasks = 1_000;
+    public const int MaxDescriptionLength = 1_000;
 
     /// <summary>Far beyond any island; a float there has lost all useful precision.</summary>
     public const float MaxCoordinate = 1_000_000f;
 
     public const float MaxScale = 10_000f;
+
+    /// <summary>
+    /// Records the stream of the largest save these rules accept can hold, however it is laid out: every object
+    /// inline or by reference, each slot of a list's backing array (room for twice the list, plus 16) a
+    /// record of its own. A stream beyond it is refused before it is decoded.
+    /// </summary>
+    public static readonly int MaxStreamRecords =
+        2 * ListRecords(MaxWorldObjects, 7)   // a world object and its three vectors, each with its reference
+        + ListRecords(MaxInventorySlots, 1)
+        + ListRecords(MaxTasks, 2)            // a task and its description
+        + 64;                                  // header, libraries, the root, the player's position, the end
+
+    // The list, its backing array, their references, every slot of the array and each element's own records.
+    static int ListRecords(int max, int perElement) => 4 + (2 * max + 16) + max * perElement;
 
     /// <summary>The first rule <paramref name="data"/> breaks, or null. Absent lists become empty ones.</summary>
     public static string? Check(DataBase data)
@@ -37,13 +53,17 @@ public static class SaveRecordRules
         {
             var item = data.inventItemList[i];
             if (item == null) return $"backpack slot {i} is empty in the record";
-            if (item.count < 0 || item.count > MaxItemCount) return $"backpack slot {i} holds {item.count} items";
+            if (item.count < 0) return $"backpack slot {i} holds {item.count} items";
             if (!float.IsFinite(item.durability)) return $"backpack slot {i} has durability {item.durability}";
         }
         if (CheckObjects(data.worldObjectStaticList, "placed") is { } staticFault) return staticFault;
         if (CheckObjects(data.worldObjectMobileList, "loose") is { } mobileFault) return mobileFault;
         for (int i = 0; i < data.tasks.Count; i++)
+        {
             if (data.tasks[i] == null) return $"task {i} is empty in the record";
+            if (data.tasks[i].description?.Length > MaxDescriptionLength)
+                return $"task {i} has a description of {data.tasks[i].description!.Length} characters (at most {MaxDescriptionLength})";
+        }
         return null;
     }
 

@@ -82,10 +82,11 @@ public sealed class SoundController : Component, IGameSound
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Gives every active source of the loaded scenes, except the music, the effect volume.</summary>
+    /// <summary>Gives every source of the loaded scenes, except the music, the effect volume.</summary>
     public void ApplyVolume()
     {
-        foreach (var source in Loop.FindComponents<AudioSource>())
+        // Inactive sources too: one switched on later would otherwise play at a volume the player turned down.
+        foreach (var source in Loop.FindComponents<AudioSource>(includeInactive: true))
             if (source != musicSource) source.Volume = _sVol;
     }
 

@@ -49,6 +49,13 @@ public class KelLabTests
         Assert.Same(far, KelLab.KelNearestObject([near.Transform, far.Transform], Vector3.Zero, 10f));
         far.SetActive(false);
         Assert.Null(KelLab.KelNearestObject([near.Transform, far.Transform], Vector3.Zero, 10f));
+
+        // Only an object's own flag counts: one active itself below an inactive parent is still chosen.
+        var child = host.Loop.ActiveScene.CreateEntity("child of inactive", near.Transform);
+        child.Transform.Position = new Vector3(0, 0, 1);
+        Assert.Same(child, KelLab.KelNearestObject([far.Transform, child.Transform], Vector3.Zero, 10f));
+        // The object form takes every object as it is.
+        Assert.Same(near, KelLab.KelNearestObject([far, near], Vector3.Zero, 10f));
     }
 
     [Fact]

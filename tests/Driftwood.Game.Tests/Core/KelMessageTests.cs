@@ -36,6 +36,24 @@ public class KelMessageTests
     }
 
     [Fact]
+    public void A_popup_told_while_the_game_is_paused_shows_and_goes_in_real_time()
+    {
+        using var w = new TestWorld();
+        w.Loop.Time.Scale = 0f;
+        double told = w.Loop.Time.RealNow, gameTime = w.Loop.Time.Now;
+        var popup = w.Messages.tell("The game could not be saved", null)!;
+        void RunReal(double seconds) { while (w.Loop.Time.RealNow - told < seconds - 1e-9) w.Loop.Frame(TestWorld.FrameTime); }
+
+        RunReal(2);
+        Assert.Equal(1f, popup.alpha.Value);
+        RunReal(4.5);
+        Assert.Equal(0.5f, popup.alpha.Value, 1e-4f);
+        RunReal(5.2);
+        Assert.True(popup.Entity.IsDestroyed);
+        Assert.Equal(gameTime, w.Loop.Time.Now);
+    }
+
+    [Fact]
     public void Popups_stack_newest_first_and_each_keeps_its_own_time()
     {
         using var w = new TestWorld();

@@ -11,7 +11,7 @@ namespace Driftwood.Game.Tests.Core;
 [Collection(GameStatics.Name)]
 public class MainTests
 {
-    const int Wall = 300, Plank = 101, Rope = 102, Hut = 301;
+    const int Wall = 300, Plank = 101, Rope = 102, Hut = 301, Stone = 103;
 
     static (TestWorld World, SceneObject Wall) WithWallRecipe(int planks)
     {
@@ -22,6 +22,10 @@ public class MainTests
         var recipe = new Craft.CraftInstruction { soCraft = wall };
         recipe.comList.Add(new Craft.CraftComponent { soCom = plank, count = planks });
         w.Craft.craftList.Add(recipe);
+        // A later recipe of the same piece is never the one that decides what comes back.
+        var later = new Craft.CraftInstruction { soCraft = wall };
+        later.comList.Add(new Craft.CraftComponent { soCom = w.Register(Stone, "Stone"), count = 3 });
+        w.Craft.craftList.Add(later);
         return (w, wall);
     }
 
@@ -50,6 +54,7 @@ public class MainTests
         Assert.Equal(0, random.PendingFloats);
         var planks = w.Mobile.Children.Where(c => c.Entity.GetComponent<SceneObject>()?.id == Plank).ToList();
         Assert.Equal(returned, planks.Count);
+        Assert.Equal(returned, w.Mobile.ChildCount);
         foreach (var p in planks)
         {
             Assert.Equal(new Vector3(3, 2, -1), p.Position);
@@ -164,6 +169,12 @@ public class MainTests
         Assert.False(late.IsDestroyed);
         w.RunUntil(started, 120);
         Assert.True(late.IsDestroyed);
+
+        // The tick belongs to the controller: once it is gone, nothing more is removed.
+        w.Loop.Destroy(w.Main);
+        var afterwards = Item("after the controller", -5f);
+        w.RunUntil(started, 185);
+        Assert.False(afterwards.IsDestroyed);
     }
 
     [Fact]

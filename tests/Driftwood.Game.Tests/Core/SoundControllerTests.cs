@@ -86,14 +86,40 @@ public sealed class SoundControllerTests : IDisposable
         Assert.False(axe.IsPlaying || pick.IsPlaying);
 
         SoundController.PlaySound("axe", new Vector3(1, 0, 0));
-        world.Loop.Frame(0.1f);
+        var first = axe.MainVoice;
+        axe.PlaybackTime = clip.Length / 2;   // well into the clip, still sounding
         SoundController.PlaySound("axe", new Vector3(5, 0, 0));
         Assert.Equal(new Vector3(5, 0, 0), axe.Transform.Position);
-        Assert.True(axe.PlaybackTime < 0.05f);   // restarted, not a second voice
+        // Restarted from its beginning on the one source: no second voice, not left running on.
+        Assert.True(axe.IsPlaying);
+        Assert.Equal(0f, axe.PlaybackTime);
+        Assert.NotSame(first, axe.MainVoice);
+        Assert.Equal(0, axe.OneShotCount);
         Assert.False(pick.IsPlaying);
 
+        var hidden = Effect("pickup");
+        hidden.Entity.SetActive(false);
         SoundController.Volume = 0.25f;
-        Assert.Equal((0.25f, 0.25f), (axe.Volume, pick.Volume));
+        Assert.Equal((0.25f, 0.25f, 0.25f), (axe.Volume, pick.Volume, hidden.Volume));
         Assert.Equal(1f, SoundController.Instance!.musicSource!.Volume);
+    }
+
+    [Fact]
+    public void Playing_the_music_again_starts_it_over_from_its_beginning()
+    {
+        using var app = StartApp();
+        const int seconds = 4;
+        app.Loop.Audio.Clips.Add(new AudioClip("tune", 1, new short[AudioClip.SampleRate * seconds]));
+        var sound = SoundController.Instance!;
+        sound.PlayMusic("tune");
+        var music = sound.musicSource!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0f, music.PlaybackTime);
+
+        app.RunFrames(90);   // 1.5 s at the host's 1/60 s
+        Assert.True(music.PlaybackTime > 1f, $"at {music.PlaybackTime} s");
+        sound.PlayMusic("tune");
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0f, music.PlaybackTime);
     }
 }

@@ -23,8 +23,9 @@ public sealed class GameSavesTests : IDisposable
     }
 
     /// <summary>A game scene as the save sees it: registered items, a player and two tasks.</summary>
-    TestWorld Game(int slot)
+    TestWorld Game(int slot, params string[] quests)
     {
+        if (quests.Length == 0) quests = ["Chop logs", "Build a workbench"];
         using (var store = Driftwood.Engine.Preferences.PreferenceStore.OpenIn(_dir)) store.SetInt(SaveSlots.SlotKey, slot);
         var world = new TestWorld((main, scene) =>
         {
@@ -33,7 +34,8 @@ public sealed class GameSavesTests : IDisposable
             var player = body.AddComponent<FakePlayer>();
             player.hp = body.AddComponent<Health>();
             main.player = player;
-            foreach (var text in new[] { "Chop logs", "Build a workbench" })
+            body.Transform.Position = StartPosition;
+            foreach (var text in quests)
                 scene.CreateEntity(text).AddComponent(new Quest { Text = text });
         }, start: false, dataDir: _dir);
         var bench = world.Register(230, "Workbench", SceneObject.Type.build);
@@ -44,6 +46,8 @@ public sealed class GameSavesTests : IDisposable
         world.Host.RunFrames(1);
         return world;
     }
+
+    static readonly Vector3 StartPosition = new(7, 1, 7);
 
     static FakePlayer PlayerOf(TestWorld w) => (FakePlayer)w.Main.player!;
 
@@ -61,6 +65,8 @@ public sealed class GameSavesTests : IDisposable
         using (var w = Game(0))
         {
             for (int i = 0; i < 15; i++) w.Inventar.backpack.Add(new Inventar.BackPack(505, i + 1, i));
+            w.Inventar.backpack.Add(new Inventar.BackPack(505, int.MaxValue, 0));            // the largest stack the item rules make
+            w.Static.Entity.AddComponent(new SceneObject { id = 230 });                      // the parent itself is the scene's
             var bench = Spawn(w, 230, w.Static, new Vector3(4, 0.5f, -2));
             bench.Transform.EulerAngles = new Vector3(0, 90, 0);
             bench.GetComponent<Health>()!.hp.Value = 120;
@@ -78,8 +84,9 @@ public sealed class GameSavesTests : IDisposable
         }
 
         using var loaded = Game(2);
-        Assert.Equal(15, loaded.Inventar.backpack.Count);
+        Assert.Equal(16, loaded.Inventar.backpack.Count);
         Assert.Equal((505, 15, 14f), (loaded.Inventar.backpack[14].id, loaded.Inventar.backpack[14].count, loaded.Inventar.backpack[14].durability));
+        Assert.Equal(int.MaxValue, loaded.Inventar.backpack[15].count);
         var placed = loaded.Static.Children.Single();
         Assert.Equal(new Vector3(4, 0.5f, -2), placed.Position);
         Assert.Equal(90f, placed.EulerAngles.Y, 3);
@@ -93,6 +100,52 @@ public sealed class GameSavesTests : IDisposable
         var quests = loaded.Loop.FindComponents<Quest>();
         Assert.Equal([false, true], quests.Select(q => q.Completed.Value));
         Assert.Equal(2, loaded.Loop.Prefs!.GetInt(SaveSlots.SlotKey));   // a load slot stays chosen
+    }
+
+    static Driftwood.Game.Core.InventItem Slot(int id, int count) => new(id, count, 0);
+
+    public static TheoryData<string, string> LoadRules => new()
+    {
+        // saved record -> the game after loading it
+        { "no position", "at (7, 1, 7)" },
+        { "two tasks of one description", "tasks True False" },
+        { "slots of no items", "backpack 505x3 230x1" },
+    };
+
+    [Theory, MemberData(nameof(LoadRules))]
+    public void Loading_applies_the_saved_record_by_the_rules(string record, string expected)
+    {
+        var data = new Driftwood.Game.Core.DataBase { position = new Driftwood.Game.Core.Vec3(1, 2, 3) };
+        string[] quests = ["Chop logs", "Build a workbench"];
+        switch (record)
+        {
+            case "no position": data.position = null; break;
+            case "two tasks of one description":
+                quests = ["Build a workbench", "Build a workbench"];
+                data.tasks.Add(new Driftwood.Game.Core.SerializedTask("Build a workbench", true, false));
+                break;
+            case "slots of no items":
+                data.inventItemList.AddRange([Slot(505, 0), Slot(505, 3), Slot(230, 0), Slot(230, 1)]);
+                break;
+        }
+        using (var store = Driftwood.Engine.Preferences.PreferenceStore.OpenIn(_dir)) SaveSlots.Write(store, 1, data, DateTime.Now);
+        var logged = new List<string>();
+        void Listen(Driftwood.Engine.Diagnostics.LogLevel level, string message) { lock (logged) logged.Add(message); }
+        Driftwood.Engine.Diagnostics.Log.Written += Listen;
+        try
+        {
+            using var w = Game(1, quests);
+            string actual = record switch
+            {
+                "no position" => PlayerOf(w).Transform.Position is var p ? $"at ({p.X}, {p.Y}, {p.Z})" : "",
+                "two tasks of one description" => "tasks " + string.Join(" ", w.Loop.FindComponents<Quest>().Select(q => q.Completed.Value)),
+                _ => "backpack " + string.Join(" ", w.Inventar.backpack.Select(b => $"{b.id}x{b.count}")),
+            };
+            Assert.Equal(expected, actual);
+        }
+        finally { Driftwood.Engine.Diagnostics.Log.Written -= Listen; }
+        if (record == "slots of no items")
+            lock (logged) Assert.Contains(logged, m => m.Contains("holding no items were skipped: 0, 2"));
     }
 
     [Fact]

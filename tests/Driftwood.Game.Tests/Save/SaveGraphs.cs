@@ -31,6 +31,24 @@ public static class SaveGraphs
         return db;
     }
 
+    /// <summary>
+    /// The largest save the record rules accept: every list at its most, each object with vectors of its own,
+    /// every description at its longest in characters of three UTF-8 bytes.
+    /// </summary>
+    public static DataBase LargestAccepted()
+    {
+        var db = new DataBase { hp = 100, food = 100, water = 100, stamina = 100, position = new Vec3(1, 2, 3) };
+        for (int i = 0; i < SaveRecordRules.MaxInventorySlots; i++) db.inventItemList.Add(new InventItem(i, int.MaxValue - i, i));
+        for (int i = 0; i < SaveRecordRules.MaxWorldObjects; i++)
+        {
+            db.worldObjectStaticList.Add(new WorldObject(i, i, new Vec3(i, 1, 2), new Vec3(0, i % 360, 0), new Vec3(1, 1, 1)));
+            db.worldObjectMobileList.Add(new WorldObject(-i, i, new Vec3(-i, 1, 2), new Vec3(0, i % 360, 0), new Vec3(2, 2, 2)));
+        }
+        for (int i = 0; i < SaveRecordRules.MaxTasks; i++)
+            db.tasks.Add(new SerializedTask(i.ToString(CultureInfo.InvariantCulture).PadRight(SaveRecordRules.MaxDescriptionLength, '木'), i % 2 == 0, false));
+        return db;
+    }
+
     /// <summary>A world as a long game leaves it: lists past the 256-null fold, edited after filling.</summary>
     public static DataBase Large(int objects = 1000, int slots = 1025, int tasks = 300)
     {

@@ -14,12 +14,12 @@ public class SaveValidationTests
         { "object scale huge", "loose object 0 scale" },
         { "object without rotation", "loose object 0 lacks its placement" },
         { "negative count", "backpack slot 1 holds -4 items" },
-        { "gigantic count", "backpack slot 1 holds 2000000000 items" },
         { "NaN durability", "backpack slot 0 has durability" },
         { "infinite water", "the player's water" },
         { "null slot", "backpack slot 2 is empty" },
         { "null task", "task 0 is empty" },
-        { "too many objects", "worldObjectMobileList claims 100002 entries" },
+        { "too many objects", $"worldObjectMobileList claims {SaveRecordRules.MaxWorldObjects + 2} entries" },
+        { "long description", $"description holds {SaveRecordRules.MaxDescriptionLength + 1} characters" },
     };
 
     static DataBase Absurd(string name)
@@ -33,11 +33,11 @@ public class SaveValidationTests
             case "object scale huge": db.worldObjectMobileList[0].scale = new Vec3(1, 1e9f, 1); break;
             case "object without rotation": db.worldObjectMobileList[0].rotation = null; break;
             case "negative count": db.inventItemList[1].count = -4; break;
-            case "gigantic count": db.inventItemList[1].count = 2_000_000_000; break;
             case "NaN durability": db.inventItemList[0].durability = float.NaN; break;
             case "infinite water": db.water = float.NegativeInfinity; break;
             case "null slot": db.inventItemList[2] = null!; break;
             case "null task": db.tasks[0] = null!; break;
+            case "long description": db.tasks[1].description = new string('a', SaveRecordRules.MaxDescriptionLength + 1); break;
             case "too many objects":
                 var one = new Vec3(1, 1, 1);
                 for (int i = 0; i <= SaveRecordRules.MaxWorldObjects; i++) db.worldObjectMobileList.Add(new WorldObject(1, 1, one, one, one));
@@ -55,6 +55,8 @@ public class SaveValidationTests
         Assert.Null(result.Data);
         Assert.StartsWith(PreferenceSerializer.RefusalOpening("data1"), result.Message);
         Assert.Contains(reason, result.Message);
+        // Saving applies the same rules, so no slot is ever written that its reader refuses.
+        Assert.NotNull(SaveRecordRules.Check(Absurd(graph)));
     }
 
     // Classes of the same names laid out differently, as another program or an older build might write them.
