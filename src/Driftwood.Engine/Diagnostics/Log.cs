@@ -70,13 +70,18 @@ public static class Log
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+    /// <summary>Writes to the log file (and the listeners) only: for a sentence the caller has already shown the player.</summary>
+    public static void FileOnly(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    static void Write(LogLevel level, string message, bool toConsole)
     {
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
         lock (Gate)
         {
-            if (level >= ConsoleLevel)
+            if (toConsole && level >= ConsoleLevel)
             {
                 // A closed console (the terminal went away) must not stop the game either.
                 try { (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line); }

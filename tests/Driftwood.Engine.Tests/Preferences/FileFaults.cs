@@ -25,7 +25,7 @@ static class FileFaults
         {
             var mode = File.GetUnixFileMode(path);
             File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
-            undo = new Undo(() => File.SetUnixFileMode(path, mode));
+            undo = new Undo(() => { if (OperatingSystem.IsLinux()) File.SetUnixFileMode(path, mode); });
         }
         if (IsWritable(path)) { undo.Dispose(); return null; }
         return undo;
