@@ -51,6 +51,8 @@ public static class Launcher
 
         int exitCode = 1;
         DataFolderLock? folderLock = null;
+        // From here on Ctrl+C and SIGTERM end the run cleanly, even while the store or the window opens.
+        using var signals = new QuitSignals();
         try
         {
             string dataDir = DataPaths.Resolve(options.DataDir);
@@ -58,7 +60,7 @@ public static class Launcher
             Log.OpenFile(Path.Combine(dataDir, "driftwood.log"));
             RunLog.Started(Program, options.Headless ? "headless" : "windowed");
             Log.Info($"data folder {dataDir}, seed {options.Seed}");
-            exitCode = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            exitCode = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindowed(options, dataDir, signals);
         }
         catch (Exception e) when (e is DataFolderException or PreferenceStoreException)
         {
@@ -80,17 +82,17 @@ public static class Launcher
         return exitCode;
     }
 
-    static int RunHeadless(CommandLine options, string dataDir)
+    static int RunHeadless(CommandLine options, string dataDir, QuitSignals signals)
     {
         using var host = new HeadlessHost(options.Seed, dataDir: dataDir);
-        using var signals = new QuitSignals(host.RequestQuit);
+        signals.Forward(host.RequestQuit);
         Startup.Configure(host.Loop, options);
         int ran = host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");
         return 0;
     }
 
-    static int RunWindowed(CommandLine options, string dataDir)
+    static int RunWindowed(CommandLine options, string dataDir, QuitSignals signals)
     {
         var loop = new GameLoop(options.Seed) { DataDir = dataDir, Prefs = PreferenceStore.OpenIn(dataDir) };
         try
@@ -102,7 +104,7 @@ public static class Launcher
                 // A screenshot of frame N shows the game N/60 s in, however fast this machine draws.
                 FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             });
-            using var signals = new QuitSignals(window.RequestQuit);
+            signals.Forward(window.RequestQuit);
             Startup.AddBackendModules(window);
             Startup.Configure(loop, options);
             window.Run();

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 
 namespace Driftwood.Desktop;
@@ -7,6 +9,7 @@ namespace Driftwood.Desktop;
 /// Tells the player, once, what the preference store found when it opened (a damaged file kept aside,
 /// a store that cannot be written): through the message popup, at the first frame a popup stack exists.
 /// It lives in the persistent scene, so it waits out scenes without popups, and leaves once it has spoken.
+/// A notice names a file, so its popup is made taller, in smaller type, to hold the whole path.
 /// </summary>
 public sealed class StoreNotices : Component
 {
@@ -24,7 +27,19 @@ public sealed class StoreNotices : Component
     protected override void OnFrame()
     {
         if (KelMessage.Instance is not { IsDestroyed: false } messages) return;
-        foreach (var text in notices) messages.tell(text, null);
+        foreach (var text in notices)
+            if (messages.tell(text, null) is { } popup) FitToText(popup.Entity, text);
         Loop.Destroy(Entity);
+    }
+
+    public const int FontSize = 16;
+    const float CharsPerLine = 44f, LineHeight = 20f, Padding = 12f;
+
+    static void FitToText(Entity popup, string text)
+    {
+        if (popup.GetComponent<UiRect>() is not { } rect) return;
+        float lines = MathF.Ceiling(text.Length / CharsPerLine);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, MathF.Max(rect.SizeDelta.Y, lines * LineHeight + Padding));
+        if (popup.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.FontSize = FontSize;
     }
 }

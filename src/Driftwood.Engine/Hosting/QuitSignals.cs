@@ -11,12 +11,13 @@ namespace Driftwood.Engine.Hosting;
 public sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> _registrations = new();
-    readonly Action _requestQuit;
+    readonly object _gate = new();
+    Action? _requestQuit;
     int _received;
 
-    public QuitSignals(Action requestQuit)
+    /// <summary>Listens from now on; a signal that comes before <see cref="Forward"/> is passed on when it is called.</summary>
+    public QuitSignals()
     {
-        _requestQuit = requestQuit;
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
@@ -27,13 +28,26 @@ public sealed class QuitSignals : IDisposable
     /// <summary>The signal that asked the run to end, if one did.</summary>
     public PosixSignal? Received { get; private set; }
 
+    /// <summary>Sends the quit request to <paramref name="requestQuit"/> (a host's), at once if a signal already came.</summary>
+    public void Forward(Action requestQuit)
+    {
+        lock (_gate)
+        {
+            _requestQuit = requestQuit;
+            if (Received != null) requestQuit();
+        }
+    }
+
     void OnSignal(PosixSignalContext context)
     {
         if (Interlocked.Increment(ref _received) > 1) return;   // not cancelled: the default action ends the process
         context.Cancel = true;
-        Received = context.Signal;
         Log.Info($"{context.Signal} received: ending the run after this frame");
-        _requestQuit();
+        lock (_gate)
+        {
+            Received = context.Signal;
+            _requestQuit?.Invoke();
+        }
     }
 
     public void Dispose()

@@ -71,7 +71,7 @@ public sealed class PreferenceStore : IDisposable
             Log.Error($"the preference store {Path} was damaged ({damage}); it was kept as {QuarantinedPath}, {SalvagedCount} entries were copied into a fresh store" +
                 (UnreadableCount > 0 ? $", {UnreadableCount} could not be read" : ""));
             _notices.Add(SalvagedCount > 0
-                ? $"The saved settings and games were damaged. The old file was kept as {QuarantinedPath}, and {SalvagedCount} entries were rescued from it."
+                ? $"The saved settings and games were damaged. The old file was kept as {QuarantinedPath}; {SalvagedCount} entries were rescued from it."
                 : $"The saved settings and games were damaged and nothing in them could be read. The old file was kept as {QuarantinedPath}.");
         }
         _db = db!;

@@ -43,12 +43,17 @@ public sealed class ProgramExitTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
-    [Fact]
-    public void Sigterm_ends_the_run_through_the_closing_path_and_leaves_a_clean_store_a_second_copy_is_refused()
+    [SkippableTheory]
+    [InlineData("headless", "TERM", "SIGTERM")]
+    [InlineData("windowed", "TERM", "SIGTERM")]
+    [InlineData("windowed", "INT", "SIGINT")]
+    public void A_signal_ends_the_run_through_the_closing_path_and_leaves_a_clean_store_a_second_copy_is_refused(string mode, string signal, string logged)
     {
+        Skip.If(mode == "windowed" && !WindowCollection.HasDisplay, "no display");
         var dataDir = Path.Combine(_dir, "data");
         var store = Path.Combine(dataDir, "preferences.db");
-        using var game = new ProgramRun(["--headless", "--frames", "2000000000", "--data-dir", dataDir, "--seed", "1"]);
+        string[] args = mode == "headless" ? ["--headless", "--frames", "2000000000"] : [];
+        using var game = new ProgramRun([.. args, "--data-dir", dataDir, "--seed", "1"]);
         // The write-ahead log exists while the store is open: the game is running.
         var until = DateTime.UtcNow.AddSeconds(60);
         while (!File.Exists(store + "-wal") && DateTime.UtcNow < until) Thread.Sleep(50);
@@ -61,14 +66,18 @@ public sealed class ProgramExitTests : IDisposable
             Assert.Contains($"Driftwood is already running with the data folder {dataDir}", stderr);
         }
 
-        Thread.Sleep(500);   // let the game get into its frames
-        game.Signal("TERM");
+        // Into its frames: the window is open (its renderer logged) or the headless frames run.
+        var log = Path.Combine(dataDir, "driftwood.log");
+        until = DateTime.UtcNow.AddSeconds(60);
+        while (mode == "windowed" && !File.ReadAllText(log).Contains("GL renderer") && DateTime.UtcNow < until) Thread.Sleep(50);
+        Thread.Sleep(300);
+        game.Signal(signal);
         var (exit, stdout, err) = game.Wait(60);
         Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{err}");
         Assert.False(File.Exists(store + "-wal"), "the store was not closed cleanly");
-        var log = File.ReadAllText(Path.Combine(dataDir, "driftwood.log"));
-        Assert.Contains("SIGTERM received", log);
-        Assert.Matches(@"==== Driftwood \S+ started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC, headless, on ", log);
-        Assert.Contains("==== ended with exit code 0 after", log);
+        var text = File.ReadAllText(log);
+        Assert.Contains($"{logged} received", text);
+        Assert.Matches(@"==== Driftwood \S+ started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC, " + mode + ", on ", text);
+        Assert.Contains("==== ended with exit code 0 after", text);
     }
 }

@@ -91,7 +91,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.InRange(fillers, 300, 399);   // a leaf holds a few dozen such rows; only those are gone
         Assert.False(rescued.HasKey("filler-200"), $"page {badPage} was rescued somehow");
         Assert.Equal(rescued.Keys().Count, rescued.SalvagedCount);
-        Assert.Contains(rescued.Notices, n => n.Contains(rescued.QuarantinedPath!) && n.Contains($"{rescued.SalvagedCount} entries were rescued"));
+        Assert.Contains(rescued.Notices, n => n.Contains(rescued.QuarantinedPath!) && n.Contains($"; {rescued.SalvagedCount} entries were rescued"));
     }
 
     /// <summary>Overwrites the one leaf page (not the table's root) that holds <paramref name="key"/>; returns its number.</summary>
