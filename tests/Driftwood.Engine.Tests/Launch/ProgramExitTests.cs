@@ -74,6 +74,7 @@ public sealed class ProgramExitTests : IDisposable
         game.Signal(signal);
         var (exit, stdout, err) = game.Wait(60);
         Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{err}");
+        Assert.DoesNotContain("ALSA", stdout + err);   // the sound library's complaints stay quiet
         Assert.False(File.Exists(store + "-wal"), "the store was not closed cleanly");
         var text = File.ReadAllText(log);
         Assert.Contains($"{logged} received", text);
