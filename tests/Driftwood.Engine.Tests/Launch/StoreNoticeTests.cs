@@ -9,6 +9,7 @@ using Driftwood.Game.Items;
 namespace Driftwood.Engine.Tests.Launch;
 
 /// <summary>The real game scene started on a store that is damaged or cannot be written.</summary>
+[Collection(GameSceneCollection.Name)]
 public sealed class StoreNoticeTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("driftwood-notice-").FullName;
@@ -35,13 +36,14 @@ public sealed class StoreNoticeTests : IDisposable
 
         using var host = StartGame(_dir);
         var main = Main.Inst!;
+        var sound = host.Loop.FindComponent<SoundController>()!;
         Assert.True(main.isGame.Value);
-        Assert.Equal(0.4f, SoundController.Instance!.Music);   // reads work
+        Assert.Equal(0.4f, sound.Music);   // reads work
         var notice = $"Settings and saves cannot be stored this time: the preference store {StorePath} is read-only.";
         Assert.Equal(1, Popups().Count(p => p == notice));
 
-        SoundController.Instance.Sound = 0.2f;   // a setting changed in play is kept for the run, not stored
-        Assert.Equal(0.2f, SoundController.Instance.Sound);
+        sound.Sound = 0.2f;   // a setting changed in play is kept for the run, not stored
+        Assert.Equal(0.2f, sound.Sound);
         Assert.False(main.Save(1));
         Assert.Contains(Popups(), p => p.StartsWith("The game could not be saved") && p.Contains("read-only"));
 
@@ -67,4 +69,14 @@ public sealed class StoreNoticeTests : IDisposable
         host.RunFrames(30);
         Assert.Single(Popups(), p => p.Contains("damaged"));
     }
+}
+
+/// <summary>
+/// The game's singletons (the controller, the popup stack, the sound controller) find their loop through
+/// statics: tests that start the real game scene run alone, with no other loop being made meanwhile.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameSceneCollection
+{
+    public const string Name = "Game scene";
 }
