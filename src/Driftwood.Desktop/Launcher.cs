@@ -58,8 +58,6 @@ public static class Launcher
             string dataDir = DataPaths.Resolve(options.DataDir);
             folderLock = DataFolderLock.Acquire(dataDir, Program);
             Log.OpenFile(Path.Combine(dataDir, "driftwood.log"));
-            RunLog.Started(Program, options.Headless ? "headless" : "windowed");
-            Log.Info($"data folder {dataDir}, seed {options.Seed}");
             exitCode = options.Headless ? RunHeadless(options, dataDir, signals) : RunWindowed(options, dataDir, signals);
         }
         catch (Exception e) when (e is DataFolderException or PreferenceStoreException)
@@ -84,6 +82,7 @@ public static class Launcher
 
     static int RunHeadless(CommandLine options, string dataDir, QuitSignals signals)
     {
+        StartLines("headless", options, dataDir);
         using var host = new HeadlessHost(options.Seed, dataDir: dataDir);
         signals.Forward(host.RequestQuit);
         Startup.Configure(host.Loop, options);
@@ -94,7 +93,7 @@ public static class Launcher
 
     static int RunWindowed(CommandLine options, string dataDir, QuitSignals signals)
     {
-        var loop = new GameLoop(options.Seed) { DataDir = dataDir, Prefs = PreferenceStore.OpenIn(dataDir) };
+        var loop = new GameLoop(options.Seed) { DataDir = dataDir };
         try
         {
             using var window = new RaylibHost(loop, new RaylibHostOptions
@@ -104,6 +103,16 @@ public static class Launcher
                 // A screenshot of frame N shows the game N/60 s in, however fast this machine draws.
                 FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             });
+            // The window opens first, so the run's first line can name the GL renderer.
+            try { window.Open(); }
+            catch (InvalidOperationException e)
+            {
+                StartLines("windowed", options, dataDir);
+                Say($"the window could not be opened: {e.Message}");
+                return 1;
+            }
+            StartLines($"windowed, {window.GlDescription}", options, dataDir);
+            loop.Prefs = PreferenceStore.OpenIn(dataDir);
             signals.Forward(window.RequestQuit);
             Startup.AddBackendModules(window);
             Startup.Configure(loop, options);
@@ -119,6 +128,12 @@ public static class Launcher
         {
             loop.Dispose();
         }
+    }
+
+    static void StartLines(string mode, CommandLine options, string dataDir)
+    {
+        RunLog.Started(Program, mode);
+        Log.Info($"data folder {dataDir}, seed {options.Seed}");
     }
 
     /// <summary>A sentence for the person at the terminal, and for the log when it is open.</summary>

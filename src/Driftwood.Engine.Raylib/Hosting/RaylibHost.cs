@@ -38,6 +38,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Ends the run after the current frame, as closing the window does; safe from any thread (signal handlers).</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>After <see cref="Open"/>: the window's size and the GL renderer, vendor and version, for the log.</summary>
+    public string? GlDescription { get; private set; }
+
     /// <summary>False when the last frame's screenshot could not be written.</summary>
     public bool ScreenshotWritten { get; private set; } = true;
 
@@ -68,7 +71,8 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
         RL.SetTargetFPS(Options.TargetFps);
         _open = true;
-        Log.Info($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {GlInfo.Describe()}");
+        // Not logged here: the program puts it into the run's first line.
+        GlDescription = $"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {GlInfo.Describe()}";
         foreach (var m in _modules.ToArray()) m.Load(this);
     }
 
@@ -80,7 +84,9 @@ public sealed class RaylibHost : IDisposable
         var events = Loop.Host;
         while (!RL.WindowShouldClose() && !_quitRequested)
         {
-            events.SetFocus(RL.IsWindowFocused());
+            bool focused = RL.IsWindowFocused();
+            if (focused != events.HasFocus) Log.Info(focused ? "the window has the focus again" : "the window lost the focus");
+            events.SetFocus(focused);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             foreach (var m in _modules) m.BeforeFrame(this);
             // The first frame reports the time spent opening the window; count it as one ordinary frame.

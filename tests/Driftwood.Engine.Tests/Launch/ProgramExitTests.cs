@@ -69,6 +69,7 @@ public sealed class ProgramExitTests : IDisposable
         // Into its frames: the window is open (its renderer logged) or the headless frames run.
         var log = Path.Combine(dataDir, "driftwood.log");
         until = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(log) && DateTime.UtcNow < until) Thread.Sleep(50);
         while (mode == "windowed" && !File.ReadAllText(log).Contains("GL renderer") && DateTime.UtcNow < until) Thread.Sleep(50);
         Thread.Sleep(300);
         game.Signal(signal);
@@ -78,7 +79,7 @@ public sealed class ProgramExitTests : IDisposable
         Assert.False(File.Exists(store + "-wal"), "the store was not closed cleanly");
         var text = File.ReadAllText(log);
         Assert.Contains($"{logged} received", text);
-        Assert.Matches(@"==== Driftwood \S+ started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC, " + mode + ", on ", text);
+        Assert.Matches(@"==== Driftwood \S+ started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC, " + mode + (mode == "windowed" ? @", window \d+x\d+, GL renderer .+, version .+" : "") + ", on ", text);
         Assert.Contains("==== ended with exit code 0 after", text);
     }
 }
