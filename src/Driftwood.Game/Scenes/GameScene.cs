@@ -10,31 +10,37 @@ using Driftwood.Game.World;
 namespace Driftwood.Game.Scenes;
 
 /// <summary>
-/// Builds the scene "Game": for now a small test world (an island with its sea, sky and scenery, the
-/// object parents, a few way points, the controller with the inventory, the item registry from the
-/// catalogue with a model for every item, a copy of each item lying on the beach, and the message stack).
-/// Every object is built inactive and woken at the end in the order made (the plain parents, then the
-/// controller, then the rest), so the controller's creation sequence runs before any other component
-/// of the scene wakes, whether the scene loads at once or in the background.
+/// Builds the scene "Game": the object parents, the controller with the inventory, the item registry from
+/// the catalogue with a model for every item, the generated world (see <see cref="WorldBuilder"/>), the
+/// start camera and the message stack. Every object is built inactive and woken at the end in the order
+/// made (the plain parents, then the controller, then the rest), so the controller's creation sequence
+/// runs before any other component of the scene wakes, whether the scene loads at once or in the background.
 /// </summary>
 public static class GameScene
 {
     public const string Name = Main.SceneName;
 
-    /// <summary>The test world's way points, around the middle of the island; they are set on the ground.</summary>
-    static readonly Vector3[] WayPoints =
-    [
-        new(12, 0, 0), new(0, 0, 12), new(-12, 0, 0), new(0, 0, -12), new(20, 0, 20), new(-20, 0, -20),
-    ];
-
     /// <summary>Every item model is vertex-coloured, so one lit material serves them all.</summary>
     static readonly Material ItemMaterial = new(Shader.Lit, "item");
 
-    /// <summary>Registers "Game". <paramref name="saves"/> and <paramref name="sound"/> go to the controller; without them the game is neither saved nor heard.</summary>
-    public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null) =>
-        loop.Scenes.Register(Name, scene => Build(scene, saves, sound));
+    static WorldPlan? _lastPlan;
 
-    public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null)
+    /// <summary>
+    /// Registers "Game". <paramref name="saves"/> and <paramref name="sound"/> go to the controller; without
+    /// them the game is neither saved nor heard. <paramref name="seed"/> picks the world.
+    /// </summary>
+    public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed) =>
+        loop.Scenes.Register(Name, scene => Build(scene, saves, sound, seed));
+
+    /// <summary>The world of <paramref name="seed"/>; a reload of the same world (a restart) reuses the plan, which is plain data.</summary>
+    public static WorldPlan Plan(int seed)
+    {
+        var plan = _lastPlan;
+        if (plan?.Settings.Seed == seed) return plan;
+        return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed });
+    }
+
+    public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed)
     {
         var roots = new List<Entity>();
         Entity Root(string name)
@@ -47,13 +53,7 @@ public static class GameScene
 
         // Roots wake in the order made: the plain parents first, so the controller finds its way points
         // active; then the controller, whose creation sequence runs before any other behaviour wakes.
-        var terrain = new IslandTerrain();
         var points = Root("Points").Transform;
-        for (int i = 0; i < WayPoints.Length; i++)
-        {
-            var p = WayPoints[i];
-            scene.CreateEntity($"Point {i + 1}", points).Transform.Position = p with { Y = terrain.HeightAt(p.X, p.Z) };
-        }
         var mobile = Root("MobileObjects").Transform;
         var placed = Root("StaticObjects").Transform;
         var bots = Root("Bots").Transform;
@@ -64,22 +64,20 @@ public static class GameScene
         var main = game.AddComponent<Main>();
         (main.pointsPath, main.mobileObjectPath, main.staticObjectPath, main.botPath, main.objectPath, main.markQuestPath) =
             (points, mobile, placed, bots, objects, marks);
-        var items = ItemCatalogue.LoadBuiltIn();
-        yield return 0.3f;
-
-        TestIsland.Environment(scene, Root);
-        TestIsland.ViewCamera(Root, terrain);
-        TestIsland.Terrain(scene, Root("Ground"), Root, terrain);
-        TestIsland.Nature(scene, Root, terrain);
-        MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
-        yield return 0.6f;
-
         main.collection = game.AddComponent<SceneObjectCollection>();
         bool russian = KelLab.IsRu();
-        foreach (var item in items) main.collection.SOList.Add(Template(item, russian));
+        foreach (var item in ItemCatalogue.LoadBuiltIn()) main.collection.SOList.Add(Template(item, russian));
+        var plan = Plan(seed);
+        yield return 0.3f;
+
+        // The world's scenery and pickups lie outside the saved parents: a load adds only what the player left.
+        WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList);
+        WorldBuilder.ViewCamera(Root, plan);
+        MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
+        yield return 0.8f;
+
         main.inventar = game.AddComponent<Inventar>();
         main.craft = game.AddComponent<Craft>();
-        TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
         main.saveSlots = saves;
         main.sound = sound;
         yield return 0.9f;
@@ -94,7 +92,7 @@ public static class GameScene
         var name = item.DisplayName(russian);
         var so = (SceneObject)template.AddComponent(new SceneObject { id = item.Id, name = name, type = item.Kind, icon = new Sprite(name, template) });
         var model = template.AddComponent<MeshRenderer>();
-        model.Mesh = ItemModels.Build(item.Id);
+        model.Mesh = NatureModels.ForWorldObject(item.Id) ?? ItemModels.Build(item.Id);
         if (model.Mesh == null)
         {
             Log.Warn($"item {item.Id} \"{item.Name}\" has no model of its own; it shows as a plain bundle");
