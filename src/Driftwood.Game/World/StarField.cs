@@ -8,7 +8,7 @@ public sealed class StarField : Component
 {
     protected override void OnLateFrame()
     {
-        var camera = Loop.Rendering.Cameras.Count > 0 ? Loop.Rendering.Cameras[0] : null;
+        var camera = Loop.Rendering.MainCamera;
         if (camera != null) Transform.Position = camera.Transform.Position;
     }
 }

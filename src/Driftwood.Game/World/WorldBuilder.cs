@@ -43,7 +43,7 @@ public static class WorldBuilder
         }
         timings?.Add("island meshes, colliders and scenery", clock);
 
-        scene.Loop.Navigation.Mesh = BuildNavMesh(plan);
+        scene.Loop.Navigation.Mesh = plan.NavMesh;
         timings?.Add("navigation mesh", clock);
 
         for (int i = 0; i < plan.WayPoints.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Engine.Navigation;
 
 namespace Driftwood.Game.World;
 
@@ -25,6 +26,14 @@ public sealed class WorldPlan
     public required Vector3 Shore { get; init; }
 
     public IslandTerrain MainIsland => Islands[0];
+
+    NavMesh? _navMesh;
+
+    /// <summary>
+    /// The navigation mesh of every island, built on first use and kept with the plan, so reloading the
+    /// same world does not build it again. A mesh serves one thread, the loop's.
+    /// </summary>
+    public NavMesh NavMesh => _navMesh ??= WorldBuilder.BuildNavMesh(this);
 
     /// <summary>The island whose grid covers (x, z), nearest centre first; null over open sea.</summary>
     public IslandTerrain? IslandAt(float x, float z)

@@ -133,7 +133,7 @@ public class WorldGenerationTests(ITestOutputHelper output)
         Assert.Equal(0, boat.Island);
         Assert.InRange(Vector3.Distance(boat.Position, plan.Start), 4f, 25f);
 
-        var nav = WorldBuilder.BuildNavMesh(plan);
+        var nav = plan.NavMesh;
         Assert.True(nav.SamplePosition(plan.Start, 0.5f, NavMesh.AllAreas, out var hit), $"seed {seed}: the start {plan.Start} is off the navigation mesh");
         Assert.True(Vector3.Distance(hit.Position, plan.Start) < 0.1f);
         // Each island is a piece of its own, and paths stay on their island.
