@@ -32,13 +32,19 @@ public static class GameScene
     public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed) =>
         loop.Scenes.Register(Name, scene => Build(scene, saves, sound, seed));
 
+    /// <summary>How long the last build of "Game" took to make its world, phase by phase.</summary>
+    public static WorldTimings? LastWorldTimings { get; private set; }
+
     /// <summary>The world of <paramref name="seed"/>; a reload of the same world (a restart) reuses the plan, which is plain data.</summary>
-    public static WorldPlan Plan(int seed)
+    public static WorldPlan Plan(int seed, WorldTimings? timings = null)
     {
         var plan = _lastPlan;
         if (plan?.Settings.Seed == seed) return plan;
-        return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed });
+        return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed }, timings);
     }
+
+    /// <summary>Drops the kept plan, so the next build generates its world afresh.</summary>
+    public static void ForgetWorld() => _lastPlan = null;
 
     public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed)
     {
@@ -67,11 +73,13 @@ public static class GameScene
         main.collection = game.AddComponent<SceneObjectCollection>();
         bool russian = KelLab.IsRu();
         foreach (var item in ItemCatalogue.LoadBuiltIn()) main.collection.SOList.Add(Template(item, russian));
-        var plan = Plan(seed);
+        var timings = new WorldTimings();
+        var plan = Plan(seed, timings);
         yield return 0.3f;
 
         // The world's scenery and pickups lie outside the saved parents: a load adds only what the player left.
-        WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList);
+        WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
+        Log.Info($"world of seed {seed}: {plan.Islands.Count} islands, {plan.Placements.Count} objects; {timings}");
         WorldBuilder.ViewCamera(Root, plan);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.8f;
@@ -82,7 +90,10 @@ public static class GameScene
         main.sound = sound;
         yield return 0.9f;
 
+        var wake = System.Diagnostics.Stopwatch.StartNew();
         foreach (var root in roots) root.SetActive(true);
+        timings.Add("waking the scene (colliders join the physics)", wake);
+        LastWorldTimings = timings;
     }
 
     /// <summary>The registry template of an item: its descriptor and, where the catalogue gives them, hit points and food values.</summary>
