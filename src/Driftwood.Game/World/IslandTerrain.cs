@@ -147,8 +147,8 @@ public sealed class IslandTerrain
             {
                 int a = z * (Cells + 1) + x, b = a + 1, d = a + Cells + 1, c = d + 1;
                 if (MathF.Max(MathF.Max(vertices[a].Y, vertices[b].Y), MathF.Max(vertices[c].Y, vertices[d].Y)) < WaterLevel - 4f) continue;
-                // Counter-clockwise seen from above, split along a-c like the drawn ground.
-                indices.AddRange([a, b, c, a, c, d]);
+                // Facing up (the collider's front faces are one-sided), split along a-c like the drawn ground.
+                indices.AddRange([a, c, b, a, d, c]);
             }
         return (vertices, indices.ToArray());
     }

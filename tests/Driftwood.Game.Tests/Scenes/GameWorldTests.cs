@@ -2,6 +2,8 @@ using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Physics;
+using Driftwood.Engine.Rendering;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
@@ -91,5 +93,28 @@ public class GameWorldTests
         Assert.NotEmpty(surf);
         Assert.All(surf, s => Assert.True(s.IsPlaying && s.Looping));
         Assert.Contains(surf, s => Vector3.Distance(s.Transform.Position, listener.Position) < s.MaxDistance / 2);
+    }
+
+    [Fact]
+    public void Every_island_has_solid_ground_a_cheap_simple_version_and_the_main_one_shows_in_detail()
+    {
+        using var host = StartGame();
+        var plan = GameScene.Plan(WorldSettings.DefaultSeed);
+        // Dropped from above, a ray finds the ground where the terrain says it is, on every island. The
+        // points lie off the grid's corners: a ray straight through a corner that triangles share misses them all.
+        var off = new Vector2(0.37f, 0.21f);
+        foreach (var island in plan.Islands)
+            foreach (var p in new[] { island.Centre + off, island.Centre + new Vector2(island.Radius * 0.6f, 0f) + off, island.Centre - new Vector2(0f, island.Radius * 0.6f) + off })
+            {
+                Assert.True(host.Loop.Physics.RayCast(new Vector3(p.X, 200f, p.Y), -Vector3.UnitY, out var hit, 400f, triggers: QueryTriggers.Ignore), $"no ground under {p}");
+                Assert.Equal(island.HeightAt(p.X, p.Y), hit.Point.Y, 0.02f);
+            }
+
+        var controller = host.Loop.ActiveScene.Find("Islands")!.GetComponent<IslandController>()!;
+        Assert.Equal(plan.Islands.Count, controller.Islands.Count);
+        Assert.Equal([true, .. Enumerable.Repeat(false, plan.Islands.Count - 1)], controller.Islands.Select(i => i.HP!.ActiveSelf));
+        Assert.All(controller.Islands, i => Assert.NotEqual(i.HP!.ActiveSelf, i.LP!.ActiveSelf));
+        static int Triangles(Engine.Core.Entity e) => e.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.TriangleCount);
+        Assert.All(controller.Islands, i => Assert.True(Triangles(i.LP!) * 10 < Triangles(i.HP!), $"{i.HP!.Transform.Parent!.Entity.Name}: simple {Triangles(i.LP!)}, detailed {Triangles(i.HP!)}"));
     }
 }
