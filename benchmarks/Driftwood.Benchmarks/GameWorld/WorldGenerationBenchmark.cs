@@ -8,7 +8,8 @@ namespace Driftwood.Benchmarks.GameWorld;
 /// <summary>
 /// Making the world of the default seed: the plan alone (terrain heights and placement), and the whole
 /// "Game" scene built from a fresh plan (plan, meshes, colliders, scenery copies, navigation mesh, the
-/// rest of the scene). Goal: under 2 s. The setup prints the phase breakdown of one build.
+/// rest of the scene), and the scene again over the kept plan, as a reload or a restart builds it.
+/// Goal: under 2 s. The setup prints the phase breakdown of a few builds.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 6)]
@@ -31,6 +32,12 @@ public class WorldGenerationBenchmark
     public void BuildGameScene()
     {
         GameScene.ForgetWorld();
+        LoadGameScene();
+    }
+
+    [Benchmark(Description = "the Game scene again with the same world (a reload or restart)")]
+    public void LoadGameScene()
+    {
         using var loop = new GameLoop(1);
         GameScene.Register(loop);
         loop.Scenes.Load(GameScene.Name);

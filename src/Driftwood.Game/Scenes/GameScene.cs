@@ -78,7 +78,8 @@ public static class GameScene
         yield return 0.3f;
 
         // The world's scenery and pickups lie outside the saved parents: a load adds only what the player left.
-        WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
+        // Day and night, the weather and swimming wire their components to what this returns.
+        var world = WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
         Log.Info($"world of seed {seed}: {plan.Islands.Count} islands, {plan.Placements.Count} objects; {timings}");
         WorldBuilder.ViewCamera(Root, plan);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
