@@ -117,4 +117,23 @@ public class GameWorldTests
         static int Triangles(Engine.Core.Entity e) => e.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.TriangleCount);
         Assert.All(controller.Islands, i => Assert.True(Triangles(i.LP!) * 10 < Triangles(i.HP!), $"{i.HP!.Transform.Parent!.Entity.Name}: simple {Triangles(i.LP!)}, detailed {Triangles(i.HP!)}"));
     }
+
+    [Fact]
+    public void The_stars_follow_the_camera_and_are_drawn_only_while_their_material_shows_them()
+    {
+        using var host = StartGame();
+        var stars = host.Loop.ActiveScene.Find("Stars")!;
+        var renderer = stars.GetComponent<MeshRenderer>()!;
+        var camera = host.Loop.Rendering.MainCamera!;
+        Assert.Equal(camera.Transform.Position, stars.Transform.Position);
+        Assert.DoesNotContain(renderer, host.Loop.Rendering.Renderers);
+
+        // Night fades the material in: the field is drawn, and it goes with the camera.
+        renderer.SharedMaterial!.Color = new Color(1f, 1f, 1f, 0.4f);
+        camera.Transform.Position += new Vector3(50f, 0f, 20f);
+        host.RunFrames(2);
+        Assert.Contains(renderer, host.Loop.Rendering.Renderers);
+        Assert.Equal(camera.Transform.Position, stars.Transform.Position);
+        Assert.Equal(host.Loop.ActiveScene.Find("Sky")!.Transform.Rotation, stars.Transform.Rotation);
+    }
 }
