@@ -73,11 +73,27 @@ public static class WorldBuilder
         };
     }
 
-    /// <summary>One navigation mesh over every island; the water line cuts it into one piece per island.</summary>
+    /// <summary>
+    /// One navigation mesh over every island; the water line cuts it into one piece per island. Rocks,
+    /// trunks and springs are obstacles, so walkers go round them; bushes and pickups are not.
+    /// </summary>
     public static NavMesh BuildNavMesh(WorldPlan plan)
     {
         var geometry = plan.Islands.Select(t => NavGeometry.FromHeightField(t.Heights, t.CellSize, t.Origin)).ToList();
-        return NavMeshBuilder.Build(geometry, null, new NavBuildSettings { MinHeight = WorldSettings.WaterLevel + 0.2f, MaxSlopeDegrees = 40f });
+        var obstacles = new List<NavGeometry>();
+        foreach (var p in plan.Placements)
+        {
+            float half = p.Id switch
+            {
+                WorldObjectIds.Rock or WorldObjectIds.IronRock or WorldObjectIds.Spring => PlacementRules.For(p.Id).Footprint * p.Scale * 0.7f,
+                WorldObjectIds.Palm or WorldObjectIds.LeafTree => 0.3f * p.Scale,
+                _ => 0f,
+            };
+            if (half <= 0f) continue;
+            // Sunk well into the ground and taller than a walker, so it reads as a closed solid in the way.
+            obstacles.Add(NavGeometry.Box(p.Position - new Vector3(half, 1f, half), p.Position + new Vector3(half, 2.5f, half)));
+        }
+        return NavMeshBuilder.Build(geometry, obstacles, new NavBuildSettings { MinHeight = WorldSettings.WaterLevel + 0.2f, MaxSlopeDegrees = 40f });
     }
 
     /// <summary>The start's shore and two more along the main island's coast either side, where the surf is heard from the beach.</summary>

@@ -144,6 +144,10 @@ public class WorldGenerationTests(ITestOutputHelper output)
             return h.Island;
         }).ToList();
         Assert.Equal(pieces.Count, pieces.Distinct().Count());
+        // Rocks stand in the walkers' way: the mesh keeps clear of where they stand.
+        foreach (var rock in plan.Placements.Where(p => p.Id is WorldObjectIds.Rock or WorldObjectIds.IronRock))
+            if (nav.SamplePosition(rock.Position, 3f, NavMesh.AllAreas, out var near))
+                Assert.True(Vector2.Distance(new(near.Position.X, near.Position.Z), new(rock.Position.X, rock.Position.Z)) > 0.5f, $"seed {seed}: the mesh runs under {rock}");
         if (seed == WorldSettings.DefaultSeed) output.WriteLine($"{nav.PolygonCount} polygons in {nav.IslandCount} pieces; {plan.Placements.Count} objects");
     }
 }
