@@ -72,6 +72,7 @@ public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
 
     public void CheckAndSpawnBot()
     {
+        main ??= Main.Inst;
         if (main?.player == null) return;
         if (botList.Count < countBot) SpawnGround();
         if (botFlyList.Count < countBotFly) SpawnFlying();
