@@ -51,10 +51,18 @@ public static class CreatureCorpse
         foreach (var child in t.Children) Collect(child, into);
     }
 
-    /// <summary>Colliders on the creature's own object (its living body) stop taking part once it dies.</summary>
+    /// <summary>The living body on the creature's own object (its colliders and their kinematic body) stops taking part once it dies.</summary>
     public static void DisableOwnColliders(Entity creature)
     {
         foreach (var collider in creature.GetComponents<Collider>()) collider.Enabled = false;
+        foreach (var body in creature.GetComponents<PhysicsBody>()) body.Enabled = false;
+    }
+
+    static PhysicsBody? FirstActiveBody(Entity creature)
+    {
+        foreach (var body in creature.GetComponentsInChildren<PhysicsBody>())
+            if (body.IsActiveAndEnabled) return body;
+        return null;
     }
 
     /// <summary>The dead creature becomes a pick-up target: its drop description is offered and its object tagged.</summary>
@@ -72,9 +80,11 @@ public static class CreatureCorpse
     public static void WatchSettling(Component owner, SubscriptionGroup group)
     {
         Vector3? last = null;
+        PhysicsBody? body = null;
         Observable.EveryUpdate(owner.Loop.FrameTicks).Subscribe(_ =>
         {
-            var body = owner.Entity.GetComponentInChildren<PhysicsBody>();
+            // Looked up again only when the one found stops being active, so a settling corpse allocates nothing.
+            if (body is not { IsActiveAndEnabled: true }) body = FirstActiveBody(owner.Entity);
             if (body == null) return;
             var now = body.Transform.Position;
             // A sleeping body reads the same every frame and would never count as settled otherwise.

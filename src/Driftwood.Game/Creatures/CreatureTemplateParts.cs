@@ -31,6 +31,8 @@ public static class CreatureTemplateParts
 
         model.AddComponent(new Animator { Controller = CreatureAnimators.For(def.Id) });
         template.AddComponent(new BoxCollider { Size = box.Size, Center = box.Center });
+        // Carried by a kinematic body, the box follows the walking creature by velocity; a bodiless moving collider costs more each step.
+        template.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
         var voice = (AudioSource)template.AddComponent(new AudioSource { SpatialBlend = 1f, MinDistance = 2f, MaxDistance = VoiceReach });
         var health = template.GetComponent<Health>();
         var corpse = Corpse(def, box);

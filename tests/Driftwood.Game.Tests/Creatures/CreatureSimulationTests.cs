@@ -16,8 +16,8 @@ namespace Driftwood.Game.Tests.Creatures;
 /// <summary>
 /// The real "Game" scene with its spawner, and a player who by turns stands, walks in wide circles and
 /// fights whatever comes close, taking the corpses. Every second it checks that no creature is off the
-/// navigation mesh or under the ground and that the counts stay within their caps. The test runs five game
-/// minutes; set DRIFTWOOD_CREATURE_MINUTES (for example to 20) for the long form by hand.
+/// navigation mesh or under the ground and that the counts stay within their caps. The test runs twenty game
+/// minutes (about 20 s here); DRIFTWOOD_CREATURE_MINUTES sets another length by hand.
 /// </summary>
 [Collection(GameStatics.Name)]
 public class CreatureSimulationTests(ITestOutputHelper output)
@@ -25,7 +25,7 @@ public class CreatureSimulationTests(ITestOutputHelper output)
     [Fact]
     public void Creatures_stay_on_the_mesh_above_the_ground_and_within_their_caps_while_the_player_stands_walks_and_fights()
     {
-        int minutes = int.TryParse(Environment.GetEnvironmentVariable("DRIFTWOOD_CREATURE_MINUTES"), out var m) && m > 0 ? m : 5;
+        int minutes = int.TryParse(Environment.GetEnvironmentVariable("DRIFTWOOD_CREATURE_MINUTES"), out var m) && m > 0 ? m : 20;
         var errors = new List<string>();
         void Note(LogLevel level, string line) { if (level >= LogLevel.Error) errors.Add(line); }
         Log.Written += Note;
