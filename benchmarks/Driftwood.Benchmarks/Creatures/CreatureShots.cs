@@ -82,7 +82,8 @@ public static class CreatureShots
 
         // A boar that has noticed the player and runs at it, seen through the player's eyes.
         var chaser = Boar(player.Position + inland * 16f, initiator: true);
-        Hold(200, () => (player.Position + new Vector3(0, 1.7f, 0), chaser.Transform.Position + new Vector3(0, 0.4f, 0)));
+        for (int f = 0; f < 400 && chaser.DistanceToPlayer() > 6f; f++)
+            Hold(1, () => (player.Position + new Vector3(0, 1.7f, 0), chaser.Transform.Position + new Vector3(0, 0.4f, 0)));
         Console.WriteLine($"chase: {chaser.state}, {chaser.DistanceToPlayer():F1} m");
         Shot("chase");
 

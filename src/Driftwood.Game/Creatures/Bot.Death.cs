@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Physics;
 using Driftwood.Engine.Audio.Synthesis;
 using Driftwood.Game.Core;
 using Driftwood.Game.Weapons;
@@ -8,6 +9,12 @@ namespace Driftwood.Game.Creatures;
 
 public sealed partial class Bot
 {
+    /// <summary>The roll a fresh corpse starts with, radians per second about its length.</summary>
+    public const float FallOverSpin = 5f;
+
+    /// <summary>How far above the living pose a fresh corpse starts.</summary>
+    public const float FallOverLift = 0.15f;
+
     /// <summary>The corpse made at death; none while alive.</summary>
     public Entity? Corpse { get; private set; }
 
@@ -30,6 +37,13 @@ public sealed partial class Bot
             Corpse = KelLab.KelInst(Loop, deathBodyTemplate, Transform, at, deathBodyTemplate.Transform.LocalScale, Vector3.Zero, false);
             CopyTransform(rootObj.Transform, Corpse.Transform);
             CreatureCorpse.MoveArrows(arrows, Corpse);
+            // One rigid piece on four legs would stay standing; a roll about its length lays it on its side.
+            // Raised a little first, so its feet do not start inside sloping ground, which stops the roll.
+            if (Corpse.GetComponent<PhysicsBody>() is { } body)
+            {
+                Corpse.Transform.Position += new Vector3(0, FallOverLift, 0);
+                body.AngularVelocity = Transform.Forward * FallOverSpin;
+            }
         }
         else rootObj?.SetActive(false);
         CreatureCorpse.MakePickup(Entity);

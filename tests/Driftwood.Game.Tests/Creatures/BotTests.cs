@@ -175,8 +175,10 @@ public class BotTests
         Assert.Equal("Head", inHead.Transform.Parent!.Entity.Name);
         Assert.Equal("LegBR", inLeg.Transform.Parent!.Entity.Name);
         Assert.True(inHead.Transform.IsChildOf(corpse.Transform) && inLeg.Transform.IsChildOf(corpse.Transform));
-        // The corpse took the living pose bone by bone.
-        Assert.True(Vector3.Distance(head.Position, corpse.Transform.Find("Body")!.Find("Head")!.Position) < 1e-4f);
+        // The corpse took the living pose bone by bone (and was then raised a little to fall over).
+        var corpseHead = corpse.Transform.Find("Body")!.Find("Head")!;
+        Assert.True(Vector3.Distance(head.Position + new Vector3(0, Bot.FallOverLift, 0), corpseHead.Position) < 1e-4f);
+        Assert.True(Quaternion.Dot(head.Rotation, corpseHead.Rotation) > 0.9999f);
         Assert.False(boar.rootObj.ActiveSelf);
         Assert.Equal("pickup", boar.Entity.Tag);
     }
