@@ -194,6 +194,38 @@ public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
         return false;
     }
 
+    /// <summary>
+    /// Placement help for building a scene, never called in play: sets every point under the object named
+    /// "Points" 19 to 35 above whatever a ray straight down from (x, 100, z) meets within 300; a point
+    /// above nothing stays where it is.
+    /// </summary>
+    public void SetPoint()
+    {
+        var root = Entity.Scene?.Find(PointsName);
+        if (root == null) return;
+        var points = new List<Transform>();
+        CollectBelow(root.Transform, points);
+        foreach (var t in points)
+        {
+            var p = t.Position;
+            var ground = KelLab.KelRay(Loop, new Vector3(p.X, 100f, p.Z), -Vector3.UnitY, 300f);
+            if (ground == Vector3.Zero) continue;
+            t.Position = ground + new Vector3(0f, PointLift + Random.Range(-PointLiftSpread, PointLiftSpread), 0f);
+        }
+    }
+
+    public const string PointsName = "Points";
+    public const float PointLift = 27f, PointLiftSpread = 8f;
+
+    static void CollectBelow(Transform t, List<Transform> into)
+    {
+        foreach (var child in t.Children)
+        {
+            into.Add(child);
+            CollectBelow(child, into);
+        }
+    }
+
     void WarnOnce(string key, string message)
     {
         if (_warned.Add(key)) Log.Warn(message);

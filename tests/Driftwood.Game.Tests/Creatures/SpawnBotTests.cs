@@ -135,4 +135,16 @@ public class SpawnBotTests
         Assert.True(gull.IsRemoved);
         Assert.Empty(spawner.botFlyList);
     }
+
+    [Fact]
+    public void Setting_the_points_lifts_each_19_to_35_above_the_ground_below_and_leaves_one_above_nothing()
+    {
+        using var w = new CreatureWorld(points: [new(10, 0, 10), new(-20, 80, 5), new(500, 3, 500)]);
+        var spawner = w.AddSpawner(init: false);
+        spawner.SetPoint();
+        var moved = w.Points.Children;
+        for (int i = 0; i < 2; i++)
+            Assert.InRange(moved[i].Position.Y, 19f, 35f);
+        Assert.Equal(new Vector3(500, 3, 500), moved[2].Position);
+    }
 }
