@@ -93,6 +93,14 @@ public static class CreatureShots
         Hold(180, () => (fallen + new Vector3(2.2f, 1.4f, -1.6f), fallen + new Vector3(0, 0.3f, 0)));
         Shot("corpse");
 
+        // A crab that noticed the player scuttling away from it.
+        mesh.SamplePosition(player.Position + inland * 5f, 20f, 1, out var crabSpot);
+        var crab = loop.Instantiate(main.collection.GetSO(301)!.Entity, crabSpot.Position, Quaternion.Identity, main.botPath).GetComponent<Bot>()!;
+        crab.Init();
+        Hold(100, () => (player.Position + new Vector3(0, 1.2f, 0), crab.Transform.Position));
+        Console.WriteLine($"crab: {crab.state}, {crab.DistanceToPlayer():F1} m");
+        Shot("flee");
+
         // A gull flying between two points above the beach, seen from below and behind.
         var a = player.Position + new Vector3(0, 12f, 0) + inland * 6f;
         var gull = loop.Instantiate(main.collection.GetSO(302)!.Entity, a, Quaternion.Identity, main.botPath).GetComponent<BotFly>()!;
