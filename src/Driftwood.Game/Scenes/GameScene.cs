@@ -67,7 +67,7 @@ public static class GameScene
 
         TestIsland.Environment(scene, Root);
         var feet = new Vector3(TestIsland.ViewPoint.X, terrain.HeightAt(TestIsland.ViewPoint.X, TestIsland.ViewPoint.Y), TestIsland.ViewPoint.Y);
-        Player.PlayerBuilder.Build(scene, Root, main, feet, TestIsland.ViewDirection, pitch: 5.7f);
+        var player = Player.PlayerBuilder.Build(scene, Root, main, feet, TestIsland.ViewDirection, pitch: 5.7f);
         var ground = Root("Ground");
         TestIsland.Terrain(scene, ground, Root, terrain);
         Player.PlayerBuilder.Ground(ground, terrain);
@@ -84,6 +84,7 @@ public static class GameScene
         main.craft = game.AddComponent<Craft>();
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
+        Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
