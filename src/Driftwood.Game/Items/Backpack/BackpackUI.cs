@@ -143,6 +143,8 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
         var player = Player;
         if (isBuild)
         {
+            // Building holds nothing: a stone held before must not make the next swing empty the hand.
+            isFullHand = false;
             if (main.build is IBuildMode build && build.SpawnSOForBuild(slot.id)) build.StartBuild();
             else Log.Warn($"item {slot.id} is a building piece, but there is no building to place it with");
             windowObj?.SetActive(false);
