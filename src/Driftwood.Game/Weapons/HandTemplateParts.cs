@@ -63,6 +63,8 @@ public static class HandTemplateParts
     public static void Configure(Weapon weapon, WeaponStats stats)
     {
         weapon.isMeele = stats.IsMelee;
+        // The ground below a bonfire is anything solid but the loose things lying on it (the sticks themselves).
+        weapon.layerMaskTerrain = Layers.Everything & ~(1 << HandLayers.Usual(HandLayers.Rigi));
         weapon.isTorch = stats.IsTorch;
         weapon.timeCooldownAttack = stats.Cooldown;
         weapon.distanceSphereRayObj = stats.Reach;
