@@ -42,6 +42,7 @@ public sealed class Arrow : Component, IArrow
     public SubscriptionGroup disposables = new();
 
     readonly HashSet<SceneObject.Type> _missingKindsLogged = new();
+    readonly List<PhysicsHit> _rayHits = new();
     bool _watchingUse;
 
     ObservableValue<bool> IArrow.isUse => isUse;
@@ -108,9 +109,38 @@ public sealed class Arrow : Component, IArrow
         Transform.Rotation = Quaternion.Normalize(turn * Transform.Rotation);
     }
 
-    void Hit(Contact contact)
+    /// <summary>
+    /// The swept check of the flight: a thin arrow stopped by continuous detection can come to rest a hair short
+    /// of a thick target without the two ever touching, so the ray along this step's travel finds the hit too.
+    /// </summary>
+    protected override void OnFixedStep()
     {
-        var other = contact.Other.Entity;
+        if (!isFly || rigibody == null || collider is not { Enabled: true }) return;
+        var v = rigibody.Velocity;
+        float speed = v.Length();
+        if (!(speed > 1e-3f)) return;
+        var dir = v / speed;
+        float reach = TipReach();
+        if (Loop.Physics.RayCastAll(Transform.Position, dir, _rayHits, reach + speed * Engine.Time.GameTime.FixedDelta, Layers.Everything, QueryTriggers.Ignore) == 0) return;
+        foreach (var hit in _rayHits)
+        {
+            if (hit.Entity == Entity || hit.Entity.Transform.IsChildOf(Transform)) continue;
+            // The tip rests at the surface it met.
+            Transform.Position = hit.Point - dir * reach;
+            Hit(hit.Entity);
+            return;
+        }
+    }
+
+    /// <summary>How far the tip lies ahead of the arrow's origin along its long axis.</summary>
+    float TipReach() => collider is BoxCollider box ? MathF.Max(0f, box.Center.X + box.Size.X / 2f) : 0.3f;
+
+    void Hit(Contact contact) => Hit(contact.Other.Entity);
+
+    void Hit(Entity other)
+    {
+        if (!isFly) return;
+        disposables.Clear();
         var target = other.GetComponentInParent<Health>();
         // Stuck before the damage: a hit that destroys the target then frees the arrow with the target's
         // other arrows, instead of taking it along into destruction.

@@ -24,6 +24,7 @@ public static class HandTemplateParts
     {
         if (def.Layer is { } layerName && template.Layer == 0 && HandLayers.Usual(layerName) is > 0 and var layer) template.Layer = layer;
         if (!def.IsHoldable) return;
+        if (def.ArrowDamage != null) TurnModelOntoRight(template);
 
         var collider = template.GetComponent<Collider>() ?? AddBox(template);
         var body = template.GetComponent<PhysicsBody>() ?? template.AddComponent<PhysicsBody>();
@@ -41,9 +42,10 @@ public static class HandTemplateParts
             {
                 var line = GameLoop.CreateTemplate(BowLineName, template);
                 weapon.transBowLine = line.Transform;
-                // The arrow lies along the bow's forward, its long axis (local right) pointing away from the player.
-                weapon.rotArrowSpawn = new Vector3(0f, -90f, 0f);
-                weapon.posArrowSpawn = new Vector3(0f, 0f, 0.05f);
+                // The bow's limbs bow out along its local x, away from the player; the arrow lies along it with
+                // its nock on the string.
+                weapon.rotArrowSpawn = Vector3.Zero;
+                weapon.posArrowSpawn = new Vector3(0.3f, 0.0175f, 0f);
             }
         }
         if (def.ArrowDamage is { } damage)
@@ -78,13 +80,32 @@ public static class HandTemplateParts
         foreach (var (kind, value) in stats.Damage) weapon.damageList.Add(new Weapon.Damage(kind, value));
     }
 
+    /// <summary>The model child an arrow's mesh is moved onto.</summary>
+    public const string ArrowModelName = "Model";
+
+    /// <summary>
+    /// An arrow flies along its local right axis, but its model is made pointing forward: the mesh moves onto a
+    /// child turned a quarter to the right, so the tip leads the flight.
+    /// </summary>
+    static void TurnModelOntoRight(Entity template)
+    {
+        if (template.GetComponent<MeshRenderer>() is not { Mesh: { } mesh } renderer) return;
+        var model = GameLoop.CreateTemplate(ArrowModelName, template);
+        model.Transform.LocalRotation = Euler.ToQuaternion(0f, 90f, 0f);
+        var copy = model.AddComponent<MeshRenderer>();
+        (copy.Mesh, copy.SharedMaterial) = (mesh, renderer.SharedMaterial);
+        renderer.Enabled = false;
+    }
+
     static BoxCollider AddBox(Entity template)
     {
         var box = template.AddComponent<BoxCollider>();
-        if (template.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+        var model = template.Transform.Find(ArrowModelName)?.Entity.GetComponent<MeshRenderer>() ?? template.GetComponent<MeshRenderer>();
+        if (model?.Mesh is { } mesh)
         {
-            box.Center = mesh.Bounds.Center;
-            box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(MinColliderSide));
+            var bounds = mesh.Bounds.Transformed(Matrix4x4.CreateFromQuaternion(model.Transform.LocalRotation));
+            box.Center = bounds.Center;
+            box.Size = Vector3.Max(bounds.Size, new Vector3(MinColliderSide));
         }
         else box.Size = new Vector3(0.3f);
         return box;

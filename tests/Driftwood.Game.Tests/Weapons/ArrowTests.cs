@@ -158,18 +158,18 @@ public class ArrowTests
         var capsule = w.Player.Entity.AddComponent<CapsuleCollider>();
         (capsule.Radius, capsule.Height, capsule.Center) = (0.4f, 1.8f, new Vector3(0f, 0.9f, 0f));
         var template = w.Main.collection!.GetSO(HandWorld.Arrow)!.Entity;
-        var copy = w.Loop.Instantiate(template, new Vector3(0f, 2.5f, 0f), Euler.ToQuaternion(0f, 0f, -90f), w.Main.mobileObjectPath);
+        var copy = w.Loop.Instantiate(template, new Vector3(0f, 3f, 0f), Euler.ToQuaternion(0f, 0f, -90f), w.Main.mobileObjectPath);
         copy.GetComponent<ThrowObject>()!.isUtilized = true;
         var arrow = copy.GetComponent<Arrow>()!;
         w.Frames();
         arrow.rigibody!.Velocity = new Vector3(0f, -8f, 0f);
         arrow.Init();
-        w.For(0.15);
+        w.For(0.12);
 
         Assert.Equal(50f, w.Health.hp.Value);
         Assert.True(arrow.isUse.Value);
         Assert.Same(w.Player.Transform, arrow.Transform.Parent);
-        w.For(0.12);
+        w.For(0.1);
         Assert.False(arrow.isUse.Value);
         Assert.Same(w.Main.mobileObjectPath, arrow.Transform.Parent);
         Assert.Equal(50f, w.Health.hp.Value);

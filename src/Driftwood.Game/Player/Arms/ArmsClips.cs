@@ -66,8 +66,8 @@ public static class ArmsClips
     public static AnimationClip ToolReady()
     {
         var clip = new AnimationClip("arms tool ready") { Loop = true };
-        var up = new Vector3(-0.02f, 0.05f, 0.03f);
-        var tilt = new Vector3(-18f, -6f, 0);
+        var up = new Vector3(-0.02f, 0.015f, 0.03f);
+        var tilt = new Vector3(-6f, -6f, 0);
         Arm(clip, left: false, (0f, up, tilt), (1.4f, up + new Vector3(0, 0.006f, 0), tilt + new Vector3(-1.5f, 0, 0)), (2.8f, up, tilt));
         Arm(clip, left: true, (0f, new Vector3(0.02f, -0.07f, -0.04f), new Vector3(12f, 0, 0)), (2.8f, new Vector3(0.02f, -0.07f, -0.04f), new Vector3(12f, 0, 0)));
         return clip;
