@@ -235,6 +235,12 @@ public class BackpackUITests
     public void The_window_frees_the_mouse_while_it_is_open()
     {
         using var w = new HandWorld();
+        // Another window's flag is left alone while the backpack stays shut.
+        w.Loop.Input.WindowOpen = true;
+        w.Frames(2);
+        Assert.True(w.Loop.Input.WindowOpen);
+        w.Loop.Input.WindowOpen = false;
+
         w.Backpack.windowObj!.SetActive(true);
         w.Frames(2);
         Assert.True(w.Loop.Input.WindowOpen);

@@ -54,13 +54,20 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
     public void Init()
     {
         main = Main.Inst;
+        // Only the window's own openings and closings touch the shared flag, which other windows set too.
         Observable.EveryValueChanged(this, b => b.windowObj != null && b.windowObj.ActiveInHierarchy, Loop.FrameTicks)
+            .Skip(1)
             .Subscribe(open =>
             {
                 Input.WindowOpen = open;
                 if (open) ShowItemsBackpack();
             })
             .AddTo(this);
+        if (windowObj is { ActiveInHierarchy: true })
+        {
+            Input.WindowOpen = true;
+            ShowItemsBackpack();
+        }
         for (int i = 0; i < cellPackList.Count; i++)
         {
             int cell = i;
@@ -307,6 +314,6 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
     protected override void OnDestroy()
     {
         _nextInHand.Dispose();
-        if (Entity.Scene != null) Input.WindowOpen = false;
+        if (Entity.Scene != null && windowObj is { ActiveInHierarchy: true }) Input.WindowOpen = false;
     }
 }
