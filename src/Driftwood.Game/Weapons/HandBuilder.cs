@@ -38,8 +38,10 @@ public static class HandBuilder
         hudRoot.AddComponent(new BackpackInputHook { backpack = backpack });
         main.backpackUI = backpack;
 
-        if (main.bonfireTemplate == null && content.Find(BonfireId) is { } bonfire)
-            main.bonfireTemplate = ItemTemplates.Build(bonfire, KelLab.IsRu()).Entity;
+        // The registry's bonfire when the scene registered the world objects, else one of its own.
+        if (main.bonfireTemplate == null)
+            main.bonfireTemplate = main.collection?.GetSO(BonfireId)?.Entity
+                ?? (content.Find(BonfireId) is { } bonfire ? ItemTemplates.Build(bonfire, KelLab.IsRu()).Entity : null);
         HandLayers.Ensure(scene.Loop.Layers, HandLayers.Rigi);
         return backpack;
     }

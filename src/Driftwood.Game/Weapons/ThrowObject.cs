@@ -41,10 +41,15 @@ public sealed class ThrowObject : Component, IThrowObject
         body = GetComponent<PhysicsBody>();
         layerTemp = Entity.Layer;
         waterObj = GetComponent<IWaterObject>();
+        bool first = true;
         isHand.Subscribe(inHand =>
         {
+            bool initial = first;
+            first = false;
             if (isArrowInHand) return;
             if (inHand) IntoHand();
+            // Starting out of the hand is not leaving it: the object stays where the world put it.
+            else if (initial) SetFree();
             else OutOfHand();
         }).AddTo(this);
         if (isUtilized || body == null) return;
@@ -70,10 +75,15 @@ public sealed class ThrowObject : Component, IThrowObject
         OffOnCollider(false);
     }
 
-    void OutOfHand()
+    void SetFree()
     {
         if (body != null) body.IsKinematic = false;
         if (waterObj != null) waterObj.IsInHand = false;
+    }
+
+    void OutOfHand()
+    {
+        SetFree();
         Transform.SetParent(Main.Inst?.mobileObjectPath, keepWorldPose: true);
         Entity.Layer = layerTemp;
         OffOnCollider(true);
