@@ -10,7 +10,6 @@ using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
-using PhysicsBox = Driftwood.Engine.Physics.BoxCollider;
 using PlayerBody = Driftwood.Game.Player.Player;
 
 namespace Driftwood.Engine.Tests.Rendering;
@@ -76,7 +75,7 @@ public class HandPlayScreenshotTests
         return p.Main.inventar.backpack.FindIndex(s => s.id == id);
     }
 
-    /// <summary>A palm with hit points standing <paramref name="distance"/> ahead of the player on the ground.</summary>
+    /// <summary>A palm of the world standing <paramref name="distance"/> ahead of the player on the ground.</summary>
     static Health Tree(Play p, float distance, Vector3? from = null)
     {
         var loop = p.Main.Loop;
@@ -84,15 +83,9 @@ public class HandPlayScreenshotTests
         var flat = Vector3.Normalize(eye.Forward with { Y = 0f });
         var at = (from ?? p.Player.Transform.Position) + flat * distance;
         if (loop.Physics.RayCast(at + Vector3.UnitY * 20f, -Vector3.UnitY, out var ground, 60f)) at = ground.Point;
-        var tree = loop.ActiveScene.CreateEntity("test palm");
-        tree.Transform.Position = at;
-        var model = tree.AddComponent<MeshRenderer>();
-        (model.Mesh, model.SharedMaterial) = (NatureModels.Palm(6f, 0), new Material(Shader.Lit, "palm"));
-        var trunk = tree.AddComponent<PhysicsBox>();
-        (trunk.Size, trunk.Center) = (new Vector3(0.5f, 6f, 0.5f), new Vector3(0f, 3f, 0f));
-        tree.AddComponent(new SceneObject { id = 700, name = "Palm", type = SceneObject.Type.for_axe });
-        var health = tree.AddComponent<Health>();
-        (health.hpMax, health.hp.Value) = (100f, 100f);
+        // The world's own palm, copied from the registry as the world places it.
+        var tree = loop.Instantiate(p.Main.collection!.GetSO(700)!.Entity, at, Quaternion.Identity);
+        var health = tree.GetComponent<Health>()!;
         return health;
     }
 
