@@ -90,3 +90,69 @@ public class HandTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+/// <summary>A torch held in the hand: lit while held, put out when the last one is thrown, and the next one of the slot after planting.</summary>
+[Collection(GameStatics.Name)]
+public class HeldTorchTests
+{
+    const int TorchId = 950;
+
+    sealed class Flame : Engine.Core.Component, ITorch
+    {
+        public bool isActive { get; set; }
+        public void SetTarget(Vector3 position, Vector3 normal) { }
+    }
+
+    static HandWorld WithTorch()
+    {
+        var w = new HandWorld();
+        var template = Engine.Core.GameLoop.CreateTemplate("test torch");
+        template.AddComponent(new SceneObject { id = TorchId, name = "Test torch" });
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.5f, 0.1f);
+        template.AddComponent<PhysicsBody>();
+        template.AddComponent<ThrowObject>();
+        template.AddComponent<Flame>();
+        w.Main.collection!.SOList.Add(template.GetComponent<SceneObject>()!);
+        return w;
+    }
+
+    [Fact]
+    public void Throwing_the_last_torch_puts_it_out_and_empties_the_hand()
+    {
+        using var w = WithTorch();
+        w.Backpack.ClickCell(w.Give(TorchId, 1));
+        w.Frames(2);
+        var flame = (Flame)w.Backpack.torchObj!;
+        Assert.True(flame.isActive);
+        Assert.True(w.Player.isTorch.Value);
+
+        w.Backpack.throwObj!.Throw(5f);
+        Assert.False(flame.isActive);
+        Assert.False(w.Player.isTorch.Value);
+        Assert.Null(w.Backpack.torchObj);
+        Assert.False(w.Backpack.isObjInHand.Value);
+        Assert.Empty(w.Inventar.backpack);
+    }
+
+    [Fact]
+    public void A_planted_torch_stays_lit_and_the_next_one_comes_into_the_hand()
+    {
+        using var w = WithTorch();
+        w.Backpack.ClickCell(w.Give(TorchId, 2));
+        w.Frames(2);
+        var planted = (Flame)w.Backpack.torchObj!;
+        w.Backpack.NewTorchObj();
+        Assert.True(planted.isActive);
+        Assert.Equal(1, w.Inventar.backpack[0].count);
+        w.For(0.12);
+        var next = (Flame)w.Backpack.torchObj!;
+        Assert.NotSame(planted, next);
+        Assert.True(next.isActive && w.Player.isTorch.Value);
+
+        w.Backpack.NewTorchObj();
+        Assert.Empty(w.Inventar.backpack);
+        Assert.True(next.isActive);
+        Assert.False(w.Player.isTorch.Value);
+        Assert.Null(w.Backpack.throwObj);
+    }
+}
