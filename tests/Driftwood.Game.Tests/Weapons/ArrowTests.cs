@@ -155,8 +155,9 @@ public class ArrowTests
     public void An_arrow_falling_on_the_player_costs_fifty_and_drops_off_a_tenth_later()
     {
         using var w = new HandWorld();
-        var capsule = w.Player.Entity.AddComponent<CapsuleCollider>();
-        (capsule.Radius, capsule.Height, capsule.Center) = (0.4f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        // The body the game gives the player: its capsule mover.
+        var mover = w.Player.Entity.AddComponent<CharacterMover>();
+        (mover.Radius, mover.Height, mover.Center) = (0.4f, 1.8f, new Vector3(0f, 0.9f, 0f));
         var template = w.Main.collection!.GetSO(HandWorld.Arrow)!.Entity;
         var copy = w.Loop.Instantiate(template, new Vector3(0f, 3f, 0f), Euler.ToQuaternion(0f, 0f, -90f), w.Main.mobileObjectPath);
         copy.GetComponent<ThrowObject>()!.isUtilized = true;
