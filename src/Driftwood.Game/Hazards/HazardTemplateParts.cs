@@ -71,11 +71,11 @@ public static class HazardTemplateParts
     public static BurnObject AddFire(Entity template, bool bonfire)
     {
         var fire = GameLoop.CreateTemplate(FireChild, template);
-        fire.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        fire.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         fire.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         fire.AddComponent(new ParticleSystem
         {
-            EmissionRate = 30f, LifetimeMin = 0.5f, LifetimeMax = 0.9f, SpeedMin = 0.6f, SpeedMax = 1.3f, SizeMin = 0.25f, SizeMax = 0.45f,
+            EmissionRate = 40f, LifetimeMin = 0.5f, LifetimeMax = 0.9f, SpeedMin = 0.7f, SpeedMax = 1.4f, SizeMin = 0.35f, SizeMax = 0.55f,
             EndSizeFactor = 0.2f, SpreadAngle = 12f, EmitRadius = 0.22f, StartColor = new Color(1f, 0.7f, 0.25f), EndColor = new Color(0.9f, 0.15f, 0.02f, 0f),
             Additive = true, MaxParticles = 60,
         });

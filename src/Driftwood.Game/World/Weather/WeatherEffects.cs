@@ -22,9 +22,9 @@ public static class WeatherEffects
         rain.AddComponent<FollowCamera>();
         rain.AddComponent(new ParticleSystem
         {
-            PlayOnStart = false, EmissionRate = 1400f, MaxParticles = 2400, LifetimeMin = 1.1f, LifetimeMax = 1.3f,
-            SpeedMin = 17f, SpeedMax = 21f, SizeMin = 0.035f, SizeMax = 0.06f, SpreadAngle = 4f, EmitRadius = 22f,
-            StartColor = new Color(0.72f, 0.78f, 0.86f, 0.6f), EndColor = new Color(0.72f, 0.78f, 0.86f, 0.45f), Seed = 51,
+            PlayOnStart = false, EmissionRate = 6000f, MaxParticles = 8000, LifetimeMin = 1.1f, LifetimeMax = 1.3f,
+            SpeedMin = 17f, SpeedMax = 21f, SizeMin = 0.06f, SizeMax = 0.1f, SpreadAngle = 3f, EmitBox = new Vector3(36f, 36f, 2f),
+            StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f), EndColor = new Color(0.78f, 0.82f, 0.9f, 0.4f), Seed = 51,
         });
 
         var drizzle = scene.CreateEntity("Drizzle", weatherRoot.Transform);
@@ -32,8 +32,8 @@ public static class WeatherEffects
         drizzle.AddComponent(new FollowCamera { Offset = new Vector3(0f, 8f, 0f) });
         drizzle.AddComponent(new ParticleSystem
         {
-            PlayOnStart = false, EmissionRate = 500f, MaxParticles = 2200, LifetimeMin = 2.6f, LifetimeMax = 3.4f,
-            SpeedMin = 3f, SpeedMax = 4.5f, SizeMin = 0.03f, SizeMax = 0.05f, SpreadAngle = 14f, EmitRadius = 18f,
+            PlayOnStart = false, EmissionRate = 900f, MaxParticles = 3400, LifetimeMin = 2.6f, LifetimeMax = 3.4f,
+            SpeedMin = 3f, SpeedMax = 4.5f, SizeMin = 0.04f, SizeMax = 0.06f, SpreadAngle = 14f, EmitBox = new Vector3(28f, 28f, 2f),
             StartColor = new Color(0.8f, 0.84f, 0.9f, 0.45f), EndColor = new Color(0.8f, 0.84f, 0.9f, 0.2f), Seed = 52,
         });
 
