@@ -68,6 +68,8 @@ public class WeatherTests : IDisposable
         Assert.False(_drizzle.IsEmitting);
         _host.RunFrames((int)(Weather.FadeSeconds / Step) + 1);
         Assert.Equal(0.05f, Fog.Density, 5);
+        // The world's fog fades linearly, so its range closes in to where that density hides nearly all.
+        Assert.Equal(60f, Fog.End, 2);
         Assert.True(_sun.Intensity < 0.6f);
 
         Roll(0.9f);
@@ -80,6 +82,7 @@ public class WeatherTests : IDisposable
         _host.RunFrames((int)(Weather.FadeSeconds / Step) + 1);
         Assert.False(_rain.IsEmitting || _drizzle.IsEmitting || _spare.IsEmitting);
         Assert.Equal(0f, Fog.Density, 5);
+        Assert.Equal((20f, 300f), (Fog.Start, Fog.End));
         Assert.Equal(1f, _sun.Intensity, 4);
         Assert.Equal(0f, _weather.rainSound!.Volume, 4);
     }

@@ -40,6 +40,7 @@ public sealed class Weather : Component
     public float RainVolume = 0.9f;
 
     float _overcast;
+    float _clearStart, _clearEnd;
     Light? _daylight, _nightlight;
     float _dayIntensity, _nightIntensity;
     readonly object _fadeId = new();
@@ -60,6 +61,8 @@ public sealed class Weather : Component
             (_dayIntensity, _nightIntensity) = (_daylight?.Intensity ?? 0f, _nightlight?.Intensity ?? 0f);
         }
         if (rainSound != null) { rainSound.Looping = true; rainSound.Volume = 0f; }
+        var fog = Entity.Scene!.RenderEnvironment.Fog;
+        (_clearStart, _clearEnd) = (fog.Start, fog.End);
         StartRoutine("crtWeather", crtWeather());
         StartRoutine("crtClock", crtClock());
     }
@@ -99,9 +102,22 @@ public sealed class Weather : Component
         var tweens = Loop.Tweens;
         tweens.Kill(_fadeId);
         var fog = Entity.Scene!.RenderEnvironment.Fog;
-        tweens.To(() => fog.Density, d => fog.Density = d, FogDensity[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
+        tweens.To(() => fog.Density, SetFogDensity, FogDensity[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
         tweens.To(() => _overcast, SetOvercast, OvercastOf[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
         if (rainSound != null && kind != WeatherKind.Clear && !rainSound.IsPlaying) rainSound.Play();
+    }
+
+    /// <summary>
+    /// Writes the fog density; the world's fog fades linearly with distance, so its range is drawn in too,
+    /// to where a fog of that density would hide nearly everything (95 % at 3 / density).
+    /// </summary>
+    void SetFogDensity(float density)
+    {
+        var fog = Entity.Scene!.RenderEnvironment.Fog;
+        fog.Density = density;
+        float end = density > 0f ? MathF.Min(_clearEnd, 3f / density) : _clearEnd;
+        fog.End = end;
+        fog.Start = MathF.Min(_clearStart, end * 0.1f);
     }
 
     void SetOvercast(float overcast)
