@@ -54,6 +54,7 @@ public static class ItemTemplates
         }
         Hazards.HazardTemplateParts.Attach(template, item);
         if (item.Food is { } f) template.AddComponent(new Food { hp = f.Hp, f = f.Food, w = f.Water, s = f.Stamina });
+        Creatures.CreatureTemplateParts.Attach(template, item);
         return so;
     }
 
