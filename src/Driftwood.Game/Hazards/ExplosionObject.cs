@@ -19,7 +19,7 @@ namespace Driftwood.Game.Hazards;
 /// short fuses of explosives close by, a push on loose bodies, and the object's removal 2 s later.
 /// One explosive has one fuse and blows up once: lighting a lit one does nothing.
 /// </summary>
-public sealed class ExplosionObject : Component
+public sealed class ExplosionObject : Component, IExplosive
 {
     public const string SoundName = "expl";
     public const float ShakeSeconds = 0.8f;

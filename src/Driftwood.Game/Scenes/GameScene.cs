@@ -73,7 +73,6 @@ public static class GameScene
         bool russian = KelLab.IsRu();
         var content = ContentCatalogue.BuiltIn;
         foreach (var item in content.All) main.collection.SOList.Add(ItemTemplates.Build(item, russian, NatureModels.ForWorldObject));
-        main.bonfireTemplate = main.collection.GetSO(WorldObjectIds.Bonfire)?.Entity;
         var timings = new WorldTimings();
         var plan = Plan(seed, timings);
         yield return 0.3f;
