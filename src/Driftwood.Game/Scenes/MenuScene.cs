@@ -23,6 +23,8 @@ public static class MenuScene
         CrossPromotionBuilder.Panel(scene, Root("CrossPromotion"), data);
         CrossPromotionBuilder.Banner(scene, data);
         PolicyAcceptWindow.Add(scene);
+        // The message popups: what the preference store found at start reaches the player here first.
+        MessageStackBuilder.Column(scene, Root("Messages")).AddComponent(new Core.KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         AdsBuilder.Add(scene, Root);
         GameTimers.Add(scene, Root);
     }
