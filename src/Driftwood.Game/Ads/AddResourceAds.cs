@@ -106,7 +106,7 @@ public sealed class AddResourceAds : Component
     {
         if (iconImage == null || _iconPending == null) return;
         // An item's icon is drawn from its model by the renderer; until it arrives the cell stays empty.
-        if (ItemIcons.TryGet(Loop, _iconPending, out var picture)) { iconImage.Sprite = picture; _iconPending = null; }
+        if (ItemIcons.TryGet(Loop, _iconPending, out var picture)) { iconImage.Sprite = picture; iconImage.Color = Engine.Mathematics.Color.White; _iconPending = null; }
     }
 
     /// <summary>The countdown text: the time left as minutes and seconds, "00:00" once it has run out.</summary>
@@ -117,12 +117,17 @@ public sealed class AddResourceAds : Component
         return left <= 0f ? Expired : KelLab.TimeString(left, 1);
     }
 
+    // The icon arrives from the renderer a frame or two after it is asked for.
+    protected override void OnFrame()
+    {
+        if (_iconPending != null) ShowIcon();
+    }
+
     IEnumerator CrtTimerResource()
     {
         while (true)
         {
             if (timerText != null) timerText.Value = Countdown(_timer);
-            ShowIcon();
             yield return Wait.Seconds(1f);
         }
     }

@@ -19,8 +19,9 @@ public static class AddResourceAdsBuilder
         UiKit.Plate(card, new Color(0.08f, 0.1f, 0.14f, 0.72f), 14f, hits: false);
 
         var iconBox = UiKit.Box(scene, "Icon", card, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(72f, 72f));
-        var icon = (Image)iconBox.AddComponent(new Image { RaycastTarget = false });
-        var countBox = UiKit.Box(scene, "Count", card, new Vector2(0.5f, 1f), new Vector2(44f, -74f), new Vector2(60f, 30f));
+        // Clear until the item's icon has been drawn.
+        var icon = (Image)iconBox.AddComponent(new Image { RaycastTarget = false, Color = Color.Clear });
+        var countBox = UiKit.Box(scene, "Count", card, new Vector2(0.5f, 1f), new Vector2(28f, -74f), new Vector2(50f, 30f));
         var count = UiKit.Label(scene, countBox, "", 24, TextAlignment.MiddleRight);
         var nameBox = UiKit.Box(scene, "Name", card, new Vector2(0.5f, 1f), new Vector2(0f, -102f), new Vector2(140f, 26f));
         var name = UiKit.Label(scene, nameBox, "", 18);

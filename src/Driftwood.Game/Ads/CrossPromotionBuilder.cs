@@ -57,15 +57,15 @@ public static class CrossPromotionBuilder
     {
         var root = scene.CreateEntity("MyBanner");
         root.AddComponent<Canvas>().SortOrder = BannerSortOrder;
-        var body = UiKit.Box(scene, "Body", root, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(460f, 120f), pivot: new Vector2(1f, 0f));
+        var body = UiKit.Box(scene, "Body", root, new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(400f, 96f), pivot: new Vector2(1f, 0f));
         body.AddComponent<RectMask>();
         var slide = UiKit.Fill(scene, "Slide", body);
         var back = UiKit.Plate(slide, new Color(0.2f, 0.5f, 0.6f, 0.5f), 16f);
         var click = slide.AddComponent<Button>();
-        var pic = UiKit.Box(scene, "Icon", slide, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(100f, 100f));
+        var pic = UiKit.Box(scene, "Icon", slide, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f));
         var icon = (Image)pic.AddComponent(new Image { RaycastTarget = false });
-        var nameBox = UiKit.Fill(scene, "Name", slide, new Vector2(124f, 8f), new Vector2(-12f, -8f));
-        var name = UiKit.Label(scene, nameBox, "", 24, TextAlignment.MiddleLeft);
+        var nameBox = UiKit.Fill(scene, "Name", slide, new Vector2(104f, 8f), new Vector2(-12f, -8f));
+        var name = UiKit.Label(scene, nameBox, "", 22, TextAlignment.MiddleLeft);
         var banner = (KelMyBannerAds)root.AddComponent(new KelMyBannerAds
         {
             windowImage = back, windowMaskImage = slide.GetComponent<UiRect>(), icon = icon, appNameText = name, adsBase = data, body = body,

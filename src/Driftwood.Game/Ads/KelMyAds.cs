@@ -66,8 +66,11 @@ public sealed class KelMyAds : Component
         if (windowImage != null)
         {
             var rect = windowImage.Rect;
-            rect.Rotation = -windowAngle;
-            Loop.Tweens.To(() => rect.Rotation, r => rect.Rotation = r, windowAngle, windowTime)
+            // A rotation turns only its own graphic, so the colour band is turned with the frame.
+            var band = windowColorImage?.Rect;
+            void Turn(float r) { rect.Rotation = r; if (band != null) band.Rotation = r; }
+            Turn(-windowAngle);
+            Loop.Tweens.To(() => rect.Rotation, Turn, windowAngle, windowTime)
                 .WithEase(Ease.InOutSine).WithLoops(-1, LoopMode.Yoyo).InRealTime().WithId(_tweenId).BindTo(this);
         }
         StartRoutine(ColorRoutine, crtColor());

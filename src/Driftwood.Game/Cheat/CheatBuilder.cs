@@ -21,7 +21,7 @@ public static class CheatBuilder
     {
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         root.AddComponent<help>();
-        var window = UiKit.Box(scene, "Window", root, new Vector2(0f, 1f), new Vector2(16f, -70f), new Vector2(420f, 560f), pivot: new Vector2(0f, 1f));
+        var window = UiKit.Box(scene, "Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 560f));
         UiKit.Plate(window, UiKit.Panel, 14f);
         window.SetActive(false);
 
@@ -54,7 +54,8 @@ public static class CheatBuilder
         });
         UiKit.Button(scene, window, "Add", "Add", new Vector2(1f, 0f), new Vector2(-100f, 80f), new Vector2(160f, 48f), UiKit.Accent, () => cheat.addBtn(), 24);
         UiKit.Button(scene, window, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(160f, 36f), UiKit.Muted, cheat.OffOn, 20);
-        UiKit.Button(scene, root, "Toggle", "Debug", new Vector2(0f, 1f), new Vector2(76f, -34f), new Vector2(120f, 44f), UiKit.Danger, cheat.OffOn, 22);
+        // The toggle keeps to the lower right corner, clear of the messages and the controls.
+        UiKit.Button(scene, root, "Toggle", "Debug", new Vector2(1f, 0f), new Vector2(-76f, 34f), new Vector2(120f, 44f), UiKit.Danger, cheat.OffOn, 22);
         main.cheat = cheat;
         return cheat;
     }

@@ -17,9 +17,15 @@ public static class MenuBuilder
     static readonly string[] SlotCaptions = ["Slot 1", "Slot 2", "Slot 3", "Slot 4", "Autosave"];
     public const float LoadPanelStartX = -1000f;
 
-    public static Menu Build(Scene scene, Entity root)
+    /// <summary>Above the banner: the loading panel and the two questions cover everything.</summary>
+    public const int OverlaySortOrder = 10;
+
+    public static Menu Build(Scene scene, Entity owner)
     {
+        var root = scene.CreateEntity("MenuCanvas", owner.Transform);
         root.AddComponent<Canvas>();
+        var overlays = scene.CreateEntity("Overlays", owner.Transform);
+        overlays.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var back = UiKit.Fill(scene, "Backdrop", root);
         back.AddComponent(new Image { Color = new Color(0.06f, 0.2f, 0.3f), RaycastTarget = false });
         var sea = UiKit.Box(scene, "Sea", back, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f), pivot: new Vector2(0.5f, 0f));
@@ -29,13 +35,13 @@ public static class MenuBuilder
         var subtitle = UiKit.Box(scene, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -158f), new Vector2(900f, 40f));
         UiKit.Label(scene, subtitle, "Survive on the islands", 26).Color = new Color(0.75f, 0.88f, 0.9f);
 
-        var menu = (Menu)root.AddComponent(new Menu());
+        var menu = (Menu)owner.AddComponent(new Menu());
 
         // The main panel: Continue on top, then the rest.
-        var main = UiKit.Box(scene, "MainButtons", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(420f, 420f));
+        var main = UiKit.Box(scene, "MainButtons", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(420f, 380f));
         menu.menuButtonCanvasGroup = main.AddComponent<CanvasGroup>();
         var column = UiKit.Fill(scene, "Column", main);
-        column.AddComponent(new VerticalLayout { Spacing = 12f });
+        column.AddComponent(new VerticalLayout { Spacing = 10f });
         menu.continueButton = Row(scene, column, "Continue", "Continue", UiKit.Accent, menu.b_continue, out menu.continueText);
         Row(scene, column, "NewGame", "New game", UiKit.Accent, () => menu.b_play(Core.SaveSlots.NewGame), out _);
         Row(scene, column, "Load", "Load game", UiKit.Muted, menu.b_ShowLoadButton, out _);
@@ -44,36 +50,36 @@ public static class MenuBuilder
         Row(scene, column, "Clear", "Erase all data", UiKit.Danger, menu.b_clear, out _);
 
         // The load panel waits off to the left, invisible, until it slides in.
-        var load = UiKit.Box(scene, "LoadButtons", root, new Vector2(0.5f, 0.5f), new Vector2(LoadPanelStartX, -70f), new Vector2(560f, 420f));
+        var load = UiKit.Box(scene, "LoadButtons", root, new Vector2(0.5f, 0.5f), new Vector2(LoadPanelStartX, -20f), new Vector2(560f, 380f));
         var loadGroup = load.AddComponent<CanvasGroup>();
         (loadGroup.Alpha, loadGroup.Interactable, loadGroup.BlocksPointer) = (0f, false, false);
         menu.loadButtonCanvasGroup = loadGroup;
         var slots = UiKit.Fill(scene, "Slots", load);
-        slots.AddComponent(new VerticalLayout { Spacing = 10f });
+        slots.AddComponent(new VerticalLayout { Spacing = 8f });
         var texts = new List<Text>();
         var buttons = new List<Button>();
         foreach (var caption in SlotCaptions)
         {
-            var row = UiKit.Box(scene, caption, slots, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 62f));
-            var label = UiKit.Box(scene, "Caption", row, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(150f, 62f));
+            var row = UiKit.Box(scene, caption, slots, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 56f));
+            var label = UiKit.Box(scene, "Caption", row, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(150f, 56f));
             UiKit.Label(scene, label, caption, 24, TextAlignment.MiddleLeft);
-            var button = UiKit.Button(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 62f), UiKit.Accent, () => { }, 24);
+            var button = UiKit.Button(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 56f), UiKit.Accent, () => { }, 24);
             buttons.Add(button);
             texts.Add(button.GetComponentInChildren<Text>()!);
         }
         menu.textLoadSlot = [.. texts];
         menu.buttonLoadSlot = [.. buttons];
-        UiKit.Button(scene, slots, "Back", "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 56f), UiKit.Muted, menu.b_HideLoadButton, 26);
+        UiKit.Button(scene, slots, "Back", "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 50f), UiKit.Muted, menu.b_HideLoadButton, 26);
 
-        menu.LoadCanvasGroup = LoadingPanel(scene, root, out menu.sliderLoadProgress);
-        menu.clearConfirm = ClearQuestion(scene, root, menu);
-        menu.policyPanel = PolicyPanel(scene, root, menu);
+        menu.LoadCanvasGroup = LoadingPanel(scene, overlays, out menu.sliderLoadProgress);
+        menu.clearConfirm = ClearQuestion(scene, overlays, menu);
+        menu.policyPanel = PolicyPanel(scene, overlays, menu);
         return menu;
     }
 
     static Button Row(Scene scene, Entity column, string name, string text, Color color, Action onClick, out Text label)
     {
-        var b = UiKit.Button(scene, column, name, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 58f), color, onClick, 28);
+        var b = UiKit.Button(scene, column, name, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 54f), color, onClick, 28);
         label = b.GetComponentInChildren<Text>()!;
         return b;
     }
