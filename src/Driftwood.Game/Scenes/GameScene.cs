@@ -96,6 +96,7 @@ public static class GameScene
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
+        Driftwood.Game.Menu.MenuGameParts.Attach(scene, Root, main);
         yield return 0.9f;
 
         var wake = System.Diagnostics.Stopwatch.StartNew();
