@@ -46,7 +46,7 @@ public class DesktopControlsWindowTests
     public void Taps_count_once_F12_is_our_screenshot_only_and_the_cursor_is_captured_by_a_click_and_freed_by_Esc_or_a_window()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Skip.IfNot(WindowXdo.Installed, "xdotool is not installed");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
         var dataDir = Directory.CreateTempSubdirectory("driftwood-controls-").FullName;
         var raylibShotsBefore = RaylibShots();
         using var loop = new GameLoop { DataDir = dataDir };
@@ -92,7 +92,7 @@ public class DesktopControlsWindowTests
     public void A_quick_tap_of_F11_toggles_fullscreen()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Skip.IfNot(WindowXdo.Installed, "xdotool is not installed");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
         using var loop = new GameLoop();
         bool startedFullscreen = true, stayedFullscreen = false;
         Play(loop, WindowXdo.UniqueTitle("fullscreen test"), (_, window, s) => s

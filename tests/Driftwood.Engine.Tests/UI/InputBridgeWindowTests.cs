@@ -35,7 +35,7 @@ public class InputBridgeWindowTests
     public void A_mouse_click_reaches_the_button_under_it_and_keys_walk_while_only_drags_off_the_ui_look()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Skip.IfNot(WindowXdo.Installed, "xdotool is not installed");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
         var loop = new GameLoop();
         var canvas = loop.ActiveScene.CreateEntity("canvas").AddComponent<Canvas>();
         var be = loop.ActiveScene.CreateEntity("button", canvas.Transform);

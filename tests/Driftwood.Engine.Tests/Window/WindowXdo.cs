@@ -17,8 +17,6 @@ sealed class WindowXdo
     /// <summary>The X window id.</summary>
     public string Id { get; }
 
-    public static bool Installed => File.Exists(Program);
-
     /// <summary>A window title unique to this call, made of letters, digits and spaces only (xdotool matches titles as patterns).</summary>
     public static string UniqueTitle(string what) => $"Driftwood {what} {Environment.ProcessId} {Guid.NewGuid():N}";
 
