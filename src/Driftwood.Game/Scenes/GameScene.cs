@@ -82,7 +82,7 @@ public static class GameScene
         var world = WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
         Log.Info($"world of seed {seed}: {plan.Islands.Count} islands, {plan.Placements.Count} objects; {timings}");
         Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
-        if (main.cam != null) WorldLayers.ApplyCullDistances(main.cam);
+        if (main.cam != null) WorldLayers.AddCameraCull(main.cam);
         DayNightBuilder.Build(scene, Root, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });

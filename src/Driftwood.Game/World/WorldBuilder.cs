@@ -108,19 +108,4 @@ public static class WorldBuilder
             yield return p with { Y = WorldSettings.WaterLevel };
         }
     }
-
-    /// <summary>The start camera at eye height over the start, looking along the shore; it takes the world's cull distances.</summary>
-    public static Camera ViewCamera(Func<string, Entity> root, WorldPlan plan, float eyeHeight = 1.7f)
-    {
-        var camera = root("Camera").AddComponent<Camera>();
-        var eye = plan.Start + new Vector3(0f, eyeHeight, 0f);
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(eye + new Vector3(plan.StartDirection.X, -0.12f, plan.StartDirection.Y));
-        camera.FieldOfView = 60f;
-        camera.NearClip = 0.1f;
-        camera.FarClip = 700f;
-        WorldLayers.ApplyCullDistances(camera);
-        camera.Entity.AddComponent<AudioListener>();
-        return camera;
-    }
 }

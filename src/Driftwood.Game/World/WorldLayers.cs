@@ -23,7 +23,15 @@ public static class WorldLayers
         layers.Define(Scenery, "scenery");
     }
 
-    /// <summary>Gives a camera the world's cull distances; the player's camera takes them as the start camera does.</summary>
+    /// <summary>Gives the player's camera the world's draw distances through its per-layer cull component.</summary>
+    public static void AddCameraCull(Camera camera)
+    {
+        var cull = camera.Entity.AddComponent<Driftwood.Game.Player.Cameras.CameraCull>();
+        cull.CullOverride[Detail] = DetailDistance;
+        cull.CullOverride[Scenery] = SceneryDistance;
+    }
+
+    /// <summary>Gives a camera the world's cull distances at once (pictures and benchmarks of the world).</summary>
     public static void ApplyCullDistances(Camera camera)
     {
         camera.LayerCullDistances[Detail] = DetailDistance;

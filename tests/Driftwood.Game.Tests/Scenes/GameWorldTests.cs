@@ -136,4 +136,29 @@ public class GameWorldTests
         Assert.Equal(camera.Transform.Position, stars.Transform.Position);
         Assert.Equal(host.Loop.ActiveScene.Find("Sky")!.Transform.Rotation, stars.Transform.Rotation);
     }
+
+    [Theory]
+    [InlineData(WorldObjectIds.Palm)]
+    [InlineData(WorldObjectIds.LeafTree)]
+    [InlineData(WorldObjectIds.Rock)]
+    [InlineData(WorldObjectIds.Bush)]
+    public void Fixed_scenery_is_solid_to_rays_and_to_the_walking_player(int id)
+    {
+        using var host = StartGame();
+        var main = Main.Inst!;
+        var player = (Driftwood.Game.Player.Player)main.player!;
+        var thing = host.Loop.ActiveScene.FindComponents<SceneObject>().First(s => s.id == id && s.Entity.ActiveInHierarchy);
+        var foot = thing.Transform.Position;
+
+        // A ray at knee height from two metres beside it finds the object itself.
+        var from = foot + new Vector3(-2.5f, 0.5f, 0f);
+        Assert.True(host.Loop.Physics.RayCast(from, Vector3.UnitX, out var hit, 5f, triggers: QueryTriggers.Ignore));
+        Assert.Same(thing.Entity, hit.Entity);
+
+        // The player's capsule moved into it from the same side stops short of its middle.
+        var mover = player.GetComponent<CharacterMover>()!;
+        player.Transform.Position = from + new Vector3(-1f, mover.Height / 2f, 0f);
+        mover.Move(new Vector3(4f, 0f, 0f));
+        Assert.True(player.Transform.Position.X < foot.X - 0.2f, $"walked to {player.Transform.Position} through {foot}");
+    }
 }
