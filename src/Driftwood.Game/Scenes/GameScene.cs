@@ -84,6 +84,10 @@ public static class GameScene
         main.craft = game.AddComponent<Craft>();
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
+        var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
+        main.craftUI = craftWindow;
+        // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
+        craftWindow.Entity.AddComponent(new Hud.Craft.CraftKeyHook { window = craftWindow });
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
