@@ -76,6 +76,24 @@ public sealed class LootResource : Component, ILootResource
         StartRoutine(ApplyTwist(fallBody, Twist));
     }
 
+    /// <summary>How long the falling body is kept from sleeping, at most, and the tilt (degrees) at which it counts as down.</summary>
+    public const float KeepAwakeSeconds = 10f, DownTilt = 70f;
+
+    float _fallTime;
+
+    protected override void OnFixedStep()
+    {
+        // A tree starts to tip very slowly; the physics would put it to sleep standing before gravity takes over.
+        if (fallBody == null || fallBody.IsDestroyed || _fallTime > KeepAwakeSeconds) return;
+        _fallTime += Driftwood.Engine.Time.GameTime.FixedDelta;
+        if (Tilt() < DownTilt) fallBody.SetAwake(true);
+        else _fallTime = KeepAwakeSeconds + 1f;
+    }
+
+    /// <summary>How far the resource leans from upright, in degrees.</summary>
+    public float Tilt() =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+
     /// <summary>The torque impulse the fall drew.</summary>
     public Vector3 Twist { get; private set; }
 

@@ -22,11 +22,15 @@ public static class LootTemplateParts
     /// <summary>Where the shaker sits up the trunk, as a share of the tree's height: the crown meets the ground first.</summary>
     public const float ShakerHeight = 0.9f;
 
+    /// <summary>The spin damping of a falling tree.</summary>
+    public const float FallAngularDrag = 0.05f;
+
     public const string HolderSuffix = " loot", ShakerName = "Shatatel";
 
     public static void Attach(Entity template, ItemDefinition def, bool russian = false, Func<int, ItemDefinition?>? find = null)
     {
-        if (def.Drop is { } drop) AttachDrop(template, drop);
+        // An entry may carry the take settings without a section of its own: then it stacks and yields itself.
+        if (def.CarriesComponent(ContentComponents.DropInfo)) AttachDrop(template, def.Drop ?? new DropSettings(true, []));
         if (def.Loot is { } loot) AttachLoot(template, def, loot, russian, find ?? ContentCatalogue.BuiltIn.Find);
     }
 
@@ -59,12 +63,15 @@ public static class LootTemplateParts
             resource.firstColliderList.Add(box);
             return;
         }
+        // Little spin damping: the twist only starts the fall and gravity finishes it, in a few seconds.
+        resource.rigiSetting.angularDrag = FallAngularDrag;
         float height = MathF.Max(b.Max.Y, 1f);
         var trunk = new Vector3(TrunkWidth, height, TrunkWidth);
         var standing = template.AddComponent<BoxCollider>();
         (standing.Size, standing.Center) = (trunk, new Vector3(0f, height / 2f, 0f));
-        var fallen = template.AddComponent<BoxCollider>();
-        (fallen.Size, fallen.Center) = (trunk, new Vector3(0f, height / 2f, 0f));
+        // The falling trunk is a capsule: on its round foot the twist tips it over instead of rocking it back.
+        var fallen = template.AddComponent<CapsuleCollider>();
+        (fallen.Radius, fallen.Height, fallen.Center) = (TrunkWidth / 2f, height, new Vector3(0f, height / 2f, 0f));
         fallen.Enabled = false;
         resource.firstColliderList.Add(standing);
         resource.lastColliderList.Add(fallen);
