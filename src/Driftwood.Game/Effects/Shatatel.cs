@@ -31,6 +31,9 @@ public sealed class Shatatel : Component
     /// <summary>How many probes have run since the check began; for tests and the docs' figures.</summary>
     public int probes;
 
+    /// <summary>The camera shake of the last impact, none when the camera was out of reach.</summary>
+    public Driftwood.Engine.Tweens.ShakeTween? lastShake;
+
     readonly List<Collider> _found = new();
 
     /// <summary>Starts the check routine, as the falling tree does.</summary>
@@ -65,7 +68,7 @@ public sealed class Shatatel : Component
         isActive = false;
         var main = Main.Inst;
         var fps = (main?.player as GamePlayer)?.fps;
-        CameraShake.Shake(main?.cam?.Transform, fps, strength);
+        lastShake = CameraShake.Shake(main?.cam?.Transform, fps, strength);
     }
 
     float StrengthForCamera()
