@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Content;
+using Driftwood.Game.World;
 
 namespace Driftwood.Game.Items.Loot;
 
@@ -16,8 +17,12 @@ public static class LootHolder
     /// <summary>One place of a layout: the item that lies there, and its local position and Euler angles.</summary>
     public readonly record struct Place(int Id, Vector3 Position, Vector3 Euler);
 
-    /// <summary>The world's layouts by resource id; none until the world hands them in.</summary>
-    public static Func<int, IEnumerable<Place>>? Layout { get; set; }
+    /// <summary>The places the world lays each resource's pieces at.</summary>
+    public static IEnumerable<Place> WorldLayout(int resourceId) =>
+        LootHolderLayout.For(resourceId).Select(p => new Place(p.Id, p.Position, p.Euler));
+
+    /// <summary>Where the holders take their places from: the world's layout, or another for tests.</summary>
+    public static Func<int, IEnumerable<Place>> Layout { get; set; } = WorldLayout;
 
     public const float TrunkStep = 1f, RingRadius = 0.8f, PieceHeight = 0.15f;
 
@@ -43,7 +48,7 @@ public static class LootHolder
     /// <summary>Where each unit of the loot lies, in the order of the loot list.</summary>
     public static List<Place> Places(int resourceId, LootSettings loot)
     {
-        var given = Layout?.Invoke(resourceId)?.ToList() ?? [];
+        var given = Layout(resourceId)?.ToList() ?? [];
         var used = new bool[given.Count];
         var units = loot.Pieces.SelectMany(p => Enumerable.Repeat(p.Id, Math.Max(p.Count, 0))).ToList();
         var result = new List<Place>(units.Count);

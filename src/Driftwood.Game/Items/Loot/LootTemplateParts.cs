@@ -55,25 +55,25 @@ public static class LootTemplateParts
         resource.scaleK = loot.ScaleK;
         resource.lootTemplate = LootHolder.Build(def.Id, def.Name + HolderSuffix, loot, russian, find);
         var b = ModelBounds(template);
-        if (!loot.Falls)
+        // The world gives its objects their standing shapes; a template without one gets a box round its model.
+        var standing = template.GetComponents<Collider>();
+        if (standing.Count == 0)
         {
-            // A rock or a bush only breaks: one collider around its model.
             var box = template.AddComponent<BoxCollider>();
             (box.Size, box.Center) = (Vector3.Max(b.Size, new Vector3(0.1f)), b.Center);
-            resource.firstColliderList.Add(box);
-            return;
+            standing.Add(box);
         }
+        resource.firstColliderList.AddRange(standing);
+        if (!loot.Falls) return;
+
         // Little spin damping: the twist only starts the fall and gravity finishes it, in a few seconds.
         resource.rigiSetting.angularDrag = FallAngularDrag;
+        // The falling trunk is a capsule of the tree's full height: on its round foot the twist tips it over
+        // instead of rocking it back, and lying down it rests on the whole trunk.
         float height = MathF.Max(b.Max.Y, 1f);
-        var trunk = new Vector3(TrunkWidth, height, TrunkWidth);
-        var standing = template.AddComponent<BoxCollider>();
-        (standing.Size, standing.Center) = (trunk, new Vector3(0f, height / 2f, 0f));
-        // The falling trunk is a capsule: on its round foot the twist tips it over instead of rocking it back.
         var fallen = template.AddComponent<CapsuleCollider>();
         (fallen.Radius, fallen.Height, fallen.Center) = (TrunkWidth / 2f, height, new Vector3(0f, height / 2f, 0f));
         fallen.Enabled = false;
-        resource.firstColliderList.Add(standing);
         resource.lastColliderList.Add(fallen);
         if (!def.CarriesComponent(ContentComponents.Shatatel)) return;
         var probe = GameLoop.CreateTemplate(ShakerName, template);

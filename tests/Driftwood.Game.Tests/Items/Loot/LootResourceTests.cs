@@ -95,7 +95,7 @@ public class LootResourceTests
         }
         finally
         {
-            LootHolder.Layout = null;
+            LootHolder.Layout = LootHolder.WorldLayout;
         }
     }
 
