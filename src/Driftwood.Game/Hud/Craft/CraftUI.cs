@@ -50,7 +50,7 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
     public Color[] colItemCanCraft = [new(0.22f, 0.22f, 0.26f, 0.95f), new(0.2f, 0.42f, 0.3f, 0.95f)];
 
     /// <summary>Tab button colours, selected and not, beside their sprites.</summary>
-    public Color tabLightColor = new(0.85f, 0.78f, 0.55f), tabDarkColor = new(0.32f, 0.3f, 0.28f);
+    public Color tabLightColor = new(0.25f, 0.62f, 0.42f), tabDarkColor = new(0.3f, 0.31f, 0.34f);
 
     /// <summary>The station kind the window is open for: 0 none, 1 workbench, 2 furnace, 3 bonfire.</summary>
     public int viewType;
@@ -61,7 +61,7 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
     /// <summary>The tiles in tile order.</summary>
     public List<ItemCraft> tiles = new();
 
-    readonly Dictionary<Image, GameSprite> _pendingIcons = new();
+    readonly Dictionary<Image, GameSprite> _pendingIcons = new(), _shownIcons = new();
     bool _built;
 
     public bool IsOpen => windowObj is { ActiveSelf: true };
@@ -242,11 +242,15 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
             image.Sprite = picture;
             image.Color = Color.White;
             _pendingIcons.Remove(image);
+            _shownIcons[image] = sprite;
         }
     }
 
     void SetIcon(Image image, GameSprite? sprite)
     {
+        // The same picture again (a redraw after crafting) stays up instead of blinking out for a frame.
+        if (sprite != null && _shownIcons.TryGetValue(image, out var shown) && shown == sprite) return;
+        _shownIcons.Remove(image);
         // Until the renderer delivers the picture the icon stays clear rather than a white square.
         image.Sprite = null;
         image.Color = Color.Clear;

@@ -103,6 +103,9 @@ public sealed class LootResource : Component, ILootResource
         if (!body.IsDestroyed) body.ApplyTorqueImpulse(twist);
     }
 
+    /// <summary>How far above a piece the ground is looked for, and how far below.</summary>
+    public const float GroundSearchUp = 3f, GroundSearchDown = 12f;
+
     /// <summary>Breaks the resource into the loot holder's pieces, which become loose objects, and removes it.</summary>
     public void Init()
     {
@@ -111,13 +114,47 @@ public sealed class LootResource : Component, ILootResource
         if (lootTemplate != null)
         {
             float s = Transform.LocalScale.X / (scaleK != 0f && float.IsFinite(scaleK) ? scaleK : 1f);
-            var holder = Loop.Instantiate(lootTemplate, Transform.Position, Transform.Rotation);
+            var holder = Loop.Instantiate(lootTemplate, Transform.Position, HolderRotation());
             holder.Transform.LocalScale = new Vector3(s);
             foreach (var child in holder.Transform.Children) transList.Add(child);
-            foreach (var piece in transList) piece.SetParent(main?.mobileObjectPath, keepWorldPose: true);
+            foreach (var piece in transList)
+            {
+                piece.SetParent(main?.mobileObjectPath, keepWorldPose: true);
+                SetOnGround(piece, piece.Position.Y - holder.Transform.Position.Y);
+            }
             Loop.Destroy(holder);
         }
         main?.FreeArrow(Entity);
         Loop.Destroy(Entity);
+    }
+
+    /// <summary>
+    /// The holder's turn. Its layout lies on the ground with a fallen trunk along +x, so a fallen resource gives
+    /// only the heading its trunk fell in; a standing one its own rotation.
+    /// </summary>
+    public Quaternion HolderRotation()
+    {
+        if (!isFallen) return Transform.Rotation;
+        var up = Transform.Up;
+        var flat = new Vector3(up.X, 0f, up.Z);
+        if (flat.LengthSquared() < 0.01f) return Transform.Rotation;
+        flat = Vector3.Normalize(flat);
+        return Driftwood.Engine.Mathematics.Euler.ToQuaternion(0f, MathF.Atan2(-flat.Z, flat.X) * 180f / MathF.PI, 0f);
+    }
+
+    readonly List<PhysicsHit> _groundHits = new();
+
+    /// <summary>Puts a piece <paramref name="height"/> above the ground under it, past the resource's and the pieces' own shapes.</summary>
+    void SetOnGround(Transform piece, float height)
+    {
+        var from = piece.Position + new Vector3(0f, GroundSearchUp, 0f);
+        Loop.Physics.RayCastAll(from, -Vector3.UnitY, _groundHits, GroundSearchUp + GroundSearchDown, triggers: QueryTriggers.Ignore);
+        foreach (var hit in _groundHits)
+        {
+            var t = hit.Collider.Transform;
+            if (t.IsChildOf(Transform) || transList.Any(p => t.IsChildOf(p))) continue;
+            piece.Position = piece.Position with { Y = hit.Point.Y + height };
+            return;
+        }
     }
 }

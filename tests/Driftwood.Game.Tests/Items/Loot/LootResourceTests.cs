@@ -73,7 +73,11 @@ public class LootResourceTests
             Assert.Single(tree.GetComponents<PhysicsBody>());
             Assert.True(loot.Tilt() > 60f, $"the palm lies on the ground, leaning {loot.Tilt()} degrees");
 
-            var (pos, rot) = (tree.Transform.Position, tree.Transform.Rotation);
+            // The pieces lie on the ground along the fallen trunk: the holder takes only the heading it fell in.
+            var (pos, rot) = (tree.Transform.Position, loot.HolderRotation());
+            var along = Vector3.Transform(Vector3.UnitX, rot);
+            var fell = Vector3.Normalize(tree.Transform.Up with { Y = 0f });
+            Assert.True(Vector3.Distance(along, fell) < 1e-3f && Math.Abs(along.Y) < 1e-5f, $"holder along {along}, trunk fell to {fell}");
             health.AddDamage(100f);
             w.Host.RunFrames(1);
 
@@ -86,6 +90,7 @@ public class LootResourceTests
             for (int i = 0; i < pieces.Count; i++)
             {
                 var want = pos + Vector3.Transform(expected[i] * 0.6f, rot);
+                want.Y = expected[i].Y * 0.6f;
                 Assert.True(Vector3.Distance(want, pieces[i].Transform.Position) < 1e-3f, $"piece {i} at {pieces[i].Transform.Position}, not {want}");
                 Assert.Equal(0.6f, pieces[i].Transform.LossyScale.X, 1e-4f);
                 Assert.Equal(Driftwood.Game.Player.Player.PickupTag, pieces[i].Tag);
