@@ -98,6 +98,20 @@ public class CraftTests
         Assert.False(b.Ui.IsOpen || b.W.Loop.Input.WindowOpen);
     }
 
+    [Theory]
+    [InlineData(230, 1)]
+    [InlineData(231, 2)]
+    [InlineData(760, 3)]
+    public void A_station_of_the_catalogue_opens_the_window_at_its_kind(int id, int viewType)
+    {
+        using var b = new Book();
+        b.W.Main.craftUI = b.Ui;
+        var station = b.W.Loop.Instantiate(Driftwood.Game.Content.ItemTemplates.Build(Driftwood.Game.Content.ContentCatalogue.BuiltIn.Find(id)!, false, _ => null).Entity);
+        station.GetComponent<Activation>()!.UseObject();
+        Assert.True(b.Ui.IsOpen);
+        Assert.Equal(viewType, b.Ui.viewType);
+    }
+
     [Fact]
     public void Only_the_first_slot_of_an_ingredient_counts_and_the_panel_shows_yield_rows_and_button_by_it()
     {
