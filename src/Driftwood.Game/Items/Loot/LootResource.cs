@@ -74,20 +74,21 @@ public sealed class LootResource : Component, ILootResource
         Twist = new Vector3(x, 0f, z);
         // A body joins the physics world at the next step, so the twist is applied then.
         StartRoutine(ApplyTwist(fallBody, Twist));
+        StartRoutine(KeepAwake(fallBody));
     }
 
     /// <summary>How long the falling body is kept from sleeping, at most, and the tilt (degrees) at which it counts as down.</summary>
     public const float KeepAwakeSeconds = 10f, DownTilt = 70f;
 
-    float _fallTime;
-
-    protected override void OnFixedStep()
+    /// <summary>A tree starts to tip very slowly; the physics would put it to sleep standing before gravity takes over.</summary>
+    System.Collections.IEnumerator KeepAwake(PhysicsBody body)
     {
-        // A tree starts to tip very slowly; the physics would put it to sleep standing before gravity takes over.
-        if (fallBody == null || fallBody.IsDestroyed || _fallTime > KeepAwakeSeconds) return;
-        _fallTime += Driftwood.Engine.Time.GameTime.FixedDelta;
-        if (Tilt() < DownTilt) fallBody.SetAwake(true);
-        else _fallTime = KeepAwakeSeconds + 1f;
+        var step = Driftwood.Engine.Routines.Wait.FixedSteps(1);
+        for (float t = 0f; t < KeepAwakeSeconds && !body.IsDestroyed && Tilt() < DownTilt; t += Driftwood.Engine.Time.GameTime.FixedDelta)
+        {
+            body.SetAwake(true);
+            yield return step;
+        }
     }
 
     /// <summary>How far the resource leans from upright, in degrees.</summary>
