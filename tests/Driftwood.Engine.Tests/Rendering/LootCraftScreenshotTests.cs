@@ -177,4 +177,36 @@ public class LootCraftScreenshotTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void The_crafting_window_keeps_its_layout_on_a_larger_screen()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(Screenshot.Folder, "loot-9-craft-window-1920.png");
+        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
+        try
+        {
+            GameScene.Register(loop);
+            loop.Scenes.Load(GameScene.Name);
+            ((CraftUI)Main.Inst!.craftUI!).Open(0, askForAd: false);
+            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 60, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = 1920, Height = 1080 }))
+            {
+                Desktop.Startup.AddBackendModules(host);
+                host.Run();
+            }
+            loop.Dispose();
+            var shot = new Screenshot(path);
+            Assert.Equal((1920, 1080), (shot.Width, shot.Height));
+            // The panel scales with the screen: its dark face fills the middle, and the dimmed world shows in a
+            // margin above it, as at 1280x720.
+            var face = shot.Around(960, 540, 3);
+            Assert.True(face.Length() < 0.5f, $"the window is not in the middle ({face})");
+            Assert.True(shot.Around(960, 8, 2).Length() > face.Length() + 0.05f, "the window should leave a margin at the top");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -23,6 +23,10 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
 {
     public const string CraftSound = "craft", CraftEvent = "craft", TileName = "itemInstruction";
     public const string MakeLabel = "Craft", MissingLabel = "Not enough items", NoRoomLabel = "Backpack full";
+    public const string MakeLabelRu = "Создать", MissingLabelRu = "Не хватает предметов", NoRoomLabelRu = "Рюкзак полон";
+
+    /// <summary>Whether the make button speaks Russian.</summary>
+    public bool russian;
 
     public Main? main;
     public Entity? windowObj;
@@ -160,18 +164,18 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
             btnCraft.Interactable = verdict == CraftRules.Verdict.Ready;
             if (btnCraft.TargetGraphic is Image image) image.Color = btnCraft.Interactable ? btnCraftOkColor : btnCraftErrorColor;
         }
-        if (textCraftButton != null) textCraftButton.Value = ButtonLabel(verdict);
+        if (textCraftButton != null) textCraftButton.Value = ButtonLabel(verdict, russian);
     }
 
     /// <summary>The yield shown beside the result: nothing for one, else the count.</summary>
     public static string YieldText(Recipe? recipe) =>
         recipe == null || recipe.count == 1 ? "" : recipe.count.ToString(CultureInfo.InvariantCulture);
 
-    public static string ButtonLabel(CraftRules.Verdict verdict) => verdict switch
+    public static string ButtonLabel(CraftRules.Verdict verdict, bool russian = false) => verdict switch
     {
-        CraftRules.Verdict.MissingIngredients => MissingLabel,
-        CraftRules.Verdict.NoRoom => NoRoomLabel,
-        _ => MakeLabel,
+        CraftRules.Verdict.MissingIngredients => russian ? MissingLabelRu : MissingLabel,
+        CraftRules.Verdict.NoRoom => russian ? NoRoomLabelRu : NoRoomLabel,
+        _ => russian ? MakeLabelRu : MakeLabel,
     };
 
     /// <summary>Redraws every tile: its background by whether it can be made now, its visibility by the station.</summary>

@@ -37,7 +37,7 @@ public static class CraftWindow
     {
         var root = scene.CreateEntity("Craft", parent);
         root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var ui = new CraftUI { main = main };
+        var ui = new CraftUI { main = main, russian = russian };
 
         var window = Child(scene, "Window", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         // The backdrop takes every click, so nothing behind the window is pressed.
@@ -88,7 +88,7 @@ public static class CraftWindow
         var make = Child(scene, "Make", detail, new(0.5f, 0f), new(0.5f, 0f), new(0f, 56f), new(320f, 72f));
         make.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(14f) });
         ui.btnCraft = (Button)make.AddComponent(new Button { DisabledTint = Color.White });
-        ui.textCraftButton = Label(scene, "Text", make, new(0.5f, 0.5f), Vector2.Zero, new(320f, 72f), CraftUI.MakeLabel, 28, TextAlignment.MiddleCenter);
+        ui.textCraftButton = Label(scene, "Text", make, new(0.5f, 0.5f), Vector2.Zero, new(320f, 72f), CraftUI.ButtonLabel(Items.Crafting.CraftRules.Verdict.Ready, russian), 28, TextAlignment.MiddleCenter);
 
         window.SetActive(false);
         return (CraftUI)root.AddComponent(ui);
