@@ -44,7 +44,8 @@ public sealed class DropInfo : Component
     protected override void OnStart()
     {
         ResolveCatalogueList();
-        if (dropList.Count > 0) return;
+        // A catalogue list still waiting for its registry is not an empty list: the body yields it later.
+        if (dropList.Count > 0 || catalogueList.Count > 0) return;
         var self = GetComponent<SceneObject>();
         var entry = new DropInfoState(self, 1, 0f);
         dropList.Add(entry);
@@ -57,8 +58,9 @@ public sealed class DropInfo : Component
     {
         if (dropList.Count > 0 || catalogueList.Count == 0) return;
         var registry = Main.Inst?.collection;
+        if (registry == null) return;
         foreach (var e in catalogueList)
-            if (registry?.GetSO(e.id) is { } so) dropList.Add(new DropInfoState(so, e.count, e.durability));
+            if (registry.GetSO(e.id) is { } so) dropList.Add(new DropInfoState(so, e.count, e.durability));
         catalogueList.Clear();
     }
 
@@ -75,6 +77,7 @@ public sealed class DropInfo : Component
     /// <summary>Moves the drop list into the backpack in order; at the first refusal says "Backpack full" and stops. True when all went in.</summary>
     public bool TakeAllItemToInventar()
     {
+        ResolveCatalogueList();
         foreach (var entry in dropList.ToArray())
         {
             if (entry.so == null || TakeItemToInventar(entry.so)) continue;

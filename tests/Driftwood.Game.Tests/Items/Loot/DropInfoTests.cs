@@ -88,19 +88,23 @@ public class DropInfoTests
     }
 
     [Fact]
-    public void A_taken_creature_body_is_removed_by_the_spawner_and_items_without_take_settings_stack()
+    public void A_taken_boar_yields_its_catalogue_list_and_is_removed_by_the_spawner()
     {
         Spawner? spawner = null;
         using var w = new TestWorld(configure: (main, scene) => main.spawnBot = spawner = scene.CreateEntity("spawner").AddComponent<Spawner>());
-        var meat = w.Register(604, "Meat");
+        var catalogue = Driftwood.Game.Content.ContentCatalogue.BuiltIn;
+        foreach (var id in new[] { 604, 525 }) w.Collection.SOList.Add(Driftwood.Game.Content.ItemTemplates.Build(catalogue.Find(id)!, false));
+        // Meat stacks, so it goes onto the slot already held.
         w.Inventar.backpack.Add(new Inventar.BackPack(604, 1, 0f));
-        var (body, info) = Loose(w, w.Register(300, "Boar"), null, new DropInfo.DropInfoState(meat, 2, 0f));
+        var boar = Driftwood.Game.Content.ItemTemplates.Build(catalogue.Find(300)!, false).Entity;
+        var body = w.Loop.Instantiate(boar, w.Mobile);
+        w.Host.RunFrames(1);
 
-        info.PickUp();
+        body.GetComponent<DropInfo>()!.PickUp();
         w.Host.RunFrames(1);
 
         Assert.Equal([body], spawner!.Removed);
         Assert.True(body.IsDestroyed);
-        Assert.Equal([(604, 3)], w.Inventar.backpack.Select(s => (s.id, s.count)));
+        Assert.Equal([(604, 3), (525, 1)], w.Inventar.backpack.Select(s => (s.id, s.count)));
     }
 }
