@@ -95,6 +95,7 @@ public static class GameScene
         main.craftUI = craftWindow;
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
         craftWindow.Entity.AddComponent(new Hud.Craft.CraftKeyHook { window = craftWindow });
+        Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);

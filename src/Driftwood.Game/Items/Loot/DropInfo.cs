@@ -1,6 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
+using Driftwood.Game.Creatures;
 using R3;
 
 namespace Driftwood.Game.Items.Loot;
@@ -9,11 +10,13 @@ namespace Driftwood.Game.Items.Loot;
 /// Marks an object the player can take into the backpack and lists what taking it yields: a loose item
 /// yields itself (with its wear, when it has hit points), a creature's body the items of its drop list.
 /// </summary>
-public sealed class DropInfo : Component
+public sealed class DropInfo : Component, ICorpsePickup
 {
     public const string BackpackFull = "Backpack full";
 
     public bool isPickup = true;
+
+    bool ICorpsePickup.isPickup { get => isPickup; set => isPickup = value; }
     public bool isStack = true;
     public List<DropInfoState> dropList = new();
 
@@ -70,7 +73,7 @@ public sealed class DropInfo : Component
         if (!TakeAllItemToInventar()) return;
         var main = Main.Inst;
         main?.FreeArrow(Entity);
-        if (main?.spawnBot is ICreatureRemoval spawner && spawner.RemoveCreature(Entity)) return;
+        if (main?.spawnBot is ISpawnRegistry spawner && spawner.RemoveCreature(Entity)) return;
         Loop.Destroy(Entity);
     }
 

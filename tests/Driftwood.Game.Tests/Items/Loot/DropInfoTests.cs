@@ -11,7 +11,7 @@ public class DropInfoTests
     const int Axe = 406, Log = 505, Stick = 522, Fibre = 508;
 
     /// <summary>A creature spawner that counts the bodies handed to it.</summary>
-    sealed class Spawner : Component, IMainInit, ICreatureRemoval
+    sealed class Spawner : Component, IMainInit, Driftwood.Game.Creatures.ISpawnRegistry
     {
         public readonly List<Entity> Removed = new();
         public void Init() { }
