@@ -4,8 +4,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Routines;
 using Driftwood.Game.Core;
-using FirstPerson = Driftwood.Game.Player.FirstPersonController;
-using GamePlayer = Driftwood.Game.Player.Player;
 
 namespace Driftwood.Game.Effects;
 
@@ -66,14 +64,13 @@ public sealed class Shatatel : Component
     public void Shatality(float strength = CameraShake.FullStrength)
     {
         isActive = false;
-        var main = Main.Inst;
-        var fps = (main?.player as GamePlayer)?.fps;
-        lastShake = CameraShake.Shake(main?.cam?.Transform, fps, strength);
+        var (fps, camera, _) = CameraShake.PlayerView();
+        lastShake = CameraShake.Shake(fps, camera, CameraShake.Duration, strength);
     }
 
     float StrengthForCamera()
     {
-        var cam = Main.Inst?.cam;
-        return cam == null ? 0f : CameraShake.StrengthAt(Vector3.Distance(cam.Transform.Position, Transform.Position));
+        var (_, camera, _) = CameraShake.PlayerView();
+        return camera == null ? 0f : CameraShake.StrengthAt(Vector3.Distance(camera.Position, Transform.Position));
     }
 }

@@ -69,12 +69,12 @@ public class ShatatelTests
         w.Host.RunFrames(1);
 
         var start = w.Loop.Time.Now;
-        Assert.NotNull(CameraShake.Shake(camera, fps));
+        Assert.NotNull(CameraShake.Shake(fps, camera, CameraShake.Duration, CameraShake.FullStrength));
         w.RunUntil(start, 0.3f);
         Assert.False(fps.m_UseHeadBob);
         Assert.NotEqual(new Vector3(0f, 1.6f, 0f), camera.LocalPosition);
         // A second impact meanwhile starts from the resting place, not from the shaken one.
-        CameraShake.Shake(camera, fps, 0.5f);
+        CameraShake.Shake(fps, camera, CameraShake.Duration, 0.5f);
         w.RunUntil(start, 1.5f);
         Assert.True(fps.m_UseHeadBob);
         Assert.True(Vector3.Distance(new Vector3(0f, 1.6f, 0f), camera.LocalPosition) < 1e-5f, $"the camera rests at {camera.LocalPosition}");

@@ -30,18 +30,18 @@ public static class LootTemplateParts
     public static void Attach(Entity template, ItemDefinition def, bool russian = false, Func<int, ItemDefinition?>? find = null)
     {
         // An entry may carry the take settings without a section of its own: then it stacks and yields itself.
-        if (def.CarriesComponent(ContentComponents.DropInfo)) AttachDrop(template, def.Drop ?? new DropSettings(true, []));
+        if (def.CarriesComponent(ContentComponents.DropInfo)) AttachDrop(template, def, def.Drop ?? new DropSettings(true, []));
         if (def.Loot is { } loot) AttachLoot(template, def, loot, russian, find ?? ContentCatalogue.BuiltIn.Find);
     }
 
-    static void AttachDrop(Entity template, DropSettings drop)
+    static void AttachDrop(Entity template, ItemDefinition def, DropSettings drop)
     {
         var info = template.AddComponent<DropInfo>();
         info.isStack = drop.IsStack;
         foreach (var e in drop.DropList) info.catalogueList.Add(new DropInfo.DropInfoEntry(e.Id, e.Count, e.Durability));
-        // A creature brings its own colliders. A loose item needs one to be aimed at; whether it is also a
-        // body that falls and can be thrown is the hand's business.
-        if (template.Tag != Player.Player.PickupTag) return;
+        // A creature brings its own colliders, and whatever can be held gets its body and collider from the
+        // hand (shaped after its model is turned for the hand). Any other loose item needs one to be aimed at.
+        if (template.Tag != Player.Player.PickupTag || def.IsHoldable) return;
         if (template.GetComponentInChildren<Collider>(includeInactive: true) != null) return;
         var box = template.AddComponent<BoxCollider>();
         var b = ModelBounds(template);
