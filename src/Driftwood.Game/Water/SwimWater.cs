@@ -51,6 +51,9 @@ public sealed class SwimWater : Component, IMainInit
     public bool IsSwimming { get; private set; }
     public bool WaterColliderOff { get; private set; }
 
+    /// <summary>The swimmer: the game controller's player unless set before <see cref="Init"/>.</summary>
+    public Player.Player? player;
+
     Player.Player? _player;
     FirstPersonController? _fps;
     float _lastHeight = float.NaN, _lastPitch = float.NaN;
@@ -60,7 +63,7 @@ public sealed class SwimWater : Component, IMainInit
     public void Init()
     {
         main = Main.Inst;
-        _player = main?.player as Player.Player;
+        _player = player ??= main?.player as Player.Player;
         _fps = _player?.fps ?? _player?.GetComponent<FirstPersonController>();
     }
 
