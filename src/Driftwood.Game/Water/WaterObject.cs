@@ -62,6 +62,12 @@ public sealed class WaterObject : Component
     protected override void OnFixedStep()
     {
         if (IsInHand.Value) return;
+        if (_rigidbody is { IsDestroyed: true })
+        {
+            // The body was taken away (a torch fixed on a wall): what is left stays where it is put.
+            _rigidbody = null;
+            StopBobbing();
+        }
         float y = Transform.Position.Y;
         if (y != _lastHeight)
         {
@@ -69,6 +75,7 @@ public sealed class WaterObject : Component
             if (_changes++ % HeightCheckEvery == 0)
             {
                 if (_rigidbody == null) FindBody();
+                if (_rigidbody == null) return;
                 IsInWater.Value = y < WaterLevel && !IsDragNow.Value;
             }
         }
