@@ -25,7 +25,7 @@ public sealed class Boat : Component, IBoat
 
     public List<Transform> pointList = new();
     public Transform? controlObj;
-    public float forceSwim = 420f;
+    public float forceSwim = 300f;
     public Vector3 forceWaterV3 = new(0f, 2000f, 0f);
 
     /// <summary>Water resisting the hull's up-and-down speed at each submerged point, per m/s, so the boat settles.</summary>

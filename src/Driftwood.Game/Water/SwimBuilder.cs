@@ -31,8 +31,14 @@ public static class SwimBuilder
         drag.cam = main.cam;
         main.dragBody = drag;
 
+        // Boats leave their island's scenery, which sleeps while the player is far from it, for a parent of
+        // their own that always runs; it is no saved parent, as the world makes its boat on every start.
+        var boats = root("Boats").Transform;
         foreach (var boat in scene.FindComponents<Boats.Boat>(includeInactive: true))
+        {
+            boat.Transform.SetParent(boats);
             Launch(boat.Transform, world.Plan);
+        }
         return swim;
     }
 

@@ -91,8 +91,13 @@ public sealed class SwimWater : Component, IMainInit
 
     protected override void OnLateFrame()
     {
-        // The sky's tint sets the fog colour every frame for the time of day; under water ours stands.
-        if (isUnderwater.Value) Entity.Scene!.RenderEnvironment.Fog.Color = fogColorM[0];
+        // The sky's tint sets the fog and sky colours every frame for the time of day; under water ours
+        // stand, and the sky seen through the surface takes the water's colour too.
+        if (!isUnderwater.Value) return;
+        var env = Entity.Scene!.RenderEnvironment;
+        env.Fog.Color = fogColorM[0];
+        env.Sky.Zenith = fogColorM[0];
+        env.Sky.Horizon = fogColorM[0];
     }
 
     protected override void OnDestroy()
