@@ -38,6 +38,7 @@ sealed class BoatRig : IDisposable
     public void Dispose() => Rig.Dispose();
 }
 
+[Collection(GameStatics.Name)]
 public class BoatTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Driftwood.Game.Weapons;
 
 namespace Driftwood.Game.Tests.Player;
 
+[Collection(GameStatics.Name)]
 public class DragBodyTests
 {
     /// <summary>A camera at eye height looking along +z over a floor, with the drag on it.</summary>

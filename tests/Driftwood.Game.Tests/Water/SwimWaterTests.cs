@@ -5,6 +5,7 @@ using Driftwood.Game.Swimming;
 
 namespace Driftwood.Game.Tests.Water;
 
+[Collection(GameStatics.Name)]
 public class SwimWaterTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Driftwood.Game.Swimming;
 
 namespace Driftwood.Game.Tests.Water;
 
+[Collection(GameStatics.Name)]
 public class WaterActionTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Driftwood.Game.Swimming;
 
 namespace Driftwood.Game.Tests.Water;
 
+[Collection(GameStatics.Name)]
 public class WaterObjectTests
 {
     const float Level = Driftwood.Game.World.WorldSettings.WaterLevel;

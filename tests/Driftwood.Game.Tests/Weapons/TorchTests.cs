@@ -9,6 +9,7 @@ using Driftwood.Game.Weapons;
 
 namespace Driftwood.Game.Tests.Weapons;
 
+[Collection(GameStatics.Name)]
 public class TorchTests
 {
     const int TorchId = 100;
