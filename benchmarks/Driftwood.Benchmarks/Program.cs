@@ -17,5 +17,11 @@ if (args.Length >= 2 && args[0] == "swim-play")
     Driftwood.Benchmarks.Water.SwimPlay.Run(args[1]);
     return 0;
 }
+// Pictures of the creatures: -- creature-shots DIR
+if (args.Length >= 2 && args[0] == "creature-shots")
+{
+    Driftwood.Benchmarks.Creatures.CreatureShots.Run(args[1]);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
