@@ -80,7 +80,7 @@ public sealed class Boat : Component, IBoat
 
     void Buoy()
     {
-        float level = _waterObj!.WaterLevel;
+        float level = _waterObj!.Level;
         var centre = _body!.Position;
         var velocity = _body.Velocity;
         var spin = _body.AngularVelocity;

@@ -60,6 +60,14 @@ public sealed class SwimWater : Component, IMainInit
     bool _checkingAnimation;
     int _checkFrame;
 
+    /// <summary>The water level for floating things in <paramref name="scene"/>: its sea's, or none (minus infinity) without a sea.</summary>
+    public static float LevelIn(Scene? scene)
+    {
+        if (scene == null) return float.NegativeInfinity;
+        if (Main.Inst?.swimWater is SwimWater s && s.Entity.Scene == scene) return s.depthSwimObjInWater;
+        return scene.FindComponent<SwimWater>()?.depthSwimObjInWater ?? float.NegativeInfinity;
+    }
+
     public void Init()
     {
         main = Main.Inst;

@@ -12,7 +12,7 @@ namespace Driftwood.Game.Swimming;
 /// <see cref="IsDrown"/> takes the drag but keeps falling. The height is tested on every
 /// <see cref="HeightCheckEvery"/>th change only, so many floating objects cost little.
 /// </summary>
-public sealed class WaterObject : Component
+public sealed class WaterObject : Component, Weapons.IWaterObject
 {
     public const int HeightCheckEvery = 15;
     public const float BobOffsetMin = -0.15f, BobMinSeconds = 2f, BobMaxSeconds = 4f;
@@ -25,8 +25,13 @@ public sealed class WaterObject : Component
     public float Drag = 1f;
     public float AngularDrag = 1f;
 
-    /// <summary>The water level for floating things.</summary>
-    public float WaterLevel = World.WorldSettings.WaterLevel;
+    /// <summary>The water level for floating things; unset (NaN), the scene's sea decides, and a scene without one has no water.</summary>
+    public float WaterLevel = float.NaN;
+
+    float _level = float.NegativeInfinity;
+
+    /// <summary>The water level in use, fixed when the object starts.</summary>
+    public float Level => _level;
 
     PhysicsBody? _rigidbody;
     float _drag, _angularDrag;
@@ -37,11 +42,15 @@ public sealed class WaterObject : Component
 
     public PhysicsBody? Body => _rigidbody;
 
+    bool Weapons.IWaterObject.IsInWater => IsInWater.Value;
+    bool Weapons.IWaterObject.IsInHand { get => IsInHand.Value; set => IsInHand.Value = value; }
+
     /// <summary>True while the bobbing routine runs.</summary>
     public bool IsBobbing => _bobbing;
 
     protected override void OnStart()
     {
+        _level = float.IsNaN(WaterLevel) ? SwimWater.LevelIn(Entity.Scene) : WaterLevel;
         FindBody();
         IsInWater.Skip(1).Subscribe(OnInWater).AddTo(this);
         IsDragNow.Skip(1).Subscribe(OnDragNow).AddTo(this);
@@ -76,7 +85,7 @@ public sealed class WaterObject : Component
             {
                 if (_rigidbody == null) FindBody();
                 if (_rigidbody == null) return;
-                IsInWater.Value = y < WaterLevel && !IsDragNow.Value;
+                IsInWater.Value = y < _level && !IsDragNow.Value;
             }
         }
         if (_bobbing) Bob(PhysicsWorld.StepSeconds);
@@ -140,7 +149,7 @@ public sealed class WaterObject : Component
     void NextBob()
     {
         _bobSeconds = Random.Range(BobMinSeconds, BobMaxSeconds);
-        _bobTo = WaterLevel + Random.Range(BobOffsetMin, 0f);
+        _bobTo = _level + Random.Range(BobOffsetMin, 0f);
         _bobFrom = Transform.Position.Y;
         _bobTime = 0f;
         _bobMoving = true;

@@ -37,12 +37,20 @@ public sealed class Torch : Component, ITorch
     public ObservableValue<bool> isInserted = new(false);
 
     Tween? _fade;
+    Vector3 _plantFrom;
+    Quaternion _plantRotation;
+    float _plantTime = -1f;
+
+    /// <summary>
+    /// How long a fixed torch holds its pose against the hand's own move into the hand, which may still be
+    /// running when the torch is fixed at once after being taken.
+    /// </summary>
+    public const float PlantHoldSeconds = 0.5f;
 
     /// <summary>The full intensity, taken when the torch starts.</summary>
     public float FullIntensity => _intesityLight;
 
-    /// <summary>The hand's view of <see cref="isActive"/>.</summary>
-    public bool IsLit { get => isActive.Value; set => isActive.Value = value; }
+    bool ITorch.isActive { get => isActive.Value; set => isActive.Value = value; }
 
     protected override void OnStart()
     {
@@ -91,16 +99,33 @@ public sealed class Torch : Component, ITorch
     /// <summary>Fixes the torch at <see cref="pos"/>: turned for the surface, without its body, on the pickup layer, lit.</summary>
     public void Insert()
     {
-        Transform.Rotation = FromTo(Vector3.UnitY, PlantedUp(normal)) * YawOnly(Transform.Rotation);
+        _plantRotation = FromTo(Vector3.UnitY, PlantedUp(normal)) * YawOnly(Transform.Rotation);
         var main = Main.Inst;
         if (main?.mobileObjectPath is { } loose) Transform.SetParent(loose);
         if (GetComponent<PhysicsBody>() is { } body) Loop.DestroyImmediate(body);
-        Transform.TweenPosition(pos, speedAnimaMove).BindTo(this);
+        _plantFrom = Transform.Position;
+        _plantTime = 0f;
+        Plant();
         int layer = Loop.Layers.NameToLayer(PickupLayer);
         if (layer >= 0) Entity.Layer = layer;
         isInserted.Value = true;
         // The backpack takes one torch and brings the next into the hand, or empties it.
-        (main?.backpackUI as ITorchHandover)?.NewTorchObj();
+        (main?.backpackUI as Items.Backpack.BackpackUI)?.NewTorchObj();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_plantTime < 0f) return;
+        _plantTime += Time.FrameDelta;
+        Plant();
+        if (_plantTime >= MathF.Max(speedAnimaMove, PlantHoldSeconds)) _plantTime = -1f;
+    }
+
+    /// <summary>The move onto the surface over <see cref="speedAnimaMove"/>, in the planted pose.</summary>
+    void Plant()
+    {
+        float t = speedAnimaMove > 0f ? MathF.Min(_plantTime / speedAnimaMove, 1f) : 1f;
+        Transform.SetPositionAndRotation(Vector3.Lerp(_plantFrom, pos, t), _plantRotation);
     }
 
     /// <summary>The planted torch's up axis: leaning 45 degrees out from a wall, upright on a floor or gentle slope.</summary>

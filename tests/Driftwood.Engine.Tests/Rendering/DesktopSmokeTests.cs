@@ -58,6 +58,10 @@ public class DesktopSmokeTests
         // in the lower half, and the sea in the lower right.
         int sky = shot.Count(c => c.Z > c.X + 0.15f && c.Z > 0.6f, x0: w / 2, y1: h / 3);
         int land = shot.Count(c => (c.Y > c.Z + 0.1f && c.Y > 0.35f) || (c.X > 0.75f && c.Y > 0.65f && c.Z < 0.65f), y0: h / 2);
+        // The first-person arms stand in the lower corners: skin, and the dark blue sleeves.
+        int arms = shot.Count(c => (c.X > c.Y + 0.08f && c.Y > c.Z && c.X > 0.3f) || (c.Z > c.X + 0.05f && c.X < 0.3f && c.Z < 0.55f), y0: h / 2);
+        Assert.True(arms > w * h / 2 / 20, $"arm pixels {arms}");
+        land += arms;
         int sea = shot.Count(c => c.Z > c.X + 0.2f && c.Z > 0.35f && c.Y < 0.6f, x0: w * 3 / 4, y0: h * 2 / 5, y1: h * 3 / 5);
         Assert.True(sky > w / 2 * h / 3 * 9 / 10, $"sky pixels {sky}");
         Assert.True(land > w * h / 2 * 8 / 10, $"land pixels {land}");

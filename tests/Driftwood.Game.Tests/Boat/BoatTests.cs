@@ -17,6 +17,7 @@ sealed class BoatRig : IDisposable
     public BoatRig(float ground = -10f, Vector3? at = null, float rollDegrees = 0f)
     {
         Rig = new ControllerRig(feet: new Vector3(0f, ground, 0f), ground: (_, _) => ground);
+        Rig.Loop.ActiveScene.CreateEntity("sea").AddComponent<Driftwood.Game.Swimming.SwimWater>();
         var template = ItemTemplates.Build(ContentCatalogue.BuiltIn.Find(WorldObjectIds.Boat)!, false, NatureModels.ForWorldObject);
         var e = Rig.Loop.Instantiate(template.Entity, at ?? new Vector3(3f, WorldSettings.WaterLevel - 0.2f, 3f), Euler.ToQuaternion(0f, 0f, rollDegrees));
         Boat = e.GetComponent<BoatComponent>()!;

@@ -14,6 +14,7 @@ public class WaterObjectTests
     static (HeadlessHost Host, WaterObject Water, PhysicsBody Body) Thrown(float height, bool drown = false, float ownDrag = 0.1f)
     {
         var host = new HeadlessHost(frameTime: PhysicsWorld.StepSeconds);
+        host.Loop.ActiveScene.CreateEntity("sea").AddComponent<SwimWater>();
         var e = host.Loop.ActiveScene.CreateEntity("stone");
         e.Transform.Position = new Vector3(0f, height, 0f);
         e.AddComponent<SphereCollider>().Radius = 0.1f;
@@ -47,6 +48,21 @@ public class WaterObjectTests
         // It moves, slowly: the bob is not a fixed height.
         Assert.True(high - low > 0.01f, $"bobbed only between {low} and {high}");
         Assert.True(water.IsBobbing);
+    }
+
+    [Fact]
+    public void Without_a_sea_in_the_scene_nothing_floats()
+    {
+        using var host = new HeadlessHost(frameTime: PhysicsWorld.StepSeconds);
+        var e = host.Loop.ActiveScene.CreateEntity("stick");
+        e.Transform.Position = new Vector3(0f, 2f, 0f);
+        e.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = e.AddComponent<PhysicsBody>();
+        var water = e.AddComponent<WaterObject>();
+        host.RunFor(1.0);
+        Assert.False(water.IsInWater.Value);
+        Assert.True(body.UseGravity);
+        Assert.True(body.Transform.Position.Y < 0f);
     }
 
     [Fact]

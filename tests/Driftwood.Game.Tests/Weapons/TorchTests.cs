@@ -21,8 +21,8 @@ public class TorchTests
         w.Loop.Layers.Define(2, Driftwood.Game.Weapons.Torch.PickupLayer);
         var template = ItemTemplates.Build(ContentCatalogue.BuiltIn.Find(TorchId)!, false);
         var e = w.Loop.Instantiate(template.Entity, new Vector3(0f, 1f, 0f), Quaternion.Identity);
-        e.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.6f, 0.1f);
-        e.AddComponent<PhysicsBody>().UseGravity = false;
+        if (e.GetComponent<Collider>() == null) e.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.6f, 0.1f);
+        (e.GetComponent<PhysicsBody>() ?? e.AddComponent<PhysicsBody>()).UseGravity = false;
         w.Host.RunFrames(1);
         return (w, e.GetComponent<Torch>()!);
     }
@@ -70,35 +70,58 @@ public class TorchTests
         { Vector3.Normalize(new Vector3(0.6f, 0.8f, 0f)), Vector3.UnitY },              // a gentle slope: upright too
     };
 
+    /// <summary>The torch the real hand holds after choosing the backpack's first slot of <paramref name="torches"/> torches.</summary>
+    static (HandWorld World, Torch Torch) Held(int torches)
+    {
+        var w = new HandWorld();
+        w.Loop.Layers.Define(20, Driftwood.Game.Weapons.Torch.PickupLayer);
+        w.Give(HandWorld.Torch, torches);
+        w.Backpack.ClickCell(0);
+        w.Frames(2);
+        return (w, (Torch)w.Backpack.torchObj!);
+    }
+
     [Theory, MemberData(nameof(Fixings))]
     public void Fixing_leans_out_from_a_wall_and_stands_upright_on_a_floor_without_its_body_and_lit(Vector3 normal, Vector3 up)
     {
-        var backpack = new HandoverBackpack();
-        var (w, torch) = Make((main, _) => main.backpackUI = backpack);
+        var (w, torch) = Held(1);
         using var _ = w;
-        torch.isActive.Value = true;
+        Assert.True(torch.isActive.Value);
         var at = new Vector3(2f, 1.5f, 3f);
         torch.SetTarget(at, normal);
         torch.Insert();
-        w.Host.RunFor(0.3);
+        w.For(0.3);
 
         Assert.Equal(up, torch.Transform.Up, new Vec3Near(1e-4f));
         Assert.Equal(at, torch.Transform.Position, new Vec3Near(1e-4f));
         Assert.Null(torch.GetComponent<PhysicsBody>());
-        Assert.Same(w.Mobile, torch.Transform.Parent);
+        Assert.Same(w.World.Mobile, torch.Transform.Parent);
         Assert.True(torch.isInserted.Value);
         Assert.Equal(w.Loop.Layers.NameToLayer(Driftwood.Game.Weapons.Torch.PickupLayer), torch.Entity.Layer);
-        Assert.Equal(1, backpack.Handovers);
-        w.Host.RunFor(1.5);
+        // The only torch: the hand is empty and it stays lit where it is.
+        Assert.Null(w.Backpack.torchObj);
+        Assert.Equal(0, w.Inventar.CountItem(HandWorld.Torch));
+        w.For(1.5);
         Assert.True(torch.TorchLight!.Enabled);
+        Assert.Equal(torch.FullIntensity, torch.IntensityLight, 1e-4f);
     }
 
-    sealed class HandoverBackpack : IBackpackScreen, ITorchHandover
+    [Fact]
+    public void With_a_second_torch_it_is_in_the_hand_and_lit_a_tenth_of_a_second_later()
     {
-        public int Handovers;
-        public void Init() { }
-        public void ClickCell(int n) { }
-        public void NewTorchObj() => Handovers++;
+        var (w, first) = Held(2);
+        using var _ = w;
+        first.SetTarget(new Vector3(0f, 1f, 2f), -Vector3.UnitZ);
+        first.Insert();
+        w.For(0.05);
+        Assert.Null(w.Backpack.throwObj);
+        w.For(0.1);
+        var second = Assert.IsType<Torch>(w.Backpack.torchObj);
+        Assert.NotSame(first, second);
+        Assert.True(second.isActive.Value);
+        Assert.False(second.isInserted.Value);
+        Assert.Equal(1, w.Inventar.CountItem(HandWorld.Torch));
+        Assert.True(first.isActive.Value);
     }
 }
 
