@@ -178,19 +178,20 @@ public static class SwimPlay
         player.Transform.Position = stand with { Y = target.HeightAt(stand.X, stand.Z) + 1.2f };
         Face(-away, 12f);
         Run(2f);
-        var torchTemplate = main.collection!.GetSO(100)!.Entity;
-        var torchEntity = loop.Instantiate(torchTemplate, player.Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity, main.mobileObjectPath);
-        var torch = torchEntity.GetComponent<Torch>()!;
-        Run(0.1f);
-        torch.isActive.Value = true;
+        // Two torches into the backpack and the first into the hand, as the backpack screen does.
+        main.inventar!.AddDropItem(100, 2, 0f, true);
+        var backpack = (Driftwood.Game.Items.Backpack.BackpackUI)main.backpackUI!;
+        backpack.ClickCell(main.inventar.backpack.FindIndex(b => b.id == 100));
+        Run(1.2f);
+        var torch = (Torch)backpack.torchObj!;
+        Console.WriteLine($"torch in the hand, lit {torch.isActive.Value}; the player can fix it: {player.isCanInsertTorch.Value}");
         var eye = fps.m_Camera!.Transform;
-        if (loop.Physics.RayCast(eye.Position, eye.Forward, out var hit, 8f, triggers: QueryTriggers.Ignore))
-        {
+        if (!player.isCanInsertTorch.Value && loop.Physics.RayCast(eye.Position, eye.Forward, out var hit, 8f, triggers: QueryTriggers.Ignore))
             torch.SetTarget(hit.Point, hit.Normal);
-            torch.Insert();
-            Console.WriteLine($"torch fixed on {hit.Entity.Name} at {hit.Point}, normal {hit.Normal}, up {torch.Transform.Up}");
-        }
-        else Console.WriteLine("no surface ahead for the torch");
+        torch.Insert();
+        Console.WriteLine($"torch fixed at {torch.pos}, normal {torch.normal}, up {torch.Transform.Up}");
+        Run(0.3f);
+        Console.WriteLine($"next torch in the hand: {backpack.torchObj is Torch next && next != torch}, torches left {main.inventar.CountItem(100)}");
         Run(1.5f);
         // Stepped back and a little up, over whatever grows between, for the picture.
         var side = new Vector2(away.X * 0.64f - away.Y * 0.77f, away.X * 0.77f + away.Y * 0.64f);
