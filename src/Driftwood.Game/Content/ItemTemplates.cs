@@ -58,6 +58,7 @@ public static class ItemTemplates
         Items.Crafting.CraftTemplateParts.Attach(template, item);
         Creatures.CreatureTemplateParts.Attach(template, item);
         Weapons.HandTemplateParts.Attach(template, item);
+        Swimming.WaterTemplateParts.Attach(template, item);
         return so;
     }
 

@@ -84,6 +84,7 @@ public static class GameScene
         var player = Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
         if (main.cam != null) WorldLayers.AddCameraCull(main.cam);
         DayNightBuilder.Build(scene, Root, world);
+        Swimming.SwimBuilder.Build(scene, Root, main, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.8f;
