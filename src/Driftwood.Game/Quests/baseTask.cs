@@ -45,6 +45,8 @@ public abstract class baseTask : Component
     protected override void OnCreate()
     {
         isQuest = GetComponent<QuestController>() != null;
+        // A quest waits, disabled, until the chain reaches it.
+        if (isQuest) Enabled = false;
         Own(RewardCollected.Subscribe(this, static (got, t) => { if (got) t.Completed.Value = true; }));
         Own(Completed.Subscribe(this, static (done, t) => t.Announce(done)));
     }
