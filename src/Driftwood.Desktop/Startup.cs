@@ -12,11 +12,20 @@ namespace Driftwood.Desktop;
 /// <summary>Wires the game into a loop and the backend into a window; shared by the windowed and headless runs.</summary>
 public static class Startup
 {
+    /// <summary>The scenes <see cref="Configure"/> registers, which --scene may name.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = [DemoScene.Name, GameScene.Name];
+
+    /// <summary>Null when <paramref name="scene"/> is one of ours, else the sentence that names the ones there are.</summary>
+    public static string? CheckScene(string? scene) =>
+        scene == null || SceneNames.Contains(scene, StringComparer.Ordinal) ? null
+            : $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", SceneNames)}";
+
     public static void Configure(GameLoop loop, CommandLine options)
     {
         DemoScene.Register(loop);
         // The game-wide sound controller lives in the persistent scene and serves every game scene.
         GameScene.Register(loop, new GameSaves(), SoundController.Instance);
+        StoreNotices.AddTo(loop);
         loop.Scenes.Load(options.Scene ?? GameScene.Name);
     }
 

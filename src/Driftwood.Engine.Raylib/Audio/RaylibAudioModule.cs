@@ -40,7 +40,11 @@ public sealed class RaylibAudioModule : IRaylibModule
         _ = host.Loop.Audio.Clips.PrepareInBackground(SoundBank.Music);
         if (!RL.IsAudioDeviceReady())
         {
+            // The native libraries' own complaints are kept off the console; the one line below says it.
+            AlsaQuiet.Silence();
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             _openedDevice = RL.IsAudioDeviceReady();
         }
         DeviceReady = RL.IsAudioDeviceReady();

@@ -1,5 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,12 +8,14 @@ namespace Driftwood.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Owns the native window and steps the loop from it: a resizable window, vsync, Esc left to the game
-/// (the input bridge reads F11 for fullscreen), then each frame: modules poll input, the loop steps, modules draw.
+/// (the input bridge reads F11 for fullscreen), then each frame: modules poll input, the loop steps, modules
+/// draw. Focus changes of the window and the end of the run reach the game as the loop's <see cref="HostEvents"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     readonly List<IRaylibModule> _modules = new();
     bool _open;
+    volatile bool _quitRequested;
 
     public RaylibHost(GameLoop loop, RaylibHostOptions? options = null)
     {
@@ -30,7 +33,16 @@ public sealed class RaylibHost : IDisposable
     public Color ClearColor { get; set; } = new(120, 170, 215, 255);
 
     /// <summary>Set by a module (or the game) to end the run after this frame.</summary>
-    public bool QuitRequested { get; set; }
+    public bool QuitRequested { get => _quitRequested; set => _quitRequested = value; }
+
+    /// <summary>Ends the run after the current frame, as closing the window does; safe from any thread (signal handlers).</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>After <see cref="Open"/>: the window's size and the GL renderer, vendor and version, for the log.</summary>
+    public string? GlDescription { get; private set; }
+
+    /// <summary>False when the last frame's screenshot could not be written.</summary>
+    public bool ScreenshotWritten { get; private set; } = true;
 
     public T Add<T>(T module) where T : IRaylibModule
     {
@@ -59,7 +71,8 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
         RL.SetTargetFPS(Options.TargetFps);
         _open = true;
-        Log.Info($"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, GL renderer ready");
+        // Not logged here: the program puts it into the run's first line.
+        GlDescription = $"window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {GlInfo.Describe()}";
         foreach (var m in _modules.ToArray()) m.Load(this);
     }
 
@@ -68,8 +81,12 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         int frame = 0;
-        while (!RL.WindowShouldClose() && !QuitRequested)
+        var events = Loop.Host;
+        while (!RL.WindowShouldClose() && !_quitRequested)
         {
+            bool focused = RL.IsWindowFocused();
+            if (focused != events.HasFocus) Log.Info(focused ? "the window has the focus again" : "the window lost the focus");
+            events.SetFocus(focused);
             foreach (var m in _modules) m.BeforeFrame(this);
             // The first frame reports the time spent opening the window; count it as one ordinary frame.
             float dt = Options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : RL.GetFrameTime());
@@ -82,13 +99,15 @@ public sealed class RaylibHost : IDisposable
             foreach (var m in _modules) m.Draw(this);
             foreach (var m in _modules) m.DrawOverlay(this);
             RL.EndDrawing();
-            if (last && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+            if (last && Options.ScreenshotPath != null) ScreenshotWritten = SaveScreenshot(Options.ScreenshotPath);
             foreach (var m in _modules) m.AfterFrame(this);
             if (last) break;
         }
+        // Closing the window, a signal, a module's request and the last frame all end here.
+        events.RaiseQuitRequested();
     }
 
-    /// <summary>Writes what is on screen to a PNG at any path (raylib's own call drops folders); false when it failed.</summary>
+    /// <summary>Writes what is on screen to a PNG at any path (raylib's own call drops folders); false, logged, when it cannot.</summary>
     public static bool SaveScreenshot(string path)
     {
         string full;
@@ -97,9 +116,9 @@ public sealed class RaylibHost : IDisposable
             full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         }
-        catch (Exception ex)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"could not make the folder for the screenshot {path}: {ex.Message}");
+            Log.Error($"could not write the screenshot {path}: {e.Message}");
             return false;
         }
         var image = RL.LoadImageFromScreen();

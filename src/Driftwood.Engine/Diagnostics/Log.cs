@@ -2,11 +2,15 @@ namespace Driftwood.Engine.Diagnostics;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
-/// <summary>The one logger: the console and, once opened, a log file in the data folder.</summary>
+/// <summary>
+/// The one logger: the console and, once opened, a log file in the data folder. Logging never throws:
+/// a file that can no longer be written (a full disk, a vanished drive) is closed with one warning on
+/// standard error, and the console carries on alone.
+/// </summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+    static TextWriter? _file;
 
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
@@ -24,13 +28,25 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(stream) { AutoFlush = true };
                 FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Console.Error.WriteLine($"[warn] cannot write the log file {path}: {e.Message}");
+                WarnOnStandardError($"cannot write the log file {path}: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Logs to <paramref name="writer"/> as if it were the log file; for tests of a failing sink.</summary>
+    internal static void OpenWriter(TextWriter writer, string name)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            _file = writer;
+            FilePath = name;
         }
     }
 
@@ -41,9 +57,12 @@ public static class Log
 
     static void CloseFileLocked()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
         FilePath = null;
+        // Disposing flushes, and the flush of a file on a full disk throws too.
+        try { file?.Dispose(); }
+        catch (Exception) { }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -51,16 +70,40 @@ public static class Log
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+    /// <summary>Writes to the log file (and the listeners) only: for a sentence the caller has already shown the player.</summary>
+    public static void FileOnly(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    static void Write(LogLevel level, string message, bool toConsole)
     {
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
         lock (Gate)
         {
-            if (level >= ConsoleLevel)
-                (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
-            _file?.WriteLine(line);
+            if (toConsole && level >= ConsoleLevel)
+            {
+                // A closed console (the terminal went away) must not stop the game either.
+                try { (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line); }
+                catch (Exception) { }
+            }
+            if (_file != null)
+            {
+                try { _file.WriteLine(line); }
+                catch (Exception e)
+                {
+                    string name = FilePath ?? "the log file";
+                    CloseFileLocked();
+                    WarnOnStandardError($"the log file {name} can no longer be written ({e.Message}); logging goes on to the console only");
+                }
+            }
         }
         Written?.Invoke(level, message);
+    }
+
+    static void WarnOnStandardError(string text)
+    {
+        try { Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [warn] {text}"); }
+        catch (Exception) { }
     }
 }

@@ -10,6 +10,8 @@ namespace Driftwood.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    volatile bool _quitRequested;
+
     public HeadlessHost(int seed = 0, float frameTime = 1f / 60f, string? dataDir = null, bool openPreferences = false)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "the frame time must be positive");
@@ -25,9 +27,21 @@ public sealed class HeadlessHost : IDisposable
     public GameLoop Loop { get; }
     public float FrameTime { get; set; }
 
-    public void RunFrames(int frames)
+    /// <summary>Set by <see cref="RequestQuit"/>: the running call ends after its current frame.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Ends the run after the current frame, as closing a window would; safe from any thread (signal handlers).</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Tells the game its (imagined) window gained or lost the focus.</summary>
+    public void SetFocus(bool focused) => Loop.Host.SetFocus(focused);
+
+    /// <summary>Runs <paramref name="frames"/> frames, fewer when a quit is requested; returns how many ran.</summary>
+    public int RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) Loop.Frame(FrameTime);
+        int ran = 0;
+        for (; ran < frames && !_quitRequested; ran++) Loop.Frame(FrameTime);
+        return ran;
     }
 
     /// <summary>Runs until at least <paramref name="seconds"/> of game time have passed.</summary>
@@ -35,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
     {
         double end = Loop.Time.Now + seconds - 1e-9;
         long guard = 0;
-        while (Loop.Time.Now < end)
+        while (Loop.Time.Now < end && !_quitRequested)
         {
             Loop.Frame(FrameTime);
             if (++guard > 10_000_000) throw new TimeoutException("game time does not advance (is the time scale 0?)");
@@ -45,7 +59,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
     {
-        for (int i = 0; i < maxFrames; i++)
+        for (int i = 0; i < maxFrames && !_quitRequested; i++)
         {
             if (condition()) return true;
             Loop.Frame(FrameTime);
@@ -53,5 +67,10 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Loop.Dispose();
+    /// <summary>Ends the run as a window host does: the quit event goes out, then the loop is disposed.</summary>
+    public void Dispose()
+    {
+        Loop.GetSystem<HostEvents>()?.RaiseQuitRequested();
+        Loop.Dispose();
+    }
 }

@@ -6,8 +6,10 @@ namespace Driftwood.Engine.Preferences;
 
 /// <summary>
 /// Ints, floats and strings by key in one SQLite file. Every write is its own committed transaction with
-/// synchronous=FULL, so a write that returned survives a crash or power loss. A damaged file is moved
-/// aside with a clear message and a fresh store is started.
+/// synchronous=FULL, so a write that returned survives a crash or power loss. Opening proves the file can
+/// be written: a store on a read-only medium opens read-only (reads work, writes are skipped and say so);
+/// a write lock held by another program is refused at once. A damaged file is moved aside, with its
+/// journal files, and every row that can still be read is copied into the fresh store.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -15,76 +17,113 @@ public sealed class PreferenceStore : IDisposable
     enum Kind { Int = 0, Float = 1, String = 2 }
 
     readonly SqliteConnection _db;
+    readonly List<string> _notices = new();
+    bool _skipLogged;
 
     public string Path { get; }
 
     /// <summary>Set when the file found at start was damaged and moved to this path.</summary>
     public string? QuarantinedPath { get; }
 
+    /// <summary>Rows copied from the damaged file into the fresh store.</summary>
+    public int SalvagedCount { get; }
+
+    /// <summary>Rows of the damaged file whose key was found but whose value could not be read.</summary>
+    public int UnreadableCount { get; }
+
+    /// <summary>True when the store cannot be written this run: reads work, writes are skipped.</summary>
+    public bool IsReadOnly => ReadOnlyReason != null;
+
+    /// <summary>Why the store cannot be written, as a phrase ("the preference store ... is read-only").</summary>
+    public string? ReadOnlyReason { get; }
+
+    /// <summary>What the player should be told about this store once, at the first frame: plain sentences.</summary>
+    public IReadOnlyList<string> Notices => _notices;
+
     public PreferenceStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        try
+        string? damage = PreferenceFile.DamageSeenBeforeOpening(Path);
+        SqliteConnection? db = null;
+        string? readOnly = null;
+        if (damage == null)
         {
-            _db = OpenChecked(Path);
+            try { db = PreferenceFile.Open(Path, out readOnly); }
+            catch (SqliteException e) when (PreferenceFile.IsDamage(e)) { damage = e.Message; }
         }
-        catch (SqliteException e) when (IsDamage(e))
+        if (damage != null)
         {
-            QuarantinedPath = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            Log.Error($"the preference store {Path} is damaged ({e.Message}); it was moved to {QuarantinedPath} and a fresh store started");
-            SqliteConnection.ClearAllPools();
-            File.Move(Path, QuarantinedPath);
-            foreach (var side in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(Path + side)) File.Move(Path + side, QuarantinedPath + side);
-            _db = OpenChecked(Path);
+            QuarantinedPath = MoveAside(damage);
+            db = PreferenceFile.Open(Path, out readOnly);
+            if (readOnly == null)
+            {
+                var rows = PreferenceSalvage.ReadCopyOf(QuarantinedPath, out int unreadable);
+                SalvagedCount = CopyInto(db, rows);
+                UnreadableCount = unreadable;
+            }
+            Log.Error($"the preference store {Path} was damaged ({damage}); it was kept as {QuarantinedPath}, {SalvagedCount} entries were copied into a fresh store" +
+                (UnreadableCount > 0 ? $", {UnreadableCount} could not be read" : ""));
+            _notices.Add(SalvagedCount > 0
+                ? $"The saved settings and games were damaged. The old file was kept as {QuarantinedPath}; {SalvagedCount} entries were rescued from it."
+                : $"The saved settings and games were damaged and nothing in them could be read. The old file was kept as {QuarantinedPath}.");
+        }
+        _db = db!;
+        ReadOnlyReason = readOnly;
+        if (readOnly != null)
+        {
+            Log.Warn($"settings and saves cannot be stored this run: {readOnly}");
+            _notices.Add($"Settings and saves cannot be stored this time: {readOnly}.");
         }
     }
-
-    // Only a file that is not a database or is corrupt is moved aside; a lock, a full disk or an I/O failure
-    // says nothing about the file, and moving it would hide every save behind a fresh, empty store.
-    static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SQLiteCorrupt or SQLiteNotADatabase;
-
-    const int SQLiteCorrupt = 11, SQLiteNotADatabase = 26;
 
     public static PreferenceStore OpenIn(string dataDir) => new(System.IO.Path.Combine(dataDir, FileName));
 
-    static SqliteConnection OpenChecked(string path)
+    string MoveAside(string damage)
     {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var target = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (int n = 1; File.Exists(target); n++) target = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        SqliteConnection.ClearAllPools();
         try
         {
-            db.Open();
-            Exec(db, "PRAGMA journal_mode=WAL;");
-            Exec(db, "PRAGMA synchronous=FULL;");
-            using (var check = db.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new SqliteException($"integrity check failed: {result}", SQLiteCorrupt);
-            }
-            Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-            return db;
+            File.Move(Path, target);
+            // The journal files belong to the damaged file: left here they would be read into the fresh one.
+            foreach (var side in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(Path + side)) File.Move(Path + side, target + side);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            db.Dispose();
-            throw;
+            throw new PreferenceStoreException($"The preference store {Path} is damaged ({damage}) and cannot be moved aside: {e.Message}", e);
         }
+        return target;
     }
 
-    static void Exec(SqliteConnection db, string sql)
+    static int CopyInto(SqliteConnection db, List<PreferenceSalvage.Row> rows)
     {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        using var tx = db.BeginTransaction();
+        int copied = 0;
+        foreach (var row in rows)
+        {
+            using var cmd = db.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT OR REPLACE INTO prefs(key, kind, value) VALUES($k, $t, $v);";
+            cmd.Parameters.AddWithValue("$k", row.Key);
+            cmd.Parameters.AddWithValue("$t", row.Kind);
+            cmd.Parameters.AddWithValue("$v", row.Value ?? DBNull.Value);
+            cmd.ExecuteNonQuery();
+            copied++;
+        }
+        tx.Commit();
+        return copied;
     }
 
-    public void SetInt(string key, int value) => Write(key, Kind.Int, value);
+
+    /// <summary>Stores the value; false when the store is read-only and nothing was written.</summary>
+    public bool SetInt(string key, int value) => Write(key, Kind.Int, value);
     // SQLite has no NaN or infinity: those are kept as their invariant text under the float kind.
-    public void SetFloat(string key, float value) =>
+    public bool SetFloat(string key, float value) =>
         Write(key, Kind.Float, float.IsFinite(value) ? (double)value : value.ToString(CultureInfo.InvariantCulture));
-    public void SetString(string key, string value) => Write(key, Kind.String, value ?? "");
+    public bool SetString(string key, string value) => Write(key, Kind.String, value ?? "");
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -120,15 +159,24 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasKey(string key) => Read(key).Kind != null;
 
-    public void DeleteKey(string key)
+    /// <summary>Removes the key; false when the store is read-only.</summary>
+    public bool DeleteKey(string key)
     {
+        if (SkipWrite($"delete \"{key}\"")) return false;
         using var cmd = _db.CreateCommand();
         cmd.CommandText = "DELETE FROM prefs WHERE key = $k;";
         cmd.Parameters.AddWithValue("$k", key);
         cmd.ExecuteNonQuery();
+        return true;
     }
 
-    public void DeleteAll() => Exec(_db, "DELETE FROM prefs;");
+    /// <summary>Removes every key; false when the store is read-only.</summary>
+    public bool DeleteAll()
+    {
+        if (SkipWrite("delete every key")) return false;
+        PreferenceFile.Exec(_db, "DELETE FROM prefs;");
+        return true;
+    }
 
     public IReadOnlyList<string> Keys()
     {
@@ -140,15 +188,25 @@ public sealed class PreferenceStore : IDisposable
         return keys;
     }
 
-    void Write(string key, Kind kind, object value)
+    bool Write(string key, Kind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (SkipWrite($"store \"{key}\"")) return false;
         using var cmd = _db.CreateCommand();
         cmd.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         cmd.Parameters.AddWithValue("$k", key);
         cmd.Parameters.AddWithValue("$t", (int)kind);
         cmd.Parameters.AddWithValue("$v", value);
         cmd.ExecuteNonQuery();
+        return true;
+    }
+
+    bool SkipWrite(string what)
+    {
+        if (!IsReadOnly) return false;
+        if (!_skipLogged) Log.Warn($"the preference store is read-only: writes are skipped this run (first: {what})");
+        _skipLogged = true;
+        return true;
     }
 
     (Kind? Kind, object? Value) Read(string key)

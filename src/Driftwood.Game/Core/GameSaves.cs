@@ -20,6 +20,12 @@ public sealed class GameSaves : ISaveSlots
             Log.Warn($"slot {slot} was not saved: {(prefs == null ? "there is no preference store" : "slot 0 is a new game")}");
             return false;
         }
+        if (prefs.IsReadOnly)
+        {
+            Log.Warn($"slot {slot} was not saved: {prefs.ReadOnlyReason}");
+            KelMessage.Tell($"The game could not be saved: {prefs.ReadOnlyReason}.");
+            return false;
+        }
         var data = Capture(main);
         // Never write a slot that could not be read back: the slot keeps its last good save instead.
         if (SaveRecordRules.Check(data) is { } fault)

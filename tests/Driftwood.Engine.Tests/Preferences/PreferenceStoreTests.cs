@@ -52,40 +52,54 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(-1, store.GetInt("huge", -1));   // beyond an int: the default, not a wrapped number
     }
 
-    [Fact]
-    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts()
+    [Theory]
+    [InlineData("not a database", 4096)]
+    [InlineData("an empty file", 0)]
+    public void A_damaged_file_is_moved_aside_with_its_journal_files_and_reported(string what, int length)
     {
+        _ = what;
         string path = Path.Combine(_dir, PreferenceStore.FileName);
-        File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        File.WriteAllBytes(path, Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray());
+        File.WriteAllBytes(path + "-wal", [1, 2, 3]);
+        File.WriteAllBytes(path + "-shm", [4, 5]);
         var messages = new List<string>();
         void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) messages.Add(text); }
         Log.Written += OnLog;
         try
         {
             using var store = new PreferenceStore(path);
-            Assert.NotNull(store.QuarantinedPath);
-            Assert.True(File.Exists(store.QuarantinedPath));
-            Assert.Equal(4096, new FileInfo(store.QuarantinedPath!).Length);
+            var kept = store.QuarantinedPath!;
+            Assert.NotNull(kept);
+            Assert.Equal(length, new FileInfo(kept).Length);
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(kept + "-wal"));
+            Assert.Equal([4, 5], File.ReadAllBytes(kept + "-shm"));
             store.SetInt("slot", 1);
             Assert.Equal(1, store.GetInt("slot"));
-            Assert.Contains(messages, m => m.Contains("damaged") && m.Contains(store.QuarantinedPath!));
+            Assert.Contains(messages, m => m.Contains("damaged") && m.Contains(kept));
+            Assert.Contains(store.Notices, n => n.Contains("damaged") && n.Contains(kept));
         }
         finally { Log.Written -= OnLog; }
     }
 
     [Fact]
-    public void An_intact_file_that_cannot_be_opened_for_another_reason_stays_where_it_is()
+    public void An_intact_file_that_cannot_be_written_for_another_reason_stays_where_it_is_and_is_read()
     {
         string path = Path.Combine(_dir, PreferenceStore.FileName);
         using (var store = new PreferenceStore(path)) store.SetInt("slot", 3);
         // A directory where the write-ahead log must go: an I/O failure, not damage to the file.
         Directory.CreateDirectory(path + "-wal");
-        Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => new PreferenceStore(path));
+        using (var blocked = new PreferenceStore(path))
+        {
+            Assert.Null(blocked.QuarantinedPath);
+            Assert.True(blocked.IsReadOnly);
+            Assert.Equal(3, blocked.GetInt("slot"));
+        }
         Assert.Equal([PreferenceStore.FileName, PreferenceStore.FileName + "-wal"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
 
         Directory.Delete(path + "-wal");
         using var reopened = new PreferenceStore(path);
         Assert.Null(reopened.QuarantinedPath);
+        Assert.False(reopened.IsReadOnly);
         Assert.Equal(3, reopened.GetInt("slot"));
     }
 
