@@ -1,4 +1,6 @@
+using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Tweens;
+using R3;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Core;
@@ -14,6 +16,35 @@ public sealed partial class UI
     public const string SlotTimeKey = "time";
 
     readonly object _rampId = new();
+
+    /// <summary>The panels' own buttons, as the scene places them (none of them is bound when absent).</summary>
+    public Button? btnPause, btnResume, btnOpenSave, btnOpenSettings, btnPauseMenu, btnSaveBack, btnRevive, btnRestart, btnLoseMenu;
+
+    /// <summary>Save button i saves into slot i + 1.</summary>
+    public Button[] saveButtons = Array.Empty<Button>();
+
+    void BindPanelButtons()
+    {
+        Clicked(btnPause, b_ShowPause);
+        Clicked(btnResume, b_HidePause);
+        Clicked(btnOpenSave, b_ShowSave);
+        Clicked(btnOpenSettings, b_ShowSetting);
+        Clicked(btnPauseMenu, b_Menu);
+        Clicked(btnSaveBack, b_HideSave);
+        Clicked(btnRevive, b_add_state);
+        Clicked(btnRestart, b_Restart);
+        Clicked(btnLoseMenu, b_Menu);
+        for (int i = 0; i < saveButtons.Length; i++)
+        {
+            int n = i + 1;
+            Clicked(saveButtons[i], () => b_Save(n));
+        }
+    }
+
+    void Clicked(Button? button, Action handler)
+    {
+        if (button != null) button.Clicked.Subscribe(_ => handler()).AddTo(this);
+    }
 
     /// <summary>True while the pause panel (or a panel over it) is open.</summary>
     public bool IsPaused => pauseCanvasGroup != null && pauseCanvasGroup.Entity.ActiveSelf;

@@ -75,6 +75,8 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         _initDone = true;
         main = Main.Inst;
         player ??= main?.player as Player.Player;
+        backpack ??= main?.backpackUI as IHudBackpack;
+        craftScreen ??= main?.craftUI as IHudCraftScreen;
         var p = player;
         if (p != null)
         {
@@ -119,6 +121,7 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         AdNetworkController.eventReward.Where(e => e.finished).Subscribe(e => OnReward(e.name)).AddTo(this);
         sliderSound?.Released.Subscribe(_ => change_sound()).AddTo(this);
         sliderMusic?.Released.Subscribe(_ => change_music()).AddTo(this);
+        BindPanelButtons();
     }
 
     // ---- action buttons (bindings 1 to 19) ----

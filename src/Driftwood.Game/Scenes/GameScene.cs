@@ -74,6 +74,7 @@ public static class GameScene
         TestIsland.Nature(scene, Root, terrain);
         DayNightBuilder.Build(scene, Root);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
+        Hud.HudBuilder.Build(scene, Root("HudCanvas"), main, main.joustick.canvas?.Entity);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.6f;
 
