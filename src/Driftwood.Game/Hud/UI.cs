@@ -95,7 +95,7 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         Pressed(btnCraft, b_Craft);
         Pressed(btnMap, b_Map);
         Pressed(btnTasks, b_Tasks);
-        if (backpack != null) Shown(btnThrow, backpack.isObjInHand);
+        if (backpack != null) BindBackpack(backpack);
         if (btnThrow != null) btnThrow.Clicked.Subscribe(_ => b_Throw()).AddTo(this);
         if (p != null)
         {
@@ -123,6 +123,16 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         sliderMusic?.Released.Subscribe(_ => change_music()).AddTo(this);
         BindPanelButtons();
     }
+
+    /// <summary>Takes <paramref name="screen"/> as the backpack screen: the throw button follows its hand from now on.</summary>
+    public void BindBackpack(IHudBackpack screen)
+    {
+        backpack = screen;
+        _backpackWatch?.Dispose();
+        if (btnThrow != null) _backpackWatch = Own(screen.isObjInHand.Subscribe(on => btnThrow.Entity.SetActive(on)));
+    }
+
+    IDisposable? _backpackWatch;
 
     // ---- action buttons (bindings 1 to 19) ----
 
