@@ -77,12 +77,12 @@ public class HudTests
     [InlineData(0f, 1f)]
     [InlineData(0.01f, 1f)]
     [InlineData(-0.01f, 1f)]
-    [InlineData(0.02f, 0.5f)]
+    [InlineData(0.02f, 0.25f)]
     public void The_info_bar_is_full_for_objects_without_hit_points(float maxHp, float fill)
     {
         using var rig = new HudRig();
         var so = rig.Main.collection!.SOList[0];
-        rig.Ui.ShowInfoObject(so, 0.01f, maxHp);
+        rig.Ui.ShowInfoObject(so, 0.005f, maxHp);
         rig.Host.RunFor(0.2);
         Assert.Equal(fill, rig.Ui.fillHpViewObject!.FillAmount, 3);
         Assert.Equal(so.name, rig.Ui.textViewObject!.Value);
