@@ -44,7 +44,7 @@ public sealed class GameSettings
         return s;
     }
 
-    public void SetSensitivity(float v) { Sensitivity = Range(v, MinSensitivity, MaxSensitivity, DefaultSensitivity); Store(InputNames.MouseSensitivityKey, Sensitivity, DefaultSensitivity); }
+    public void SetSensitivity(float v) { Sensitivity = MathF.Round(Range(v, MinSensitivity, MaxSensitivity, DefaultSensitivity) * 20f) / 20f; Store(InputNames.MouseSensitivityKey, Sensitivity, DefaultSensitivity); }
     public void SetInvertY(bool on) { InvertY = on; Store(InputNames.InvertYKey, on ? 1 : 0, 0); }
     public void SetFieldOfView(float v) { FieldOfView = MathF.Round(Range(v, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView)); Store(FieldOfViewKey, FieldOfView, DefaultFieldOfView); }
     public void SetFullscreen(bool on) { Fullscreen = on; Store(FullscreenKey, on ? 1 : 0, 0); }
