@@ -89,8 +89,13 @@ public sealed partial class UI
         {
             float max = player.health?.hpMax ?? 0f;
             player.AddStat(max, 100f, 100f, 100f);
-            // A player brought back from death must be able to take hits again.
-            if (player.health is { } health && health.hp.Value > 0f) health.isDeath = false;
+            ClearDeathIfAlive();
         }
+    }
+
+    /// <summary>A player whose hit points were refilled must be able to take hits again.</summary>
+    void ClearDeathIfAlive()
+    {
+        if (player?.health is { } health && health.hp.Value > 0f) health.isDeath = false;
     }
 }

@@ -132,6 +132,8 @@ public sealed partial class UI
     public void b_Restart()
     {
         main?.Restart();
+        // When the restart could not be saved the game goes on in place, with the vitals refilled.
+        ClearDeathIfAlive();
         b_HideLose();
     }
 
