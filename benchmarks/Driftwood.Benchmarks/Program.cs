@@ -5,5 +5,11 @@ using Driftwood.Benchmarks.Save;
 // A dry run (--job Dry) proves every benchmark still starts.
 // --load-memory [case...] measures the peak memory of loading a save in a process of its own.
 if (args.Length > 0 && args[0] == "--load-memory") return LoadMemoryProbe.Run(args[1..]);
+// Pictures of the generated world instead: -- world-shots DIR [SEED]
+if (args.Length >= 2 && args[0] == "world-shots")
+{
+    Driftwood.Benchmarks.GameWorld.WorldShots.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : Driftwood.Game.World.WorldSettings.DefaultSeed);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

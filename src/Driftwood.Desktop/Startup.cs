@@ -6,6 +6,7 @@ using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.World;
 
 namespace Driftwood.Desktop;
 
@@ -24,7 +25,7 @@ public static class Startup
     {
         DemoScene.Register(loop);
         // The game-wide sound controller lives in the persistent scene and serves every game scene.
-        GameScene.Register(loop, new GameSaves(), SoundController.Instance);
+        GameScene.Register(loop, new GameSaves(), SoundController.Instance, options.SeedGiven ? options.Seed : WorldSettings.DefaultSeed);
         StoreNotices.AddTo(loop);
         loop.Scenes.Load(options.Scene ?? GameScene.Name);
     }

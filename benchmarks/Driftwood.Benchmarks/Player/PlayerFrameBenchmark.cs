@@ -34,7 +34,8 @@ public class PlayerFrameBenchmark
     {
         _loop = new GameLoop(1);
         var scene = _loop.ActiveScene;
-        var terrain = new IslandTerrain();
+        // An island of the world's own size with its middle at the origin: the circle below lies on its grass.
+        var terrain = new IslandTerrain(Vector2.Zero, 95f, seed: 1);
         PlayerBuilder.Ground(scene.CreateEntity("Ground"), terrain);
         var start = new Vector2(-12f, -60f);
         for (int i = 0; i < 40; i++)

@@ -4,6 +4,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Routines;
+using Driftwood.Engine.Hosting;
 using R3;
 
 namespace Driftwood.Game.Ads;
@@ -75,6 +76,9 @@ public sealed partial class AdNetworkController : Component
         network.Loaded += kind => Log.Debug($"ads: {kind} loaded");
         network.Initialize(appKey, new AdNetworkOptions { Testing = isTestMode });
         StartRoutine("crtInitialize", crtInitialize());
+        // The window's focus reaches the controller from the host, as a phone's would from the system.
+        Own(Loop.Host.FocusLost.Subscribe(_ => OnApplicationFocus(false)));
+        Own(Loop.Host.FocusGained.Subscribe(_ => OnApplicationFocus(true)));
         Own(eventReward.Subscribe(e => Log.Info($"ads: reward event finished {e.finished}, amount {e.amount.ToString(CultureInfo.InvariantCulture)}, name {e.name}")));
     }
 

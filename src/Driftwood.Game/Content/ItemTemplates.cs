@@ -42,6 +42,7 @@ public static class ItemTemplates
                 model.Mesh = ItemModels.Placeholder();
             }
             model.SharedMaterial = ModelMaterial;
+            WorldObjectColliders.Attach(template, item, model.Mesh);
         }
         if (item.Health is { } hp)
         {

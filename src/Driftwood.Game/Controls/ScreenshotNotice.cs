@@ -1,5 +1,5 @@
 using Driftwood.Engine.Core;
-using Driftwood.Game.Core;
+using Driftwood.Game.Hud;
 using R3;
 
 namespace Driftwood.Game.Controls;
@@ -8,5 +8,5 @@ namespace Driftwood.Game.Controls;
 public sealed class ScreenshotNotice : Component
 {
     protected override void OnEnable() =>
-        Own(Input.ScreenshotSaved.Subscribe(path => KelMessage.Tell($"Screenshot saved: {Path.GetFileName(path)}")));
+        Own(Input.ScreenshotSaved.Subscribe(path => KelToast.Show($"Screenshot saved: {Path.GetFileName(path)}", $"Снимок экрана сохранён: {Path.GetFileName(path)}")));
 }

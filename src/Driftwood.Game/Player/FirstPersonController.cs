@@ -13,7 +13,7 @@ namespace Driftwood.Game.Player;
 /// swimming where the camera looks, the look, footstep, jump and landing sounds, the head bob and the
 /// landing dip. Other parts steer it only through its public fields.
 /// </summary>
-public sealed class FirstPersonController : Component
+public sealed class FirstPersonController : Component, Cameras.IHeadBob
 {
     public const string HorizontalAxis = "Horizontal", VerticalAxis = "Vertical";
     public const string LookXAxis = "Mouse X", LookYAxis = "Mouse Y";
@@ -34,6 +34,9 @@ public sealed class FirstPersonController : Component
     public float m_GravityMultiplier = 1.6f;
     public MouseLook m_MouseLook = new();
     public bool m_UseHeadBob = true;
+
+    /// <summary>The view toggle turns the bob off in the third-person view and on again after it.</summary>
+    public bool UseHeadBob { get => m_UseHeadBob; set => m_UseHeadBob = value; }
     public HeadBob m_HeadBob = new();
     public LandingDip m_JumpBob = new();
     public float m_StepInterval = 5f;

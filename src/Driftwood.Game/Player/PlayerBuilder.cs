@@ -68,6 +68,9 @@ public static class PlayerBuilder
         camera.FarClip = 600f;
         head.AddComponent<AudioListener>();
         fps.m_Camera = camera;
+        // The view toggle ("View", V) moves this camera behind the body and back.
+        var view = body.AddComponent<Cameras.SwitchCamera>();
+        (view.fps, view.cam) = (fps, camera);
 
         var player = body.AddComponent<Player>();
         player.health = health;

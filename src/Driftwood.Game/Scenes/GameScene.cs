@@ -11,28 +11,41 @@ using Driftwood.Game.World;
 namespace Driftwood.Game.Scenes;
 
 /// <summary>
-/// Builds the scene "Game": for now a small test world (an island with its sea, sky and scenery, the
-/// object parents, a few way points, the controller with the inventory, the item registry from the
-/// catalogue with a model for every item, a copy of each item lying on the beach, and the message stack).
-/// Every object is built inactive and woken at the end in the order made (the plain parents, then the
-/// controller, then the rest), so the controller's creation sequence runs before any other component
-/// of the scene wakes, whether the scene loads at once or in the background.
+/// Builds the scene "Game": the object parents, the controller with the inventory, the item registry from
+/// the catalogue with a model for every item and world object, the recipe book, the generated world (see
+/// <see cref="WorldBuilder"/>), the player on the start beach, day and night on the world's sky, the
+/// on-screen controls, the message stack and the ad network. Every object is built inactive and woken at the end in the order
+/// made (the plain parents, then the controller, then the rest), so the controller's creation sequence
+/// runs before any other component of the scene wakes, whether the scene loads at once or in the background.
 /// </summary>
 public static class GameScene
 {
     public const string Name = Main.SceneName;
 
-    /// <summary>The test world's way points, around the middle of the island; they are set on the ground.</summary>
-    static readonly Vector3[] WayPoints =
-    [
-        new(12, 0, 0), new(0, 0, 12), new(-12, 0, 0), new(0, 0, -12), new(20, 0, 20), new(-20, 0, -20),
-    ];
+    static WorldPlan? _lastPlan;
 
-    /// <summary>Registers "Game". <paramref name="saves"/> and <paramref name="sound"/> go to the controller; without them the game is neither saved nor heard.</summary>
-    public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null) =>
-        loop.Scenes.Register(Name, scene => Build(scene, saves, sound));
+    /// <summary>
+    /// Registers "Game". <paramref name="saves"/> and <paramref name="sound"/> go to the controller; without
+    /// them the game is neither saved nor heard. <paramref name="seed"/> picks the world.
+    /// </summary>
+    public static void Register(GameLoop loop, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed) =>
+        loop.Scenes.Register(Name, scene => Build(scene, saves, sound, seed));
 
-    public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null)
+    /// <summary>How long the last build of "Game" took to make its world, phase by phase.</summary>
+    public static WorldTimings? LastWorldTimings { get; private set; }
+
+    /// <summary>The world of <paramref name="seed"/>; a reload of the same world (a restart) reuses the plan, which is plain data.</summary>
+    public static WorldPlan Plan(int seed, WorldTimings? timings = null)
+    {
+        var plan = _lastPlan;
+        if (plan?.Settings.Seed == seed) return plan;
+        return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed }, timings);
+    }
+
+    /// <summary>Drops the kept plan, so the next build generates its world afresh.</summary>
+    public static void ForgetWorld() => _lastPlan = null;
+
+    public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed)
     {
         var roots = new List<Entity>();
         Entity Root(string name)
@@ -45,13 +58,7 @@ public static class GameScene
 
         // Roots wake in the order made: the plain parents first, so the controller finds its way points
         // active; then the controller, whose creation sequence runs before any other behaviour wakes.
-        var terrain = new IslandTerrain();
         var points = Root("Points").Transform;
-        for (int i = 0; i < WayPoints.Length; i++)
-        {
-            var p = WayPoints[i];
-            scene.CreateEntity($"Point {i + 1}", points).Transform.Position = p with { Y = terrain.HeightAt(p.X, p.Z) };
-        }
         var mobile = Root("MobileObjects").Transform;
         var placed = Root("StaticObjects").Transform;
         var bots = Root("Bots").Transform;
@@ -62,34 +69,37 @@ public static class GameScene
         var main = game.AddComponent<Main>();
         (main.pointsPath, main.mobileObjectPath, main.staticObjectPath, main.botPath, main.objectPath, main.markQuestPath) =
             (points, mobile, placed, bots, objects, marks);
+        main.collection = game.AddComponent<SceneObjectCollection>();
+        bool russian = KelLab.IsRu();
         var content = ContentCatalogue.BuiltIn;
+        foreach (var item in content.All) main.collection.SOList.Add(ItemTemplates.Build(item, russian, NatureModels.ForWorldObject));
+        var timings = new WorldTimings();
+        var plan = Plan(seed, timings);
         yield return 0.3f;
 
-        TestIsland.Environment(scene, Root);
-        var feet = new Vector3(TestIsland.ViewPoint.X, terrain.HeightAt(TestIsland.ViewPoint.X, TestIsland.ViewPoint.Y), TestIsland.ViewPoint.Y);
-        Player.PlayerBuilder.Build(scene, Root, main, feet, TestIsland.ViewDirection, pitch: 5.7f);
-        var ground = Root("Ground");
-        TestIsland.Terrain(scene, ground, Root, terrain);
-        Player.PlayerBuilder.Ground(ground, terrain);
-        TestIsland.Nature(scene, Root, terrain);
-        DayNightBuilder.Build(scene, Root);
+        // The world's scenery and pickups lie outside the saved parents: a load adds only what the player left.
+        // Day and night, the weather and swimming wire their components to what this returns.
+        var world = WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
+        Log.Info($"world of seed {seed}: {plan.Islands.Count} islands, {plan.Placements.Count} objects; {timings}");
+        Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
+        if (main.cam != null) WorldLayers.AddCameraCull(main.cam);
+        DayNightBuilder.Build(scene, Root, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         Hud.HudBuilder.Build(scene, Root("HudCanvas"), main, main.joustick.canvas?.Entity);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
-        yield return 0.6f;
+        yield return 0.8f;
 
-        main.collection = game.AddComponent<SceneObjectCollection>();
-        bool russian = KelLab.IsRu();
-        foreach (var item in content.Items) main.collection.SOList.Add(ItemTemplates.Build(item, russian));
         main.inventar = game.AddComponent<Inventar>();
         main.craft = game.AddComponent<Craft>();
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
-        TestIsland.LooseItems(scene.Loop, mobile, main.collection.SOList, terrain);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
         yield return 0.9f;
 
+        var wake = System.Diagnostics.Stopwatch.StartNew();
         foreach (var root in roots) root.SetActive(true);
+        timings.Add("waking the scene (colliders join the physics)", wake);
+        LastWorldTimings = timings;
     }
 }

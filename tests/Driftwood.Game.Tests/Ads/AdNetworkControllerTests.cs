@@ -143,11 +143,12 @@ public class AdNetworkControllerTests : IDisposable
         // An ad ends while the window is still away: the game waits for the window to come back.
         WaitLoaded(AdKind.RewardedVideo);
         _host.Loop.Time.Scale = 1f;
+        // This time the window itself tells the host, which tells the controller.
         _popup.BtnShowReward("save_game");
-        _ads.OnApplicationFocus(false);
+        _host.SetFocus(false);
         WatchToTheEnd();
         Assert.Equal(0f, _host.Loop.Time.Scale);
-        _ads.OnApplicationFocus(true);
+        _host.SetFocus(true);
         Assert.Equal(1f, _host.Loop.Time.Scale);
     }
 

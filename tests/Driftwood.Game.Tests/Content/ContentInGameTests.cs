@@ -21,7 +21,7 @@ public class ContentInGameTests
         var main = Main.Inst!;
         var content = ContentCatalogue.BuiltIn;
 
-        Assert.Equal(content.Items.Select(i => i.Id), main.collection!.SOList.Select(s => s.id));
+        Assert.Equal(content.All.Select(i => i.Id), main.collection!.SOList.Select(s => s.id));
         Assert.Equal(content.Recipes.Select(r => r.Result), main.craft!.craftList.Select(c => c.soCraft!.id));
         // Recipes point at the registry's own templates, which the crafting screen shows and copies.
         Assert.All(main.craft.craftList, c => Assert.All(c.comList, part => Assert.Same(main.collection.GetSO(part.soCom!.id), part.soCom)));

@@ -34,7 +34,7 @@ public class PlayerSceneTests
 
         var mover = player.GetComponent<CharacterMover>()!;
         Assert.True(mover.IsGrounded);
-        var terrain = new IslandTerrain();
+        var plan = GameScene.Plan(WorldSettings.DefaultSeed);
         var start = player.Transform.Position;
         host.Loop.Input.RegisterAxis(FirstPersonController.VerticalAxis);
         host.Loop.Input.SetAxis(FirstPersonController.VerticalAxis, 1f);
@@ -42,7 +42,7 @@ public class PlayerSceneTests
         var p = player.Transform.Position;
         Assert.InRange(new Vector2(p.X - start.X, p.Z - start.Z).Length(), 7f, 8.2f);
         float feet = mover.WorldCentre.Y - mover.Height / 2f;
-        Assert.InRange(feet - terrain.HeightAt(p.X, p.Z), -0.05f, 0.1f);
+        Assert.InRange(feet - plan.HeightAt(p.X, p.Z), -0.05f, 0.1f);
         Assert.True(mover.IsGrounded);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
@@ -27,51 +28,65 @@ public class GameSceneLookTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>The boat, the barrel and the bonfire get their models with the rest of the content models; until then they show as bundles.</summary>
     [Fact]
     public void Every_catalogue_item_is_registered_with_a_model_of_its_own_that_rests_on_the_ground()
     {
-        var ids = ContentCatalogue.BuiltIn.Items.Select(i => i.Id).Order().ToList();
+        var ids = ContentCatalogue.BuiltIn.All.Select(i => i.Id).Order().ToList();
         Assert.Equal(ids, _main.collection!.SOList.Select(s => s.id).Order());
-        Assert.All(ids, id => Assert.True(ItemModels.Has(id), $"item {id} has no model"));
+        Assert.All(ids, id => Assert.True(ItemModels.Has(id) || NatureModels.ForWorldObject(id) != null, $"item {id} has no model"));
 
         foreach (var so in _main.collection.SOList)
         {
+            // Creatures are boned: their model is a tree of parts under one child, which animations move.
+            if (CreatureModels.Build(so.id) != null)
+            {
+                Assert.NotNull(so.Entity.Transform.Find(ItemTemplates.ModelChild));
+                continue;
+            }
             var model = so.Entity.GetComponent<MeshRenderer>();
-            Assert.True(model?.Mesh?.Name == $"item {so.id}", $"item {so.id} has no model of its own");
+            var own = NatureModels.ForWorldObject(so.id) ?? ItemModels.Build(so.id);
+            Assert.True(own != null && model?.Mesh?.Name == own.Name, $"item {so.id} has no model of its own");
             Assert.Same(so.Entity, so.icon!.Model);
             var box = model!.Mesh!.Bounds;
             // Copies are laid on the ground at their origin, so a model must neither float nor sink.
             Assert.True(box.Min.Y is > -0.01f and < 0.02f, $"item {so.id} rests at {box.Min.Y}");
-            // Building pieces are the size of a 3 m grid cell; everything else fits in the hand or on a table.
-            float largest = so.type == SceneObject.Type.build ? 5.5f : 3f;
+            // Building pieces are the size of a 3 m grid cell, trees and rocks of the world are larger still;
+            // everything else fits in the hand or on a table.
+            float largest = so.type == SceneObject.Type.build ? 5.5f : ContentCatalogue.BuiltIn.WorldObjects.Any(w => w.Id == so.id) ? 16f : 3f;
             Assert.True(box.Size.Length() > 0.1f && box.Size.Length() < largest, $"item {so.id} is {box.Size} big");
         }
     }
 
     [Fact]
-    public void A_copy_of_every_item_lies_on_the_island_in_view_of_the_starting_camera()
+    public void The_world_is_built_from_registry_templates_outside_the_saved_parents_and_seen_from_the_start()
     {
-        var terrain = new IslandTerrain();
+        var plan = GameScene.Plan(WorldSettings.DefaultSeed);
+        Assert.Equal(0, _main.mobileObjectPath!.ChildCount);
+        Assert.Equal(0, _main.staticObjectPath!.ChildCount);
+
+        // Every placement became a copy of its template, with the template's descriptor and hit points.
+        var scenery = _host.Loop.ActiveScene.FindComponents<SceneObject>(includeInactive: true);
+        Assert.Equal(plan.Placements.Select(p => p.Id).Order(), scenery.Select(s => s.id).Order());
+        var palm = scenery.First(s => s.id == WorldObjectIds.Palm);
+        Assert.Equal((SceneObject.Type.for_axe, 100f), (palm.type, palm.Entity.GetComponent<Health>()!.hp.Value));
+        Assert.Same(NatureModels.ForWorldObject(WorldObjectIds.Palm), palm.Entity.GetComponent<MeshRenderer>()!.Mesh);
+
         var camera = _host.Loop.ActiveScene.Find("Camera")!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
         // The eyes ride on the player's capsule, which rests on the facets around its foot, not on one point.
-        Assert.Equal(TestIsland.EyeHeight, eye.Y - terrain.HeightAt(eye.X, eye.Z), 0.03f);
+        Assert.Equal(plan.Start.Y + 1.7f, eye.Y, 0.05f);
+        Assert.Equal(WorldLayers.DetailDistance, camera.LayerCullDistances[WorldLayers.Detail]);
+        // The pickups laid by the start are in view of the first look.
         var frustum = camera.GetFrustum(16f / 9f);
-
-        var loose = _main.mobileObjectPath!.Children.Select(c => c.Entity.GetComponent<SceneObject>()!).ToList();
-        Assert.Equal(_main.collection!.SOList.Select(s => s.id).Order(), loose.Select(s => s.id).Order());
-        foreach (var so in loose)
-        {
-            var p = so.Transform.Position;
-            Assert.True(p.Y > IslandTerrain.SeaLevel, $"item {so.id} lies in the sea at {p}");
-            Assert.Equal(terrain.HeightAt(p.X, p.Z), p.Y, 1e-3f);
-            Assert.True(camera.IsVisible(frustum, so.Entity.GetComponent<MeshRenderer>()!.WorldBounds, so.Entity.Layer), $"item {so.id} at {p} is out of view");
-        }
+        var near = scenery.Where(s => s.id is WorldObjectIds.Stick or WorldObjectIds.Stone or WorldObjectIds.Coconut && Vector3.Distance(s.Transform.Position, eye) < 10f).ToList();
+        Assert.True(near.Count >= 3, $"{near.Count} pickups lie by the start");
+        Assert.Contains(near, s => camera.IsVisible(frustum, s.Entity.GetComponent<MeshRenderer>()!.WorldBounds, s.Entity.Layer));
 
         var env = _host.Loop.ActiveScene.RenderEnvironment;
         Assert.Equal(LightKind.Directional, env.Sun!.Kind);
         Assert.True(env.Sun.Transform.Forward.Y < -0.3f, "the sun shines from above");
-        Assert.NotNull(_host.Loop.ActiveScene.Find("Sea")!.GetComponent<WaterSurface>());
+        Assert.NotNull(_host.Loop.ActiveScene.Find("Sea")!.GetComponentInChildren<WaterSurface>());
     }
 
     [Fact]

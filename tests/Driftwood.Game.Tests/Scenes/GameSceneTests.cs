@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.World;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -19,7 +20,10 @@ public class GameSceneTests
     public void The_game_scene_builds_a_running_test_world_at_once_or_in_the_background(bool background)
     {
         var problems = new List<string>();
-        void Note(LogLevel level, string message) { if (level >= LogLevel.Warning) problems.Add(message); }
+        void Note(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning) problems.Add(message);
+        }
         Log.Written += Note;
         using var host = new HeadlessHost();
         GameScene.Register(host.Loop);
@@ -38,9 +42,11 @@ public class GameSceneTests
         var main = Main.Inst!;
         Assert.Same(host.Loop.ActiveScene, main.Entity.Scene);
         Assert.True(main.isGame.Value);
-        Assert.Equal(6, main.pointList.Count);
+        int points = GameScene.Plan(WorldSettings.DefaultSeed).WayPoints.Count;
+        Assert.True(points >= 20, $"{points} way points");
+        Assert.Equal(points, main.pointList.Count);
         Assert.All(new[] { main.mobileObjectPath, main.staticObjectPath, main.botPath, main.objectPath, main.markQuestPath }, Assert.NotNull);
-        Assert.NotNull(host.Loop.ActiveScene.Find("Ground"));
+        Assert.NotNull(host.Loop.ActiveScene.Find("Islands"));
         Assert.Same(main, main.inventar!.main);
         Assert.NotNull(KelMessage.Instance);
 
@@ -60,7 +66,7 @@ public class GameSceneTests
         Log.Written -= Note;
         Assert.Empty(problems);
         Assert.Same(main, Main.Inst);
-        Assert.Equal(6, main.pointList.Count(p => !p.Entity.IsDestroyed));
+        Assert.Equal(points, main.pointList.Count(p => !p.Entity.IsDestroyed));
         Assert.Empty(KelMessage.Instance.Popups);
     }
 

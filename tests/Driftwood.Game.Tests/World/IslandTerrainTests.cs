@@ -8,7 +8,7 @@ public class IslandTerrainTests
     [Fact]
     public void The_height_under_a_point_lies_on_the_drawn_ground()
     {
-        var terrain = new IslandTerrain(cells: 40, cellSize: 2f, radius: 30f);
+        var terrain = new IslandTerrain(new Vector2(100f, -40f), radius: 30f, seed: 3, cellSize: 2f);
         var triangles = new List<(Vector3 A, Vector3 B, Vector3 C)>();
         foreach (var chunk in terrain.BuildChunks(chunkCells: 16))
         {
@@ -16,11 +16,12 @@ public class IslandTerrainTests
             var i = chunk.Indices;
             for (int t = 0; t < i.Length; t += 3) triangles.Add((p[i[t]], p[i[t + 1]], p[i[t + 2]]));
         }
-        Assert.Equal(40 * 40 * 2, triangles.Count);
+        Assert.InRange(triangles.Count, 1, terrain.Cells * terrain.Cells * 2);
 
         // Points inside cells on either side of the diagonal, on cell edges and on corners.
-        foreach (var (x, z) in new[] { (0.3f, 0.9f), (0.9f, 0.3f), (-13.1f, 7.7f), (21.5f, -3.25f), (4f, 4f), (-6f, 5.5f), (17.99f, 0.01f) })
+        foreach (var (lx, lz) in new[] { (0.3f, 0.9f), (0.9f, 0.3f), (-13.1f, 7.7f), (21.5f, -3.25f), (4f, 4f), (-6f, 5.5f), (17.99f, 0.01f) })
         {
+            float x = lx + 100f, z = lz - 40f;
             var hit = triangles.First(t => Inside(new Vector2(x, z), t));
             float drawn = HeightOn(hit, x, z);
             Assert.True(MathF.Abs(drawn - terrain.HeightAt(x, z)) < 1e-3f, $"at ({x}, {z}) the ground is drawn at {drawn}, HeightAt says {terrain.HeightAt(x, z)}");
@@ -30,25 +31,27 @@ public class IslandTerrainTests
     [Fact]
     public void The_island_rises_from_the_sea_through_a_beach_and_every_facet_faces_up()
     {
-        var terrain = new IslandTerrain();
-        Assert.True(terrain.HeightAt(0, 0) > 2f);
-        Assert.True(terrain.HeightAt(-110f, 110f) < IslandTerrain.SeaLevel - 2f);
+        var terrain = new IslandTerrain(Vector2.Zero, radius: 72f, seed: 7);
+        float sea = WorldSettings.WaterLevel;
+        Assert.True(terrain.HeightAt(0, 0) > sea + 2f);
+        Assert.True(terrain.HeightAt(-110f, 110f) < sea - 2f);
         // Walking out from the middle in any direction crosses a sandy beach, not a cliff, before the water.
         for (int bearing = 0; bearing < 360; bearing += 45)
         {
             var dir = new Vector2(MathF.Cos(bearing * MathF.PI / 180), MathF.Sin(bearing * MathF.PI / 180));
-            float sand = float.NaN, sea = float.NaN;
-            for (float d = 0; d < 115f && float.IsNaN(sea); d += 0.25f)
+            float sand = float.NaN, water = float.NaN;
+            for (float d = 0; d < 115f && float.IsNaN(water); d += 0.25f)
             {
-                float h = terrain.HeightAt(dir.X * d, dir.Y * d);
+                float h = terrain.HeightAt(dir.X * d, dir.Y * d) - sea;
                 if (h < IslandTerrain.BeachTop && float.IsNaN(sand)) sand = d;
-                if (h < IslandTerrain.SeaLevel) sea = d;
+                if (h < 0) water = d;
             }
-            Assert.True(sea - sand >= 3f, $"at bearing {bearing} the beach runs from {sand} to {sea}");
+            Assert.True(water - sand >= 3f, $"at bearing {bearing} the beach runs from {sand} to {water}");
         }
-        foreach (var chunk in terrain.BuildChunks())
-            foreach (var n in chunk.Normals.ToArray())
-                Assert.True(n.Y > 0.2f, $"a terrain facet faces {n}");
+        foreach (var stride in new[] { 1, 4 })
+            foreach (var chunk in terrain.BuildChunks(stride: stride))
+                foreach (var n in chunk.Normals.ToArray())
+                    Assert.True(n.Y > 0.2f, $"a terrain facet faces {n}");
     }
 
     static bool Inside(Vector2 p, (Vector3 A, Vector3 B, Vector3 C) t)
