@@ -71,7 +71,7 @@ public static class HudBuilder
     static void Info(Scene scene, Entity root, UI ui)
     {
         // Below the clock at the top centre.
-        var panel = Place(scene, root, "InfoPanel", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(380f, 78f));
+        var panel = Place(scene, root, "InfoPanel", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(380f, 78f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = new Color(0.05f, 0.07f, 0.10f, 0.62f), RaycastTarget = false });
         ui.canvasGroupViewObject = NonBlocking(panel.AddComponent<CanvasGroup>(), 0f);
         var icon = Place(scene, panel, "Icon", new Vector2(0f, 0.5f), new Vector2(9f, 0f), new Vector2(60f, 60f));
