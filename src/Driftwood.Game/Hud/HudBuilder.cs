@@ -4,6 +4,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Settings;
+using Driftwood.Game.World;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using static Driftwood.Game.Hud.HudWidgets;
@@ -92,6 +93,7 @@ public static class HudBuilder
         ui.btnCraft = TextButton(scene, group, "Craft", "Craft", topRight, new Vector2(-224f, -16f), new Vector2(100f, 56f), fontSize: 21);
         ui.btnMap = TextButton(scene, group, "Map", "Map", topRight, new Vector2(-334f, -16f), new Vector2(90f, 56f), fontSize: 21);
         ui.btnTasks = TextButton(scene, group, "Tasks", "Tasks", topRight, new Vector2(-434f, -16f), new Vector2(96f, 56f), fontSize: 21);
+        PlaceClock(scene, root);
 
         var corner = new Vector2(1f, 0f);
         ui.btnAttack = RoundButton(scene, group, "Attack", "Attack", corner, new Vector2(-36f, 36f), 140f, 24);
@@ -111,6 +113,19 @@ public static class HudBuilder
         var drag = Place(scene, group, "Drag", corner, new Vector2(-250f, 250f), new Vector2(130f, 56f));
         ui.canvasGroupDrag = NonBlocking(drag.AddComponent<CanvasGroup>(), 0f);
         ui.btnDrag = TextButton(scene, drag, "LetGo", "Let go", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 56f));
+    }
+
+    /// <summary>
+    /// The clock label of the day/night builder joins the top-right row, left of the window buttons, so it
+    /// scales with the HUD and never ends up under a button. It stays outside the action buttons' group.
+    /// </summary>
+    static void PlaceClock(Scene scene, Entity root)
+    {
+        if (scene.FindComponent<Weather>(includeInactive: true)?.timeText is not { } clock) return;
+        clock.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var rect = clock.Rect;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f));
+        (rect.AnchoredPosition, rect.SizeDelta) = (new Vector2(-540f, -16f), new Vector2(120f, 56f));
     }
 
     static void Panels(Scene scene, Entity root, UI ui)

@@ -14,7 +14,7 @@ public sealed class GameSettings
     public const string FieldOfViewKey = "field_of_view", FullscreenKey = "fullscreen", UiScaleKey = "ui_scale", TouchControlsKey = "touch_controls";
     public const float DefaultSensitivity = 1f, MinSensitivity = 0.2f, MaxSensitivity = 3f;
     public const float DefaultFieldOfView = 60f, MinFieldOfView = 50f, MaxFieldOfView = 100f;
-    public const float DefaultUiScale = 1f, MinUiScale = 0.75f, MaxUiScale = 1.5f;
+    public const float DefaultUiScale = 1f, MinUiScale = 0.75f, MaxUiScale = 1.25f;
 
     public float Sensitivity { get; private set; } = DefaultSensitivity;
     public bool InvertY { get; private set; }

@@ -5,7 +5,6 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
-using Driftwood.Game.World;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using static Driftwood.Game.Hud.HudWidgets;
@@ -47,8 +46,6 @@ public static class SettingsPanelBuilder
 
         panel.scaledCanvases.Add(hudRoot.GetComponent<Canvas>()!);
         if (main.joustick?.canvas is { } controls) panel.scaledCanvases.Add(controls);
-        foreach (var weather in scene.Loop.FindComponents<Weather>(includeInactive: true))
-            if (weather.GetComponent<Canvas>() is { } clock) panel.scaledCanvases.Add(clock);
         return (SettingsPanel)hudRoot.AddComponent(panel);
     }
 

@@ -54,12 +54,12 @@ public class DesktopSmokeTests
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         int w = shot.Width, h = shot.Height;
 
-        // Sky over the right of the upper third below the HUD's top buttons (the popups cover the left),
-        // the island's grass and sand in the lower half, and the sea in the lower right.
-        int sky = shot.Count(c => c.Z > c.X + 0.15f && c.Z > 0.6f, x0: w / 2, y0: 90, y1: h / 3);
+        // Sky over the right of the upper third, below the HUD's top row and right of its info panel (the
+        // popups cover the left), the island's grass and sand in the lower half, and the sea in the lower right.
+        int sky = shot.Count(c => c.Z > c.X + 0.15f && c.Z > 0.6f, x0: 840, y0: 90, y1: h / 3);
         int land = shot.Count(c => (c.Y > c.Z + 0.1f && c.Y > 0.35f) || (c.X > 0.75f && c.Y > 0.65f && c.Z < 0.65f), y0: h / 2);
         int sea = shot.Count(c => c.Z > c.X + 0.2f && c.Z > 0.35f && c.Y < 0.6f, x0: w * 3 / 4, y0: h * 2 / 5, y1: h * 3 / 5);
-        Assert.True(sky > w / 2 * (h / 3 - 90) * 9 / 10, $"sky pixels {sky}");
+        Assert.True(sky > (w - 840) * (h / 3 - 90) * 9 / 10, $"sky pixels {sky}");
         // The HUD's vitals bars and action buttons stand on part of it.
         Assert.True(land > w * h / 2 * 3 / 4, $"land pixels {land}");
         Assert.True(sea > 5000, $"sea pixels {sea}");
@@ -67,7 +67,7 @@ public class DesktopSmokeTests
         // The newest popup's strip in the top-left corner: a dark panel with light text on it.
         int panel = shot.Count(c => c.X < 0.35f && c.Y < 0.4f && c.Z < 0.55f, x0: 20, y0: 20, x1: 450, y1: 58);
         int text = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 64, y0: 20, x1: 450, y1: 58);
-        int clearSky = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 800, y0: 90, x1: 1186, y1: 128);
+        int clearSky = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 840, y0: 170, x1: 1186, y1: 208);
         Assert.True(panel > 8000, $"popup panel pixels {panel}");
         Assert.True(text > 150, $"popup text pixels {text}, in the open sky {clearSky}");
         Assert.True(clearSky < 20, $"light pixels in the open sky {clearSky}");
