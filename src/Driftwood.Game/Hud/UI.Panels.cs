@@ -72,7 +72,7 @@ public sealed partial class UI
     {
         Open(settingCanvasGroup);
         if (pauseCanvasGroup != null) Fade(pauseCanvasGroup, 0f, timeAnim);
-        if (SoundController.Instance is { } sound)
+        if (Sound is { } sound)
         {
             sliderSound?.SetValue(sound.Sound);
             sliderMusic?.SetValue(sound.Music);

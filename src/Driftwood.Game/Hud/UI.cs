@@ -223,14 +223,17 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         if (ui.playerMoveCanvasGroup != null) ui.playerMoveCanvasGroup.Alpha = 0f;
     }
 
+    /// <summary>The controller's sound, or the game-wide sound controller.</summary>
+    IGameSound? Sound => main?.sound ?? SoundController.Instance;
+
     public void change_sound()
     {
-        if (sliderSound != null) SoundController.Volume = sliderSound.Value.Value;
+        if (sliderSound != null && Sound is { } sound) sound.Sound = sliderSound.Value.Value;
     }
 
     public void change_music()
     {
-        if (sliderMusic != null && SoundController.Instance is { } sound) sound.Music = sliderMusic.Value.Value;
+        if (sliderMusic != null && Sound is { } sound) sound.Music = sliderMusic.Value.Value;
     }
 
     void Interstitial() => AdNetworkController.instance?.ShowInterstitial(AdNetworkController.DefaultPlacement);

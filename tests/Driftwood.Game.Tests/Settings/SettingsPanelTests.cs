@@ -56,6 +56,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_volume_sliders_start_at_the_stored_volumes_and_a_drag_sets_the_volume_once()
+    {
+        var sound = new Fakes.FakeSound(0.3f, 0.6f);
+        using var rig = new HudRig(sound: sound);
+        Assert.Equal((0.3f, 0.6f), (rig.Ui.SoundSlider, rig.Ui.MusicSlider));
+        Open(rig);
+        sound.Journal.Clear();
+        Drag(rig, rig.Ui.sliderMusic!, 0.6f, 0.1f);
+        Assert.StartsWith("music ", Assert.Single(sound.Journal));
+        Assert.Equal(0.1f, sound.Music, 2);
+    }
+
+    [Fact]
     public void A_setting_put_back_to_its_default_is_not_kept_in_the_preferences()
     {
         using var rig = new HudRig();
