@@ -11,5 +11,11 @@ if (args.Length >= 2 && args[0] == "world-shots")
     Driftwood.Benchmarks.GameWorld.WorldShots.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : Driftwood.Game.World.WorldSettings.DefaultSeed);
     return 0;
 }
+// Pictures of the creatures: -- creature-shots DIR
+if (args.Length >= 2 && args[0] == "creature-shots")
+{
+    Driftwood.Benchmarks.Creatures.CreatureShots.Run(args[1]);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

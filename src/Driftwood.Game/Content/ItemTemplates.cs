@@ -53,6 +53,7 @@ public static class ItemTemplates
             if (item.Creature != null) health.isDestroyLostHP = false;
         }
         if (item.Food is { } f) template.AddComponent(new Food { hp = f.Hp, f = f.Food, w = f.Water, s = f.Stamina });
+        Creatures.CreatureTemplateParts.Attach(template, item);
         return so;
     }
 

@@ -92,6 +92,7 @@ public static class GameScene
         main.inventar = game.AddComponent<Inventar>();
         main.craft = game.AddComponent<Craft>();
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
+        Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);

@@ -20,7 +20,8 @@ public class GameSceneLookTests : IDisposable
     public GameSceneLookTests()
     {
         GameScene.Register(_host.Loop);
-        _host.Loop.Random = new ScriptedRandom().Floats(0f, 1f, 1f, 1f);
+        // The first draw is the creature spawner's interval, made in the creation sequence before the kit.
+        _host.Loop.Random = new ScriptedRandom().Floats(0.5f, 0f, 1f, 1f, 1f);
         _host.Loop.Scenes.Load(GameScene.Name);
         _host.RunFrames(2);
         _main = Main.Inst!;

@@ -27,7 +27,8 @@ public class GameSceneTests
         Log.Written += Note;
         using var host = new HeadlessHost();
         GameScene.Register(host.Loop);
-        host.Loop.Random = new ScriptedRandom().Floats(0f, 1f, 1f, 1f);
+        // The first draw is the creature spawner's interval, made in the creation sequence before the kit.
+        host.Loop.Random = new ScriptedRandom().Floats(0.5f, 0f, 1f, 1f, 1f);
 
         if (background)
         {

@@ -19,7 +19,8 @@ public class GameWorldTests
         var host = new HeadlessHost(dataDir: dataDir, openPreferences: dataDir != null);
         GameScene.Register(host.Loop, dataDir != null ? new GameSaves() : null);
         // An empty starting kit, so what lies in the world is only the scene's and the player's.
-        host.Loop.Random = new ScriptedRandom().Floats(1f, 1f, 1f, 1f);
+        // The first draw is the creature spawner's interval, made in the creation sequence before the kit.
+        host.Loop.Random = new ScriptedRandom().Floats(0.5f, 1f, 1f, 1f, 1f);
         host.Loop.Scenes.Load(GameScene.Name);
         host.RunFrames(2);
         return host;

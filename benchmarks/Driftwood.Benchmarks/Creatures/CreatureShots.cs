@@ -1,0 +1,124 @@
+using System.Numerics;
+using Driftwood.Benchmarks.GameWorld;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Navigation;
+using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Engine.Raylib.Rendering;
+using Driftwood.Engine.Raylib.UI;
+using Driftwood.Game.Core;
+using Driftwood.Game.Creatures;
+using Driftwood.Game.Scenes;
+using Driftwood.Game.World;
+
+namespace Driftwood.Benchmarks.Creatures;
+
+/// <summary>
+/// Pictures of the creatures in the real game scene: a boar wandering, a boar chasing the player, a gull in
+/// flight and a corpse: <c>dotnet run -c Release --project benchmarks/Driftwood.Benchmarks -- creature-shots DIR</c>
+/// under xvfb-run. The player's camera is placed by hand after each frame.
+/// </summary>
+public static class CreatureShots
+{
+    public static void Run(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        using var loop = new GameLoop(1);
+        GameScene.Register(loop);
+        loop.Scenes.Load(GameScene.Name);
+        using var host = new RaylibHost(loop, new RaylibHostOptions { VSync = false, Msaa = false, TargetFps = 0, Title = "creatures" });
+        host.Add(new SceneRenderer());
+        host.Add(new UiPainter());
+        host.Open();
+        for (int f = 0; f < 320; f++) WorldShots.Frame(host, loop);
+
+        var main = Main.Inst!;
+        var spawner = (SpawnBot)main.spawnBot!;
+        // Quiet: no spawns of its own while the pictures are taken, and nothing the spawner already made.
+        spawner.countBot = spawner.countBotFly = 0;
+        foreach (var b in spawner.botList.ToList()) spawner.DestroyBot(b);
+        foreach (var b in spawner.botFlyList.ToList()) spawner.DestroyBotFly(b);
+        var player = main.player!.Transform;
+        var camera = main.cam!.Transform;
+        var mesh = loop.Navigation.Mesh!;
+        var plan = GameScene.Plan(WorldSettings.DefaultSeed);
+        var inland = Vector3.Normalize(new Vector3(plan.MainIsland.Centre.X, 0, plan.MainIsland.Centre.Y) - player.Position with { Y = 0 });
+        var boarTemplate = main.collection!.GetSO(300)!.Entity;
+
+        Bot Boar(Vector3 near, bool initiator)
+        {
+            mesh.SamplePosition(near, 20f, 1, out var hit);
+            var bot = loop.Instantiate(boarTemplate, hit.Position, Quaternion.Identity, main.botPath).GetComponent<Bot>()!;
+            bot.isInitiator = initiator;
+            bot.attackDamage = 0f;
+            bot.Init();
+            return bot;
+        }
+
+        void Hold(int frames, Func<(Vector3 Eye, Vector3 Target)> view)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                loop.Frame(1f / 60f);
+                var (eye, target) = view();
+                camera.Position = eye;
+                camera.LookAt(target);
+                Draw(host);
+            }
+        }
+
+        void Shot(string name)
+        {
+            var path = Path.Combine(folder, name + ".png");
+            RaylibHost.SaveScreenshot(path);
+            Console.WriteLine($"{name} -> {path}");
+        }
+
+        // A boar wandering some way ahead, seen from the side.
+        var wanderer = Boar(player.Position + inland * 12f, initiator: false);
+        wanderer.agent!.SetDestination(wanderer.Transform.Position + Vector3.Cross(inland, Vector3.UnitY) * 10f);
+        Hold(90, () => (wanderer.Transform.Position - inland * 5f + new Vector3(0, 1.6f, 0), wanderer.Transform.Position + new Vector3(0, 0.4f, 0)));
+        Shot("wander");
+        spawner.DestroyBot(wanderer);
+
+        // A boar that has noticed the player and runs at it, seen through the player's eyes.
+        var chaser = Boar(player.Position + inland * 16f, initiator: true);
+        for (int f = 0; f < 400 && chaser.DistanceToPlayer() > 6f; f++)
+            Hold(1, () => (player.Position + new Vector3(0, 1.7f, 0), chaser.Transform.Position + new Vector3(0, 0.4f, 0)));
+        Console.WriteLine($"chase: {chaser.state}, {chaser.DistanceToPlayer():F1} m");
+        Shot("chase");
+
+        // The same boar killed: its corpse settles where it fell.
+        chaser.health!.AddDamage(1000f);
+        var fallen = chaser.Transform.Position;
+        Hold(180, () => (fallen + new Vector3(2.2f, 1.4f, -1.6f), fallen + new Vector3(0, 0.3f, 0)));
+        Shot("corpse");
+
+        // A crab that noticed the player scuttling away from it.
+        mesh.SamplePosition(player.Position + inland * 5f, 20f, 1, out var crabSpot);
+        var crab = loop.Instantiate(main.collection.GetSO(301)!.Entity, crabSpot.Position, Quaternion.Identity, main.botPath).GetComponent<Bot>()!;
+        crab.Init();
+        Hold(100, () => (player.Position + new Vector3(0, 1.2f, 0), crab.Transform.Position));
+        Console.WriteLine($"crab: {crab.state}, {crab.DistanceToPlayer():F1} m");
+        Shot("flee");
+
+        // A gull flying between two points above the beach, seen from below and behind.
+        var a = player.Position + new Vector3(0, 12f, 0) + inland * 6f;
+        var gull = loop.Instantiate(main.collection.GetSO(302)!.Entity, a, Quaternion.Identity, main.botPath).GetComponent<BotFly>()!;
+        main.pointList.Clear();
+        main.pointList.Add(loop.ActiveScene.CreateEntity("shot point").Transform);
+        main.pointList[0].Position = a + inland * 60f + new Vector3(0, 4f, 0);
+        gull.Init();
+        Hold(45, () => (gull.Transform.Position - inland * 3.5f + new Vector3(0.6f, -1.0f, 0), gull.Transform.Position));
+        Shot("bird");
+    }
+
+    static void Draw(RaylibHost host)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(host.ClearColor);
+        var modules = host.Modules;
+        for (int i = 0; i < modules.Count; i++) modules[i].Draw(host);
+        for (int i = 0; i < modules.Count; i++) modules[i].DrawOverlay(host);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+}
