@@ -97,30 +97,13 @@ public class DesktopControlsWindowTests
         Directory.Delete(dataDir, true);
     }
 
+    /// <summary>
+    /// One window run for the window's own keys and the bindings: F11 toggles fullscreen on a quick tap
+    /// and the fullscreen setting follows it and is followed; a rebind takes the next key pressed; F3
+    /// holds the frame-stats button.
+    /// </summary>
     [SkippableFact]
     public void A_quick_tap_of_F11_toggles_fullscreen()
-    {
-        Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
-        var loop = new GameLoop();
-        var driver = loop.ActiveScene.CreateEntity("driver").AddComponent<Driver>();
-        var fullscreen = new List<bool>();
-        for (int f = 1; f <= 16; f++) driver.Actions[f] = () => fullscreen.Add(Raylib_cs.Raylib.IsWindowFullscreen());
-        driver.Script[3] = "keydown F11 keyup F11";   // shorter than a frame
-        driver.Script[9] = "keydown F11 keyup F11";
-        using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 16, Title = Title, VSync = false, Msaa = false }))
-        {
-            driver.Bridge = host.Add(new RaylibInputBridge());
-            host.Run();
-        }
-        loop.Dispose();
-        Assert.False(fullscreen[1]);
-        Assert.True(fullscreen[7]);
-        Assert.False(fullscreen[^1]);
-    }
-
-    [SkippableFact]
-    public void A_rebind_takes_the_next_key_pressed_F3_holds_the_frame_stats_button_and_the_fullscreen_setting_is_followed()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
@@ -129,37 +112,50 @@ public class DesktopControlsWindowTests
         var bindings = loop.KeyBindings;
         var results = new List<KeyRebindResult>();
         bindings.Captured.Subscribe(r => results.Add(r));
-        var stats = new List<bool>();
         var fullscreen = new List<bool>();
-        for (int f = 1; f <= 30; f++)
-            driver.Actions[f] = () => { stats.Add(loop.Input.GetButton(KeyBindings.FrameStats)); fullscreen.Add(Raylib_cs.Raylib.IsWindowFullscreen()); };
-        var begin = driver.Actions[3];
-        driver.Actions[3] = () => { begin(); bindings.BeginCapture("take"); };
-        driver.Script[4] = "key k";          // becomes "Take"; the game sees no press of it now
-        driver.Script[8] = "key k";          // now it takes
-        driver.Script[10] = "key e";         // the old key does nothing
-        driver.Script[12] = "keydown F3";
-        driver.Script[15] = "keyup F3";
-        var last = driver.Actions[18];
-        driver.Actions[18] = () => { last(); bindings.Fullscreen.Value = true; };
-        var back = driver.Actions[24];
-        driver.Actions[24] = () => { back(); bindings.Fullscreen.Value = false; };
-        using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 30, Title = Title, VSync = false, Msaa = false }))
+        var setting = new List<bool>();
+        var stats = new List<bool>();
+        const int frames = 40;
+        for (int f = 1; f <= frames; f++)
+        {
+            int frame = f;
+            driver.Actions[f] = () =>
+            {
+                fullscreen.Add(Raylib_cs.Raylib.IsWindowFullscreen());
+                setting.Add(bindings.Fullscreen.Value);
+                stats.Add(loop.Input.GetButton(KeyBindings.FrameStats));
+                if (frame == 16) bindings.BeginCapture("take");
+                if (frame == 30) bindings.Fullscreen.Value = true;
+                if (frame == 35) bindings.Fullscreen.Value = false;
+            };
+        }
+        driver.Script[3] = "keydown F11 keyup F11";   // shorter than a frame
+        driver.Script[9] = "keydown F11 keyup F11";
+        driver.Script[17] = "key k";                  // becomes "Take"; the game sees no press of it now
+        driver.Script[20] = "key k";                  // now it takes
+        driver.Script[22] = "key e";                  // the old key does nothing
+        driver.Script[24] = "keydown F3";
+        driver.Script[27] = "keyup F3";
+        using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = frames, Title = Title, VSync = false, Msaa = false }))
         {
             driver.Bridge = host.Add(new RaylibInputBridge());
             host.Run();
         }
         loop.Dispose();
+        Assert.False(fullscreen[1]);
+        Assert.True(fullscreen[7]);
+        Assert.True(setting[7]);
+        Assert.False(fullscreen[14]);
+        Assert.False(setting[14]);
 
         var result = Assert.Single(results);
         Assert.True(result.Ok);
         Assert.Equal('K', bindings.Find("take")!.Key);
         Assert.Equal(1, driver.TakeDowns);
-        Assert.False(stats[10]);
-        Assert.True(stats[14]);
-        Assert.False(stats[17]);
-        Assert.False(fullscreen[16]);
-        Assert.True(fullscreen[21]);
+        Assert.False(stats[22]);
+        Assert.True(stats[26]);
+        Assert.False(stats[29]);
+        Assert.True(fullscreen[33]);
         Assert.False(fullscreen[^1]);
     }
 }
