@@ -14,6 +14,12 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public string? Scene { get; init; }
 
+    /// <summary>Start straight into the game with this save slot (0: a new game).</summary>
+    public int? Slot { get; init; }
+
+    /// <summary>A debug run: the game has its debug panel.</summary>
+    public bool Debug { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -25,7 +31,9 @@ public sealed record CommandLine
                              advance the game by 1/60 s each
           --data-dir DIR     keep preferences, saves and the log in DIR
           --seed N           seed the random source, for a repeatable run
-          --scene NAME       start in this scene instead of "Game" (e.g. Demo)
+          --scene NAME       start in this scene instead of the menu (Game, Demo)
+          --slot N           start straight into the game from save slot N (0: a new game)
+          --debug            a debug run: the game has its item panel
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -76,9 +84,16 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene takes a scene name");
                     o = o with { Scene = scene };
                     break;
+                case "--slot":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int slot) || slot < 0)
+                        return (null, "--slot takes a slot number of 0 or more");
+                    o = o with { Slot = slot };
+                    break;
+                case "--debug": o = o with { Debug = true }; break;
                 default: return (null, $"unknown option {a}");
             }
         }
+        if (o.Slot != null && o.Scene != null && o.Scene != "Game") return (null, "--slot starts the game; it cannot go with another --scene");
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };

@@ -7,6 +7,7 @@ using Driftwood.Engine.Raylib.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
+using Driftwood.Engine.Platform;
 
 namespace Driftwood.Desktop;
 
@@ -14,7 +15,7 @@ namespace Driftwood.Desktop;
 public static class Startup
 {
     /// <summary>The scenes <see cref="Configure"/> registers, which --scene may name.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = [DemoScene.Name, GameScene.Name];
+    public static readonly IReadOnlyList<string> SceneNames = [MenuScene.Name, DemoScene.Name, GameScene.Name];
 
     /// <summary>Null when <paramref name="scene"/> is one of ours, else the sentence that names the ones there are.</summary>
     public static string? CheckScene(string? scene) =>
@@ -24,10 +25,15 @@ public static class Startup
     public static void Configure(GameLoop loop, CommandLine options)
     {
         DemoScene.Register(loop);
+        MenuScene.Register(loop);
+        Driftwood.Game.Cheat.CheatSwitch.DebugRun = options.Debug;
+        if (!options.Headless) loop.Links.Opener = new DesktopLinkOpener();
         // The game-wide sound controller lives in the persistent scene and serves every game scene.
         GameScene.Register(loop, new GameSaves(), SoundController.Instance, options.SeedGiven ? options.Seed : WorldSettings.DefaultSeed);
         StoreNotices.AddTo(loop);
-        loop.Scenes.Load(options.Scene ?? GameScene.Name);
+        // The menu first; --slot (or --scene Game) goes straight into a game.
+        if (options.Slot is { } slot) loop.Prefs?.SetInt(SaveSlots.SlotKey, slot);
+        loop.Scenes.Load(options.Scene ?? (options.Slot != null ? GameScene.Name : MenuScene.Name));
     }
 
     public static void AddBackendModules(RaylibHost host)

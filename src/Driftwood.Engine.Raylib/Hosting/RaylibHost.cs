@@ -61,6 +61,8 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // raylib crashes the process, rather than failing, when the display cannot be reached.
+        if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException("no display answers");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;

@@ -184,6 +184,7 @@ public sealed class RaylibInputBridge : IRaylibModule
             _pressAt = pos;
         }
         else if (RL.IsMouseButtonDown(MouseButton.Left)) pointers.Move(PointerEvent.MouseId, pos);
+        if (RL.GetMouseWheelMove() is var wheel and not 0f) loop.UI.Scroll(pos, wheel);
         if (RL.IsMouseButtonReleased(MouseButton.Left))
         {
             pointers.Up(PointerEvent.MouseId, pos);

@@ -65,8 +65,16 @@ public sealed class UiPainter : IRaylibModule
                     Rlgl.Rotatef(-rot, 0, 0, 1);
                     Rlgl.Translatef(-p.X, -p.Y, 0);
                 }
+                // A masked graphic is drawn through the mask's scissor; one wholly outside it is skipped.
+                if (g.ClipBox is { } clipBox)
+                {
+                    if (clipBox.Width <= 0 || clipBox.Height <= 0) { if (rot != 0) Rlgl.PopMatrix(); continue; }
+                    var r = ToScreen(clipBox, s);
+                    RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                }
                 if (g is Image img) DrawImage(img, s);
                 else if (g is Text text) DrawText(text, s);
+                if (g.ClipBox != null) RL.EndScissorMode();
                 if (rot != 0) Rlgl.PopMatrix();
             }
         }

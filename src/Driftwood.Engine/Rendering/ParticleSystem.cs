@@ -34,6 +34,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Half-angle in degrees of the emission cone around the forward axis; 180 emits all around.</summary>
     public float SpreadAngle = 25f;
     public float EmitRadius;
+
+    /// <summary>Size of a box, in the effect's own axes, over which particles start at random (rain over an area); zero for none.</summary>
+    public Vector3 EmitBox;
     public Vector3 Gravity;
 
     /// <summary>Fraction of velocity lost per second.</summary>
@@ -174,9 +177,12 @@ public sealed class ParticleSystem : Component
             float phi = 2f * MathF.PI * Next();
             float r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
             var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z), rotation);
+            var start = origin + dir * (EmitRadius * Next());
+            if (EmitBox != Vector3.Zero)
+                start += Vector3.Transform(new Vector3((Next() - 0.5f) * EmitBox.X, (Next() - 0.5f) * EmitBox.Y, (Next() - 0.5f) * EmitBox.Z), rotation);
             _particles[_count++] = new Particle
             {
-                Position = origin + dir * (EmitRadius * Next()),
+                Position = start,
                 Velocity = dir * Between(SpeedMin, SpeedMax),
                 Lifetime = Math.Max(Between(LifetimeMin, LifetimeMax), 1e-3f),
                 StartSize = Between(SizeMin, SizeMax),

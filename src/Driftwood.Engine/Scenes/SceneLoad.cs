@@ -9,6 +9,16 @@ public sealed class SceneLoad
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
 
+    /// <summary>
+    /// Whether the built scene may replace the current one. While false the load stops once its scene is
+    /// built (<see cref="IsReady"/>, progress 1) and the current scene stays, so a loading screen sees the
+    /// load end before it is itself destroyed; setting it true swaps at the end of the next frame.
+    /// </summary>
+    public bool AllowActivation { get; set; } = true;
+
+    /// <summary>The new scene is built and waits for <see cref="AllowActivation"/>; stays true once done.</summary>
+    public bool IsReady { get; internal set; }
+
     /// <summary>Set when the load ended without its scene becoming active (it failed or was dropped); says why.</summary>
     public string? Error { get; private set; }
 
@@ -29,6 +39,7 @@ public sealed class SceneLoad
     internal void Complete()
     {
         Progress = 1f;
+        IsReady = true;
         IsDone = true;
         Completed?.Invoke();
     }

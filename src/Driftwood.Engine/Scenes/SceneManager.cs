@@ -51,14 +51,21 @@ public sealed class SceneManager
         return scene;
     }
 
-    /// <summary>Builds <paramref name="name"/> one step a frame; the old scene stays until the new one is complete.</summary>
-    public SceneLoad LoadAsync(string name)
+    /// <summary>
+    /// Builds <paramref name="name"/> one step a frame; the old scene stays until the new one is complete and
+    /// <paramref name="activate"/> (or later <see cref="SceneLoad.AllowActivation"/>) lets it take over.
+    /// </summary>
+    public SceneLoad LoadAsync(string name, bool activate = true)
     {
         var builder = Builder(name);
         // Asking again for the scene already on its way (a double click) gives the same load.
-        if (_pending is { } same && same.Load.Name == name) return same.Load;
+        if (_pending is { } same && same.Load.Name == name)
+        {
+            if (activate) same.Load.AllowActivation = true;
+            return same.Load;
+        }
         Abandon($"\"{name}\" was asked for instead");
-        var load = new SceneLoad(name);
+        var load = new SceneLoad(name) { AllowActivation = activate };
         var scene = new Scene(name, _loop);
         _pending = (load, scene, builder(scene).GetEnumerator());
         return load;
@@ -71,6 +78,11 @@ public sealed class SceneManager
     internal void Step()
     {
         if (_pending is not { } p) return;
+        if (p.Load.IsReady)
+        {
+            if (p.Load.AllowActivation) Activate(p);
+            return;
+        }
         bool more;
         try
         {
@@ -88,8 +100,20 @@ public sealed class SceneManager
             return;
         }
         if (more) return;
-        _pending = null;
         p.Steps.Dispose();
+        if (!p.Load.AllowActivation)
+        {
+            // Built and held: the scene stays dormant until the go-ahead.
+            p.Load.Progress = 1f;
+            p.Load.IsReady = true;
+            return;
+        }
+        Activate(p);
+    }
+
+    void Activate((SceneLoad Load, Scene Scene, IEnumerator<float> Steps) p)
+    {
+        _pending = null;
         Swap(p.Scene);
         Loaded?.Invoke(p.Scene);
         p.Load.Complete();

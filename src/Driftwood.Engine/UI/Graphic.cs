@@ -18,6 +18,9 @@ public abstract class Graphic : Component
     /// <summary>Alpha of the canvas groups above, as of the last layout pass.</summary>
     public float GroupAlpha { get; internal set; } = 1f;
 
+    /// <summary>The masks above clip this graphic to this box, as of the last layout pass; none when unmasked.</summary>
+    public UiBox? ClipBox { get; internal set; }
+
     internal bool GroupInteractable = true, GroupBlocks = true;
     internal Selectable? Tinter;
 
@@ -35,5 +38,6 @@ public abstract class Graphic : Component
 
     /// <summary>Whether a pointer at this canvas point lands here.</summary>
     internal bool Hit(System.Numerics.Vector2 canvasPoint) =>
-        RaycastTarget && GroupBlocks && !(GroupAlpha <= 0.001f && !GroupInteractable) && Rect.Box.Contains(canvasPoint);
+        RaycastTarget && GroupBlocks && !(GroupAlpha <= 0.001f && !GroupInteractable) && Rect.Box.Contains(canvasPoint)
+        && (ClipBox is not { } clip || clip.Contains(canvasPoint));
 }

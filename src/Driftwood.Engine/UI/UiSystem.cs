@@ -82,10 +82,10 @@ public sealed class UiSystem : IEngineSystem
         rect.Box = new UiBox(0, 0, ScreenWidth / canvas.Scale, ScreenHeight / canvas.Scale);
         rect.ScaleFactor = 1f;
         rect.Canvas = canvas;
-        Visit(canvas.Entity, rect.Box, 1f, 1f, true, true, canvas, isRoot: true);
+        Visit(canvas.Entity, rect.Box, 1f, 1f, true, true, canvas, null, isRoot: true);
     }
 
-    void Visit(Entity e, UiBox parentBox, float parentScale, float alpha, bool interactable, bool blocks, Canvas canvas, bool isRoot = false)
+    void Visit(Entity e, UiBox parentBox, float parentScale, float alpha, bool interactable, bool blocks, Canvas canvas, UiBox? clip, bool isRoot = false)
     {
         if (!e.ActiveSelf) return;
         var rect = e.GetComponent<UiRect>();
@@ -114,12 +114,16 @@ public sealed class UiSystem : IEngineSystem
             g.GroupAlpha = alpha;
             g.GroupInteractable = interactable;
             g.GroupBlocks = blocks;
+            g.ClipBox = clip;
             if (g is Text text) text.Layout(Measurer);
             canvas.DrawList.Add(g);
         }
         if (rect != null && e.GetComponent<LayoutGroup>() is { Enabled: true } layout) layout.Arrange(rect);
+        if (rect != null && e.GetComponent<ScrollView>() is { Enabled: true } scroll) scroll.Arrange(rect);
+        // The mask clips its children, not its own graphic (the frame a list sits in).
+        if (rect != null && e.GetComponent<RectMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(rect.Box) : rect.Box;
         var t = e.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Entity, box, scale, alpha, interactable, blocks, canvas);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Entity, box, scale, alpha, interactable, blocks, canvas, clip);
     }
 
     /// <summary>The topmost graphic a pointer at <paramref name="screen"/> (pixels, y up) lands on, over all canvases.</summary>
@@ -134,6 +138,21 @@ public sealed class UiSystem : IEngineSystem
                 if (list[i].Hit(p)) return list[i];
         }
         return null;
+    }
+
+    /// <summary>A wheel turn at <paramref name="screen"/> (pixels, y up) scrolls the innermost scroll view under it; false when none.</summary>
+    public bool Scroll(Vector2 screen, float notches)
+    {
+        if (notches == 0f) return false;
+        for (var t = HitTest(screen)?.Transform; t != null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<ScrollView>() is { Enabled: true } view)
+            {
+                view.ScrollBy(-notches * view.WheelStep);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Typing from the keyboard goes to the focused field.</summary>

@@ -52,8 +52,10 @@ public static class ItemTemplates
             // A creature's body stays when it dies: the corpse lives under it until it is taken.
             if (item.Creature != null) health.isDestroyLostHP = false;
         }
+        Hazards.HazardTemplateParts.Attach(template, item);
         if (item.Food is { } f) template.AddComponent(new Food { hp = f.Hp, f = f.Food, w = f.Water, s = f.Stamina });
         Creatures.CreatureTemplateParts.Attach(template, item);
+        Weapons.HandTemplateParts.Attach(template, item);
         return so;
     }
 

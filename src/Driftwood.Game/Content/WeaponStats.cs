@@ -4,8 +4,8 @@ namespace Driftwood.Game.Content;
 
 /// <summary>
 /// A weapon's settings (<c>Weapon</c>). <see cref="Damage"/> lists every target kind. <see cref="WalkPose"/> and
-/// <see cref="AttackPose"/> are the arm animator's "walk" and "attack" values: walk 1 a one-handed tool, 2 a
-/// bow, 4 the bare hands; attack 0 a swing, 1 a bow draw, 2 a thrust (1 and 2 are held in the left hand).
+/// <see cref="AttackPose"/> are the arm animator's "walk" and "attack" values: walk 0 the bare hands, 1 a one-handed
+/// tool, 2 a bow (3 carrying, 4 swimming); attack 0 a swing, 1 a bow draw, 2 a thrust (1 and 2 are held in the left hand).
 /// </summary>
 public sealed record WeaponStats(IReadOnlyDictionary<SceneObject.Type, float> Damage)
 {

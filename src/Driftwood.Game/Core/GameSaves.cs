@@ -159,6 +159,8 @@ public sealed class GameSaves : ISaveSlots
             var template = main.collection!.GetSO(record.id)!.Entity;
             var copy = KelLab.KelInst(main.Loop, template, parent, record.position!, record.scale!, record.rotation!, false);
             if (copy.GetComponent<Health>() is { } health) health.hp.Value = record.hp;
+            // Saved because it was free in the world: restored free, or the next save would leave it out.
+            if (copy.GetComponent<Driftwood.Game.Weapons.IThrowObject>() is { } thrown) thrown.isUtilized = true;
         }
         if (skipped.Count > 0) Log.Warn($"{kind} objects with unknown item ids were not restored: {string.Join(", ", skipped.Distinct())}");
     }

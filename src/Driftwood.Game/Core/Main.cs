@@ -24,6 +24,7 @@ public sealed class Main : Component
     public const int NewGameSlot = 0;
     public const int RestartSlot = 5;
     public const string MusicTrack = "music";
+    public const string MenuSceneName = "Menu";
 
     /// <summary>Below this share of draws a unit of a destroyed piece's recipe is lost.</summary>
     public const float ResourceLossChance = 0.2f;
@@ -246,6 +247,23 @@ public sealed class Main : Component
         Loop.Prefs?.SetInt(SlotKey, RestartSlot);
         // Loaded in the background: the swap comes between frames, never inside the caller's handler.
         Loop.Scenes.LoadAsync(SceneName);
+    }
+
+    /// <summary>
+    /// The in-game menu button: autosaves (unless the moment forbids it), loads the menu in the background
+    /// and asks for an interstitial. The HUD's menu button calls only this.
+    /// </summary>
+    public void ToMenu()
+    {
+        if (Loop.Scenes.IsLoading) return;
+        Entity.GetComponent<Autosave>()?.SaveNow("back to the menu");
+        if (!Loop.Scenes.Has(MenuSceneName))
+        {
+            Log.Warn("there is no menu scene to go back to");
+            return;
+        }
+        Loop.Scenes.LoadAsync(MenuSceneName);
+        Driftwood.Game.Ads.AdNetworkController.instance?.ShowInterstitial(Driftwood.Game.Ads.AdNetworkController.DefaultPlacement);
     }
 
     /// <summary>Writes the running game into <paramref name="slot"/>; false when it was not stored.</summary>

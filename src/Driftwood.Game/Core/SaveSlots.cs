@@ -17,6 +17,9 @@ public static class SaveSlots
     public static string DataKey(int slot) => "data" + slot.ToString(CultureInfo.InvariantCulture);
     public static string TimeKey(int slot) => "time" + slot.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>When the slot was saved, as UTC ticks: the label is for people, this orders saves.</summary>
+    public static string StampKey(int slot) => "stamp" + slot.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The label of a save made at <paramref name="localTime"/>: the current culture's general format.</summary>
     public static string Label(DateTime localTime) => localTime.ToString("G", CultureInfo.CurrentCulture);
 
@@ -29,5 +32,6 @@ public static class SaveSlots
         var text = PreferenceSerializer.Encode(data);
         prefs.SetString(DataKey(slot), text);
         prefs.SetString(TimeKey(slot), Label(localTime));
+        prefs.SetString(StampKey(slot), localTime.ToUniversalTime().Ticks.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -81,7 +81,7 @@ public static class GameScene
         // Day and night, the weather and swimming wire their components to what this returns.
         var world = WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
         Log.Info($"world of seed {seed}: {plan.Islands.Count} islands, {plan.Placements.Count} objects; {timings}");
-        Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
+        var player = Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
         if (main.cam != null) WorldLayers.AddCameraCull(main.cam);
         DayNightBuilder.Build(scene, Root, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
@@ -93,9 +93,11 @@ public static class GameScene
         main.craft = game.AddComponent<Craft>();
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
+        Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
+        Driftwood.Game.Menu.MenuGameParts.Attach(scene, Root, main);
         yield return 0.9f;
 
         var wake = System.Diagnostics.Stopwatch.StartNew();

@@ -26,6 +26,7 @@ public static class CloudBuilder
             r.Mesh = shapes[i % shapes.Length];
             r.SharedMaterial = material;
         }
+        parent.AddComponent<CloudParent>();
         return parent;
     }
 }

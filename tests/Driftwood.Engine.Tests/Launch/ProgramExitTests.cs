@@ -17,8 +17,8 @@ public sealed class ProgramExitTests : IDisposable
     {
         { "no display", ["--frames", "1"], "none", 1, "no display: run with --headless or under xvfb-run" },
         { "a display that is not there", ["--frames", "1"], "dead", 1, "no display: run with --headless or under xvfb-run" },
-        { "unknown scene", ["--headless", "--frames", "1", "--scene", "Nowhere"], "", 2, "unknown scene \"Nowhere\"; the scenes are: Demo, Game" },
-        { "scene in the wrong case", ["--scene", "demo"], "none", 2, "unknown scene \"demo\"; the scenes are: Demo, Game" },
+        { "unknown scene", ["--headless", "--frames", "1", "--scene", "Nowhere"], "", 2, "unknown scene \"Nowhere\"; the scenes are: Menu, Demo, Game" },
+        { "scene in the wrong case", ["--scene", "demo"], "none", 2, "unknown scene \"demo\"; the scenes are: Menu, Demo, Game" },
         { "unwritable screenshot", ["--screenshot", "{file}/shot.png"], "none", 1, "cannot write the screenshot {file}/shot.png:" },
         { "data folder that is a file", ["--headless", "--frames", "1", "--data-dir", "{file}"], "", 1, "The data folder {file} is a file, not a folder." },
     };

@@ -13,6 +13,14 @@ sealed class ProgramRun : IDisposable
     public ProgramRun(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // A test run started in the background (CI scripts, nohup) ignores SIGINT, and a child keeps an
+        // ignored signal: give the program the default handling a player's terminal gives it.
+        if (OperatingSystem.IsLinux() && File.Exists("/usr/bin/env"))
+        {
+            start.FileName = "/usr/bin/env";
+            start.ArgumentList.Add("--default-signal");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())

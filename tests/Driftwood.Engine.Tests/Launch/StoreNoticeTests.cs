@@ -20,7 +20,7 @@ public sealed class StoreNoticeTests : IDisposable
     static HeadlessHost StartGame(string dataDir)
     {
         var host = new HeadlessHost(seed: 1, dataDir: dataDir);
-        Startup.Configure(host.Loop, new CommandLine { Seed = 1 });
+        Startup.Configure(host.Loop, new CommandLine { Seed = 1, Scene = Driftwood.Game.Scenes.GameScene.Name });
         host.RunFrames(1);
         return host;
     }

@@ -111,4 +111,22 @@ public class ParticleSystemTests
         Assert.NotEmpty(a);
         Assert.Equal(a, Run());
     }
+
+    [Fact]
+    public void An_emit_box_spreads_the_starts_over_its_area_in_the_effects_own_axes()
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(host);
+        // Facing down, as rain does: the box's x and y lie flat, its z is the height.
+        ps.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        ps.Transform.Position = new Vector3(0f, 10f, 0f);
+        ps.EmitBox = new Vector3(20f, 10f, 0f);
+        ps.SpreadAngle = 0f;
+        ps.Emit(400);
+        var starts = ps.Particles.ToArray().Select(p => p.Position).ToArray();
+        Assert.All(starts, p => Assert.Equal(10f, p.Y, 3));
+        Assert.All(starts, p => Assert.InRange(p.X, -10f, 10f));
+        Assert.All(starts, p => Assert.InRange(p.Z, -5f, 5f));
+        Assert.True(starts.Max(p => p.X) - starts.Min(p => p.X) > 15f && starts.Max(p => p.Z) - starts.Min(p => p.Z) > 7f);
+    }
 }

@@ -12,7 +12,31 @@ namespace Driftwood.Engine.Tests.Rendering;
 /// <summary>A PNG read back as RGBA pixels, plus the helpers the screenshot tests share.</summary>
 sealed class Screenshot
 {
-    public static string Folder => Path.Combine(Path.GetTempPath(), "driftwood-render-tests");
+    /// <summary>
+    /// Where this test process writes its screenshots: a folder of its own, so test runs of other checkouts
+    /// on the same machine never read (or half-read) each other's files. Folders of ended runs are removed.
+    /// </summary>
+    public static string Folder => RunFolder.Value;
+
+    static readonly Lazy<string> RunFolder = new(() =>
+    {
+        var root = Path.Combine(Path.GetTempPath(), "driftwood-render-tests");
+        Directory.CreateDirectory(root);
+        foreach (var dir in Directory.GetDirectories(root, "run-*"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir)["run-".Length..], out int pid) || Running(pid)) continue;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // another run got there first
+        }
+        return Directory.CreateDirectory(Path.Combine(root, "run-" + Environment.ProcessId)).FullName;
+    });
+
+    static bool Running(int pid)
+    {
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { return true; }   // not ours to judge: keep it
+    }
 
     readonly byte[] _rgba;
 

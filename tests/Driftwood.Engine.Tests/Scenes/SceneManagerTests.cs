@@ -46,6 +46,27 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void A_held_load_builds_its_scene_then_waits_for_the_go_ahead_before_replacing_the_current_one()
+    {
+        using var host = new HeadlessHost();
+        host.Loop.Scenes.Register("Menu", (Scene s) => s.CreateEntity("menu"));
+        host.Loop.Scenes.Register("Game", BuildInSteps);
+        host.Loop.Scenes.Load("Menu");
+        Marker.Created = 0;
+        var load = host.Loop.Scenes.LoadAsync("Game", activate: false);
+        Assert.True(host.RunUntil(() => load.IsReady, maxFrames: 20));
+        Assert.Equal(1f, load.Progress);
+        host.RunFrames(10);
+        // Built and held: the menu is still the scene that runs, and it can see the load has ended.
+        Assert.Equal(("Menu", false, 0), (host.Loop.ActiveScene.Name, load.IsDone, Marker.Created));
+        Assert.NotNull(host.Loop.ActiveScene.Find("menu"));
+
+        load.AllowActivation = true;
+        host.RunFrames(1);
+        Assert.Equal(("Game", true, 4), (host.Loop.ActiveScene.Name, load.IsDone, Marker.Created));
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_is_refused_clearly()
     {
         using var host = new HeadlessHost();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
@@ -13,41 +12,30 @@ namespace Driftwood.Engine.Tests.UI;
 [Collection(WindowCollection.Name)]
 public class InputBridgeWindowTests
 {
-    const string Title = "Driftwood input bridge test";
-
-    /// <summary>Plays a script of xdotool commands at set frames and notes what the engine saw.</summary>
-    sealed class Driver : Component
+    /// <summary>Notes, each frame, the walk axis and whether the look axis moved.</summary>
+    sealed class Watch : Component
     {
-        public readonly Dictionary<int, string> Script = new();
         public readonly List<float> Horizontal = new();
         public readonly List<int> LookFrames = new();
         int _frame;
-        string? _window;
 
         protected internal override void OnFrame()
         {
             _frame++;
             Horizontal.Add(Input.GetAxis("Horizontal"));
             if (Input.GetAxis(RaylibInputBridge.LookX) != 0) LookFrames.Add(_frame);
-            if (!Script.TryGetValue(_frame, out var command)) return;
-            _window ??= Xdotool($"search --name \"{Title}\"").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            Xdotool(command.Replace("$W", _window));
         }
     }
 
-    static string Xdotool(string args)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(5000);
-        return output;
-    }
+    static bool LeftHeld() => Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+
+    static bool PointerAt(float x, float y) => Raylib_cs.Raylib.GetMousePosition() == new Vector2(x, y);
 
     [SkippableFact]
     public void A_mouse_click_reaches_the_button_under_it_and_keys_walk_while_only_drags_off_the_ui_look()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
         var loop = new GameLoop();
         var canvas = loop.ActiveScene.CreateEntity("canvas").AddComponent<Canvas>();
         var be = loop.ActiveScene.CreateEntity("button", canvas.Transform);
@@ -61,28 +49,39 @@ public class InputBridgeWindowTests
         button.Clicked.Subscribe(_ => clicks++);
         button.Pressed.Subscribe(_ => downs++);
 
-        var driver = loop.ActiveScene.CreateEntity("driver").AddComponent<Driver>();
-        driver.Script[3] = "mousemove --window $W 300 520";
-        driver.Script[5] = "mousedown 1";
-        driver.Script[7] = "mousemove --window $W 340 500";   // a drag that began on the button must not look around
-        driver.Script[9] = "mouseup 1";
-        driver.Script[11] = "mousemove --window $W 300 100 mousedown 1";   // a press on empty screen
-        driver.Script[12] = "mousemove --window $W 360 100";  // ...dragged: this one looks around
-        driver.Script[13] = "mouseup 1";
-        driver.Script[15] = "keydown d";
-        driver.Script[19] = "keyup d";
-
-        using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 24, Title = Title, VSync = false, Msaa = false }))
+        var watch = loop.ActiveScene.CreateEntity("watch").AddComponent<Watch>();
+        var script = loop.ActiveScene.CreateEntity("script").AddComponent<WindowScript>();
+        int pressedOffUi = 0, released = 0, looksOnButton = -1;
+        string title = WindowXdo.UniqueTitle("input bridge test");
+        using (var host = new RaylibHost(loop, new RaylibHostOptions { Title = title, VSync = false, Msaa = false }))
         {
             host.Add(new RaylibInputBridge());
             host.Add(new UiPainter());
+            host.Open();
+            var window = WindowXdo.Take(title, 300, 520);
+            script.Host = host;
+            script
+                .WaitFor("the pointer over the button", () => PointerAt(300, 520))
+                .Then("press the button", () => window.Do("mousedown 1"), () => downs == 1)
+                // A drag that began on the button must not look around.
+                .Then("drag off it", () => window.Do("mousemove --window $W 340 500"), () => PointerAt(340, 500), thenFrames: 2)
+                .Then("release", () => { looksOnButton = watch.LookFrames.Count; window.Do("mouseup 1"); }, () => !LeftHeld() && clicks == 1)
+                // A press on empty screen, moved to in the same poll...
+                .Then("press on empty screen", () => window.Do("mousemove --window $W 300 100 mousedown 1"), () => LeftHeld(), thenFrames: 2)
+                // ...and dragged: this one looks around.
+                .Then("drag", () => { pressedOffUi = script.Frame; window.Do("mousemove --window $W 360 100"); }, () => PointerAt(360, 100), thenFrames: 2)
+                .Then("let go", () => window.Do("mouseup 1"), () => !LeftHeld(), thenFrames: 2)
+                .Then("hold d", () => { released = script.Frame; window.Do("keydown d"); }, () => watch.Horizontal[^1] == 1f, thenFrames: 2)
+                .Then("let go of d", () => window.Do("keyup d"), () => watch.Horizontal[^1] == 0f);
             host.Run();
         }
+        script.AssertFinished();
         Assert.Equal(1, downs);
         Assert.Equal(1, clicks);
-        Assert.Equal([13], driver.LookFrames);
-        Assert.Contains(1f, driver.Horizontal.Skip(15));
-        Assert.Equal(0f, driver.Horizontal[^1]);
+        Assert.Equal(0, looksOnButton);
+        // One frame of looking, for the one drag motion: neither the press nor the motion before it looked.
+        var look = Assert.Single(watch.LookFrames);
+        Assert.InRange(look, pressedOffUi + 1, released);
         loop.Dispose();
     }
 }

@@ -110,6 +110,7 @@ sealed class FakeTorch : ITorch
 {
     public readonly List<(Vector3 Position, Vector3 Normal)> Targets = new();
     public void SetTarget(Vector3 position, Vector3 normal) => Targets.Add((position, normal));
+    public bool isActive { get; set; }
 }
 
 sealed class FakeBackpack : Component, IBackpackScreen, ITorchHolder

@@ -43,7 +43,9 @@ public class GameWorldTests
             var main = Main.Inst!;
             // What the player left: a stick dropped on the beach and a wall built beside it.
             var at = GameScene.Plan(WorldSettings.DefaultSeed).Start;
-            host.Loop.Instantiate(main.collection!.GetSO(WorldObjectIds.Stick)!.Entity, at + Vector3.UnitX, Quaternion.Identity, main.mobileObjectPath);
+            var stick = host.Loop.Instantiate(main.collection!.GetSO(WorldObjectIds.Stick)!.Entity, at + Vector3.UnitX, Quaternion.Identity, main.mobileObjectPath);
+            // Dropped, not a hand copy: a free object of the world, which saves keep.
+            stick.GetComponent<Driftwood.Game.Weapons.IThrowObject>()!.isUtilized = true;
             host.Loop.Instantiate(main.collection.GetSO(208)!.Entity, at + Vector3.UnitZ * 3, Quaternion.Identity, main.staticObjectPath);
             var before = Count(host);
             Assert.Equal((1, 1), (before.Loose, before.Placed));

@@ -62,6 +62,28 @@ public static class ArmsClips
         return clip;
     }
 
+    /// <summary>A one-handed tool held ready: the right forearm raised, the tool swaying a little with the breath.</summary>
+    public static AnimationClip ToolReady()
+    {
+        var clip = new AnimationClip("arms tool ready") { Loop = true };
+        var up = new Vector3(-0.02f, 0.015f, 0.03f);
+        var tilt = new Vector3(-6f, -6f, 0);
+        Arm(clip, left: false, (0f, up, tilt), (1.4f, up + new Vector3(0, 0.006f, 0), tilt + new Vector3(-1.5f, 0, 0)), (2.8f, up, tilt));
+        Arm(clip, left: true, (0f, new Vector3(0.02f, -0.07f, -0.04f), new Vector3(12f, 0, 0)), (2.8f, new Vector3(0.02f, -0.07f, -0.04f), new Vector3(12f, 0, 0)));
+        return clip;
+    }
+
+    /// <summary>A bow held out: the left arm reaching forward with the bow, the right hand drawn back to the string.</summary>
+    public static AnimationClip BowReady()
+    {
+        var clip = new AnimationClip("arms bow ready") { Loop = true };
+        var reach = new Vector3(-0.05f, 0.07f, 0.10f);
+        var turn = new Vector3(-12f, -14f, 0);
+        Arm(clip, left: true, (0f, reach, turn), (1.6f, reach + new Vector3(0, 0.004f, 0), turn), (3.2f, reach, turn));
+        Arm(clip, left: false, (0f, new Vector3(-0.06f, 0.06f, -0.02f), new Vector3(-8f, 10f, 0)), (3.2f, new Vector3(-0.06f, 0.06f, -0.02f), new Vector3(-8f, 10f, 0)));
+        return clip;
+    }
+
     /// <summary>Both hands raised in front, carrying something.</summary>
     public static AnimationClip Hold()
     {

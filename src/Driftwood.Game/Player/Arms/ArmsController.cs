@@ -3,8 +3,8 @@ using Driftwood.Engine.Animation;
 namespace Driftwood.Game.Player.Arms;
 
 /// <summary>
-/// The arms' state machine. "walk" picks the pose set, blended: 0 idle, 1 walking, 2 running, 3 holding an
-/// object in front, 4 swimming. "AttackTrigger" plays one swing, chosen by "attack": below 0.5 the
+/// The arms' state machine. "walk" picks the pose set, blended: 0 empty hands (and building), 1 a one-handed
+/// tool held ready, 2 a bow held out, 3 holding an object in front, 4 swimming. "AttackTrigger" plays one swing, chosen by "attack": below 0.5 the
 /// right-hand chop, from 0.5 up (the variants whose tool sits in the left hand) the left-hand push.
 /// Each swing calls <see cref="ArmsClips.HitEvent"/> at its hit moment and fades back to the pose set.
 /// </summary>
@@ -15,7 +15,7 @@ public static class ArmsController
     public const string AttackTrigger = "AttackTrigger";
 
     /// <summary>Thresholds of "walk" in the pose-set blend.</summary>
-    public const float Idle = 0f, Walking = 1f, Running = 2f, Holding = 3f, Swimming = 4f;
+    public const float Idle = 0f, Tool = 1f, Bow = 2f, Holding = 3f, Swimming = 4f;
 
     static readonly Lazy<AnimatorController> Shared = new(Build);
 
@@ -30,8 +30,8 @@ public static class ArmsController
             .AddTrigger(AttackTrigger);
         var poses = c.AddState("Poses", new BlendTree1D(Walk)
             .Add(Idle, ArmsClips.Idle())
-            .Add(Walking, ArmsClips.Walk())
-            .Add(Running, ArmsClips.Run())
+            .Add(Tool, ArmsClips.ToolReady())
+            .Add(Bow, ArmsClips.BowReady())
             .Add(Holding, ArmsClips.Hold())
             .Add(Swimming, ArmsClips.Swim()));
         var swing = c.AddState("Swing", ArmsClips.Swing());

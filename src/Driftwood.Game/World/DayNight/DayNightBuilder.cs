@@ -8,7 +8,7 @@ namespace Driftwood.Game.World;
 
 /// <summary>
 /// Puts the day and night into the game scene: the cycle on the world's sky pivot with its day and night
-/// lights and star field, the sky colours, the HUD clock on the weather object, and the second clock with
+/// lights and star field, the sky colours, the weather with its rain and drizzle and the HUD clock on the weather object, and the second clock with
 /// nothing bound to it.
 /// </summary>
 public static class DayNightBuilder
@@ -30,12 +30,15 @@ public static class DayNightBuilder
 
         var weather = root("Weather");
         weather.AddComponent<Canvas>();
+        var weatherState = new Weather();
+        WeatherEffects.Build(scene, weather, weatherState);
         var label = scene.CreateEntity("Clock", weather.Transform);
         var rect = label.AddComponent<UiRect>();
         (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         (rect.AnchoredPosition, rect.SizeDelta) = (new Vector2(0f, -12f), new Vector2(160f, 44f));
         var text = (Text)label.AddComponent(new Text { FontSize = 32, Alignment = TextAlignment.MiddleCenter, Color = new Color(1f, 1f, 1f, 0.92f), RichText = false, RaycastTarget = false });
-        weather.AddComponent(new Weather { timeText = text });
+        weatherState.timeText = text;
+        weather.AddComponent(weatherState);
 
         root("DayTime").AddComponent<DayTime>().time.Value = StartGameTime;
         return cycle;

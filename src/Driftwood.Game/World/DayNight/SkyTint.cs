@@ -18,6 +18,10 @@ public sealed class SkyTint : Component
 
     Color _dayZenith, _dayHorizon, _dayAmbient, _dayFog;
 
+    /// <summary>Grey rain sky: the day's colours are mixed this far (0 to 1) toward <see cref="OvercastColor"/> and the ambient dimmed; the weather sets it.</summary>
+    public float Overcast;
+    public Color OvercastColor = new(0.46f, 0.5f, 0.55f);
+
     /// <summary>1 with the sun well up, 0 with it well below the horizon.</summary>
     public float Daylight { get; private set; } = 1f;
 
@@ -37,11 +41,14 @@ public sealed class SkyTint : Component
         float t = Math.Clamp((height + 0.08f) / 0.33f, 0f, 1f);
         Daylight = t * t * (3f - 2f * t);
         var env = Entity.Scene!.RenderEnvironment;
-        env.Sky.Zenith = Mix(NightZenith, _dayZenith, Daylight);
-        env.Sky.Horizon = Mix(NightHorizon, _dayHorizon, Daylight);
-        env.Ambient = Mix(NightAmbient, _dayAmbient, Daylight);
-        env.Fog.Color = Mix(NightFog, _dayFog, Daylight);
+        float grey = Math.Clamp(Overcast, 0f, 1f);
+        env.Sky.Zenith = Mix(NightZenith, Mix(_dayZenith, Dim(OvercastColor, 0.85f), grey), Daylight);
+        env.Sky.Horizon = Mix(NightHorizon, Mix(_dayHorizon, OvercastColor, grey), Daylight);
+        env.Ambient = Dim(Mix(NightAmbient, _dayAmbient, Daylight), 1f - 0.35f * grey);
+        env.Fog.Color = Mix(NightFog, Mix(_dayFog, OvercastColor, grey), Daylight);
     }
+
+    static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

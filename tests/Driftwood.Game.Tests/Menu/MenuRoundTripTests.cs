@@ -1,0 +1,53 @@
+using System.Numerics;
+using Driftwood.Engine.Hosting;
+using Driftwood.Game.Core;
+using Driftwood.Game.Hud;
+using Driftwood.Game.Scenes;
+using MenuComponent = Driftwood.Game.Menu.Menu;
+
+namespace Driftwood.Game.Tests.Menu;
+
+[Collection(GameStatics.Name)]
+public sealed class MenuRoundTripTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("driftwood-roundtrip-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Menu_new_game_save_back_to_the_menu_and_Continue_ends_where_it_was_saved()
+    {
+        using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f, dataDir: _dir);
+        host.Loop.Prefs!.SetInt(PolicyAccept.AcceptKey, 1);
+        MenuScene.Register(host.Loop);
+        GameScene.Register(host.Loop, new GameSaves());
+        host.Loop.Scenes.Load(MenuScene.Name);
+        host.RunFrames(2);
+
+        host.Loop.FindComponent<MenuComponent>()!.b_play(SaveSlots.NewGame);
+        Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000));
+        var main = Main.Inst!;
+        var spot = main.player!.Transform.Position + new Vector3(3f, 0.5f, -2f);
+        main.player.Transform.Position = spot;
+        main.inventar!.backpack.Clear();
+        main.inventar.backpack.Add(new Driftwood.Game.Items.Inventar.BackPack(502, 4, 0f));
+        Assert.True(main.Save(2));
+
+        // Walk on, then go back to the menu: the autosave keeps where the player went.
+        var later = spot + new Vector3(1f, 0f, 1f);
+        main.player.Transform.Position = later;
+        main.ToMenu();
+        Assert.True(host.RunUntil(() => host.Loop.ActiveScene.Name == MenuScene.Name, 100));
+        Assert.True(host.Loop.Prefs.HasKey(SaveSlots.TimeKey(Autosave.Slot)));
+        host.RunFrames(2);
+
+        var menu = host.Loop.FindComponent<MenuComponent>()!;
+        Assert.True(menu.continueButton!.Entity.ActiveSelf);
+        menu.b_continue();
+        Assert.Equal(Autosave.Slot, host.Loop.Prefs.GetInt(SaveSlots.SlotKey, -1));
+        Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true } m && m != main, 3000));
+        var again = Main.Inst!;
+        Assert.True(Vector3.Distance(later, again.player!.Transform.Position) < 0.5f, $"the player stands at {again.player.Transform.Position}, saved at {later}");
+        Assert.Contains(again.inventar!.backpack, b => b.id == 502 && b.count == 4);
+    }
+}

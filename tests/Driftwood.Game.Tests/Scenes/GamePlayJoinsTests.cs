@@ -1,0 +1,55 @@
+using System.Numerics;
+using Driftwood.Engine.Hosting;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Game.Core;
+using Driftwood.Game.Hazards;
+using Driftwood.Game.Items;
+using Driftwood.Game.Items.Backpack;
+using Driftwood.Game.Scenes;
+using Driftwood.Game.Weapons;
+using Driftwood.Game.World;
+
+
+namespace Driftwood.Game.Tests.Scenes;
+
+/// <summary>Where two areas of play meet in the real Game scene: what one area does must reach the other.</summary>
+[Collection(GameStatics.Name)]
+public class GamePlayJoinsTests
+{
+    static HeadlessHost StartGame()
+    {
+        var host = new HeadlessHost();
+        GameScene.Register(host.Loop);
+        host.Loop.Random = new ScriptedRandom().Floats(1f, 1f, 1f, 1f, 1f);
+        host.Loop.Scenes.Load(GameScene.Name);
+        host.RunFrames(2);
+        return host;
+    }
+
+    [Fact]
+    public void A_fire_brand_swung_at_a_barrel_of_the_world_lights_its_fuse_and_the_barrel_blows_up()
+    {
+        using var host = StartGame();
+        var main = Main.Inst!;
+        var player = (Driftwood.Game.Player.Player)main.player!;
+        var barrel = host.Loop.ActiveScene.FindComponents<ExplosionObject>().First(e => e.Entity.ActiveInHierarchy && e.Entity.GetComponent<SceneObject>()?.id == WorldObjectIds.Barrel);
+
+        // The player stands a metre from the barrel, looking at its middle.
+        var target = barrel.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        var feet = barrel.Transform.Position + new Vector3(-1.6f, 0f, 0f);
+        player.Transform.Position = feet + new Vector3(0f, 1f, 0f);
+
+        main.inventar!.backpack.Add(new Inventar.BackPack(415, 1, 100f));
+        var backpack = (BackpackUI)main.backpackUI!;
+        backpack.ClickCell(main.inventar.backpack.Count - 1);
+        host.RunFrames(3);
+        var brand = backpack.throwObj!.GetComponent<Weapon>()!;
+        // Turned straight at it just before the swing: the look sets the view again every frame.
+        main.cam!.Transform.LookAt(target);
+        brand.AttackEffects();
+        Assert.True(barrel.IsLit);
+
+        host.RunFor(8.0);
+        Assert.True(barrel.IsDestroyed || !barrel.Entity.ActiveInHierarchy);
+    }
+}
