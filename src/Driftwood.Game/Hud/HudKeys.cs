@@ -41,6 +41,12 @@ public sealed class HudKeys : Component
         if (ui == null || ui.IsDestroyed) return;
         if (Input.GetButtonDown(InputNames.Pause)) Pause();
         if (ui.IsPaused || ui.IsDying) return;
+        // The backpack key opens and closes its window; while the window is up the other action keys rest.
+        if (ui.backpack is { IsWindowOpen: true } open)
+        {
+            if (Input.GetButtonDown(InputNames.Backpack)) open.CloseWindow();
+            return;
+        }
         if (Input.GetButtonDown(InputNames.Take) && Shown(ui.btnTake)) ui.b_Take();
         if (Input.GetButtonDown(InputNames.Use) && Shown(ui.btnAction)) ui.b_Use();
         if (Input.GetButtonUp(InputNames.Drag)) ui.b_Drag();

@@ -75,7 +75,8 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         _initDone = true;
         main = Main.Inst;
         player ??= main?.player as Player.Player;
-        backpack ??= main?.backpackUI as IHudBackpack;
+        backpack ??= main?.backpackUI as IHudBackpack
+            ?? (main?.backpackUI is Items.Backpack.BackpackUI screen ? new BackpackScreenLink(screen) : null);
         craftScreen ??= main?.craftUI as IHudCraftScreen;
         var p = player;
         if (p != null)

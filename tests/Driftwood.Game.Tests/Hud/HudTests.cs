@@ -284,6 +284,29 @@ public class HudTests
         Assert.Equal(1f, rig.Loop.Time.Scale);
     }
 
+    [Fact]
+    public void The_backpack_button_and_key_drive_the_real_backpack_screen()
+    {
+        using var rig = new HudRig();
+        var screen = (Game.Items.Backpack.BackpackUI)rig.Main.backpackUI!;
+        var input = rig.Loop.Input;
+        input.RegisterButton(InputNames.Backpack);
+        rig.Ui.btnBackpack!.Click();
+        rig.Host.RunFrames(2);
+        Assert.True(screen.windowObj!.ActiveSelf);
+        Assert.True(input.WindowOpen);
+        Assert.Equal(0f, rig.Ui.controlCanvasGroup!.Alpha);
+        input.SetButton(InputNames.Backpack, true);
+        rig.Host.RunFrames(1);
+        input.SetButton(InputNames.Backpack, false);
+        rig.Host.RunFrames(1);
+        Assert.False(screen.windowObj.ActiveSelf);
+        Assert.False(input.WindowOpen);
+        // The throw button follows the screen's hand.
+        screen.isObjInHand.Value = true;
+        Assert.True(rig.Ui.btnThrow!.Entity.ActiveSelf);
+    }
+
     static double DayNightClock() => DayNightCycle.Instance!.GameTime;
 
     static System.Collections.IEnumerator Wait(Action done)
@@ -304,7 +327,9 @@ public class HudTests
         public int Opened, Throws;
         public float LastForce;
         public ObservableValue<bool> isObjInHand { get; } = new(false);
+        public bool IsWindowOpen { get; set; }
         public void ShowWindow() => Opened++;
+        public void CloseWindow() => IsWindowOpen = false;
         public void ThrowHeld(float force) { Throws++; LastForce = force; }
         public bool InsertTorch() => false;
     }
