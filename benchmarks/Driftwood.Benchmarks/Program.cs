@@ -11,6 +11,12 @@ if (args.Length >= 2 && args[0] == "world-shots")
     Driftwood.Benchmarks.GameWorld.WorldShots.Run(args[1], args.Length > 2 ? int.Parse(args[2]) : Driftwood.Game.World.WorldSettings.DefaultSeed);
     return 0;
 }
+// A scripted play of the sea, boat, torch and drag with pictures: -- swim-play DIR
+if (args.Length >= 2 && args[0] == "swim-play")
+{
+    Driftwood.Benchmarks.Water.SwimPlay.Run(args[1]);
+    return 0;
+}
 // Pictures of the creatures: -- creature-shots DIR
 if (args.Length >= 2 && args[0] == "creature-shots")
 {

@@ -55,6 +55,7 @@ public sealed class RaylibAudioModule : IRaylibModule
         }
         RL.SetMasterVolume(1f);
         _cache = new NativeClipCache();
+        MixLowPass.Attach();
         Log.Info("audio: playback device ready");
     }
 
@@ -64,6 +65,7 @@ public sealed class RaylibAudioModule : IRaylibModule
     public void Sync(AudioSystem audio)
     {
         if (!DeviceReady || _cache == null) return;
+        MixLowPass.SetCutoff(audio.LowPassCutoff);
         _live.Clear();
         var voices = audio.Voices;
         for (int i = 0; i < voices.Count; i++)
@@ -97,6 +99,7 @@ public sealed class RaylibAudioModule : IRaylibModule
         _native.Clear();
         _cache?.Dispose();
         _cache = null;
+        MixLowPass.Detach();
         if (_openedDevice) RL.CloseAudioDevice();
         _openedDevice = false;
         DeviceReady = false;

@@ -29,6 +29,16 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Gain on every voice, 0..1.</summary>
     public float MasterVolume { get; set => field = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f); } = 1f;
 
+    /// <summary>
+    /// Cut-off in hertz of a low-pass on the whole mix (the world heard from under water), or none for
+    /// the plain mix. A playback backend applies it to what it outputs.
+    /// </summary>
+    public float? LowPassCutoff
+    {
+        get;
+        set => field = value is { } hz && float.IsFinite(hz) && hz > 0f ? hz : null;
+    }
+
     /// <summary>The listener heard: the most recently enabled one, or none.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 

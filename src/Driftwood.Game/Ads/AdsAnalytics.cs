@@ -1,34 +1,25 @@
-using System.Text.Json;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 
 namespace Driftwood.Game.Ads;
 
 /// <summary>
-/// The local analytics log of the ads: one JSON line per event (UTC time, name, parameters) appended to
-/// analytics.log in the data folder. Nothing leaves the machine. Without a data folder events only reach the debug log.
+/// The ads' usage events, written to the game's one local analytics log in the data folder (the one
+/// crafting writes to). Nothing leaves the machine. Without a data folder events only reach the debug log.
 /// </summary>
 public sealed class AdsAnalytics : IAdsAnalytics
 {
-    public const string FileName = "analytics.log";
+    readonly AnalyticsLog? _log;
 
-    readonly string? _path;
-
-    public AdsAnalytics(string? dataDir) => _path = dataDir == null ? null : Path.Combine(dataDir, FileName);
+    public AdsAnalytics(string? dataDir) => _log = dataDir == null ? null : AnalyticsLog.InDataFolder(dataDir);
 
     /// <summary>The log of <paramref name="loop"/>'s data folder.</summary>
     public static AdsAnalytics For(GameLoop loop) => new(loop.DataDir);
 
     public void Event(string name, IReadOnlyDictionary<string, string> parameters)
     {
-        var line = JsonSerializer.Serialize(new { time = DateTime.UtcNow.ToString("O"), name, parameters });
-        Log.Debug($"analytics: {line}");
-        if (_path == null) return;
-        try { File.AppendAllText(_path, line + "\n"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Analytics are never worth a failure in play.
-            Log.Warn($"the analytics event {name} was not written: {e.Message}");
-        }
+        Log.Debug($"analytics: {name} {string.Join(", ", parameters.Select(p => $"{p.Key}={p.Value}"))}");
+        // The log reports a file it cannot write once itself; analytics are never worth a failure in play.
+        _log?.Report(name, parameters);
     }
 }

@@ -54,8 +54,11 @@ public static class ItemTemplates
         }
         Hazards.HazardTemplateParts.Attach(template, item);
         if (item.Food is { } f) template.AddComponent(new Food { hp = f.Hp, f = f.Food, w = f.Water, s = f.Stamina });
+        Items.Loot.LootTemplateParts.Attach(template, item, russian);
+        Items.Crafting.CraftTemplateParts.Attach(template, item);
         Creatures.CreatureTemplateParts.Attach(template, item);
         Weapons.HandTemplateParts.Attach(template, item);
+        Swimming.WaterTemplateParts.Attach(template, item);
         return so;
     }
 

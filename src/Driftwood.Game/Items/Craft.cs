@@ -10,6 +10,9 @@ public sealed class Craft : Component
 {
     public List<CraftInstruction> craftList = new();
 
+    /// <summary>The recipe the crafting window's detail panel shows; the first of the book once the window is set up.</summary>
+    public CraftInstruction? selectedCraftInstruction;
+
     /// <summary>One recipe: what it makes, how many, from what, and where.</summary>
     [Serializable]
     public sealed class CraftInstruction

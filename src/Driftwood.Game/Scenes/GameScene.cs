@@ -84,6 +84,7 @@ public static class GameScene
         var player = Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
         if (main.cam != null) WorldLayers.AddCameraCull(main.cam);
         DayNightBuilder.Build(scene, Root, world);
+        Swimming.SwimBuilder.Build(scene, Root, main, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         Hud.HudBuilder.Build(scene, Root("HudCanvas"), main, main.joustick.canvas?.Entity);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
@@ -92,6 +93,10 @@ public static class GameScene
         main.inventar = game.AddComponent<Inventar>();
         main.craft = game.AddComponent<Craft>();
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
+        var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
+        main.craftUI = craftWindow;
+        // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
+        craftWindow.Entity.AddComponent(new Hud.Craft.CraftKeyHook { window = craftWindow });
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
         main.saveSlots = saves;

@@ -171,15 +171,16 @@ public class WeaponTests
         w.Camera.Transform.LocalRotation = Engine.Mathematics.Euler.ToQuaternion(40f, 0f, 0f);
         var first = Stick(new Vector3(-0.2f, 0.05f, 1.4f));
         var wet = Stick(new Vector3(0.2f, 0.05f, 1.5f));
-        wet.AddComponent(new Wet { IsInWater = true });
         w.Frames(2);
+        // The stick's own floating state, as the sea would set it.
+        wet.GetComponent<Driftwood.Game.Swimming.WaterObject>()!.IsInWater.Value = true;
 
         brand.AttackEffects();
         w.Frames();
         Assert.Empty(w.Main.staticObjectPath!.Children);
         Assert.False(first.IsDestroyed || wet.IsDestroyed);
 
-        wet.GetComponent<Wet>()!.IsInWater = false;
+        wet.GetComponent<Driftwood.Game.Swimming.WaterObject>()!.IsInWater.Value = false;
         brand.AttackEffects();
         w.Frames();
         var bonfire = Assert.Single(w.Main.staticObjectPath.Children);
@@ -210,12 +211,6 @@ public class WeaponTests
     {
         public readonly List<bool> Lit = new();
         public void Explosion(bool isFire) => Lit.Add(isFire);
-    }
-
-    sealed class Wet : Component, IWaterObject
-    {
-        public bool IsInWater { get; set; }
-        public bool IsInHand { get; set; }
     }
 
     sealed class Vec3Tolerance(float eps) : IEqualityComparer<Vector3>

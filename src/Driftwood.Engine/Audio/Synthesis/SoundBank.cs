@@ -4,7 +4,7 @@ namespace Driftwood.Engine.Audio.Synthesis;
 /// Every sound the game plays, synthesised from code on first use and the same on every run.
 /// Effects: "axe", "pick", "miss", "pickup", "eat", "craft", "build", "expl"; the player's "jump",
 /// "land" and footsteps "footstep_{sand|grass|wood}_{1..4}"; the world's "fire", "sea" and "rain" loops and
-/// "splash"; the creatures' "bite" and "creature_death"; the music "music".
+/// "splash", the paddle stroke "paddle"; the creatures' "bite" and "creature_death"; the music "music".
 /// </summary>
 public static class SoundBank
 {
@@ -44,6 +44,7 @@ public static class SoundBank
             ["fire"] = AmbientSounds.Fire,
             ["sea"] = AmbientSounds.Sea,
             ["splash"] = AmbientSounds.Splash,
+            ["paddle"] = PaddleSounds.Stroke,
             ["rain"] = WeatherSounds.Rain,
             [CreatureSounds.Bite] = CreatureSounds.BiteClip,
             [CreatureSounds.Death] = CreatureSounds.DeathClip,

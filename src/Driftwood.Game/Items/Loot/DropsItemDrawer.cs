@@ -1,0 +1,8 @@
+using Driftwood.Engine.Core;
+
+namespace Driftwood.Game.Items.Loot;
+
+/// <summary>Marks an object whose drop list is laid out by hand; it has no behaviour of its own.</summary>
+public sealed class DropsItemDrawer : Component
+{
+}
