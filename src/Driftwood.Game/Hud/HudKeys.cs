@@ -41,10 +41,15 @@ public sealed class HudKeys : Component
         if (ui == null || ui.IsDestroyed) return;
         if (Input.GetButtonDown(InputNames.Pause)) Pause();
         if (ui.IsPaused || ui.IsDying) return;
-        // The backpack key opens and closes its window; while the window is up the other action keys rest.
-        if (ui.backpack is { IsWindowOpen: true } open)
+        // The backpack and craft keys open and close their windows; while one is up the other action keys rest.
+        if (ui.backpack is { IsWindowOpen: true } backpack)
         {
-            if (Input.GetButtonDown(InputNames.Backpack)) open.CloseWindow();
+            if (Input.GetButtonDown(InputNames.Backpack)) backpack.CloseWindow();
+            return;
+        }
+        if (ui.craftScreen is { IsWindowOpen: true } craft)
+        {
+            if (Input.GetButtonDown(InputNames.Craft)) craft.CloseWindow();
             return;
         }
         if (Input.GetButtonDown(InputNames.Take) && Shown(ui.btnTake)) ui.b_Take();

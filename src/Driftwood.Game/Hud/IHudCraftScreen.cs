@@ -5,4 +5,8 @@ public interface IHudCraftScreen
 {
     /// <summary>Opens the window on hand crafting (view type 0), with the selected recipe and every recipe's state checked.</summary>
     void ShowHandCrafting();
+
+    bool IsWindowOpen { get; }
+
+    void CloseWindow();
 }

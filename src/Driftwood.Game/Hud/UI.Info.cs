@@ -55,6 +55,7 @@ public sealed partial class UI
     protected override void OnFrame()
     {
         if (_iconWanted != null) ShowIcon();
+        ShowControlsAfterWindows();
     }
 
     // The icon comes from the renderer a few frames after it is first asked for.

@@ -77,7 +77,8 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         player ??= main?.player as Player.Player;
         backpack ??= main?.backpackUI as IHudBackpack
             ?? (main?.backpackUI is Items.Backpack.BackpackUI screen ? new BackpackScreenLink(screen) : null);
-        craftScreen ??= main?.craftUI as IHudCraftScreen;
+        craftScreen ??= main?.craftUI as IHudCraftScreen
+            ?? (main?.craftUI is Items.Crafting.ICraftWindow window ? new CraftScreenLink(window) : null);
         var p = player;
         if (p != null)
         {
@@ -148,7 +149,7 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     public void b_Take()
     {
         var target = player?.selectedRayObj;
-        if (target == null || target.IsDestroyed || target.GetComponent<IPickUp>() is not { } drop) return;
+        if (target == null || target.IsDestroyed || target.GetComponent<Items.Loot.DropInfo>() is not { } drop) return;
         drop.PickUp();
         SoundController.PlaySound(PickupSound, player!.Pos());
     }
@@ -157,7 +158,7 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     {
         var target = player?.selectedRayObj;
         if (target == null || target.IsDestroyed) return;
-        target.GetComponent<IActivation>()?.UseObject();
+        target.GetComponent<Items.Crafting.Activation>()?.UseObject();
     }
 
     public void b_Boat() => player?.MoveToBoat();
@@ -166,6 +167,7 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     {
         if (backpack == null) return;
         backpack.ShowWindow();
+        Input.WindowOpen = true;
         HideUIPlayerButton();
         Interstitial();
     }
@@ -222,6 +224,23 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         var ui = Main.Inst?.ui as UI ?? this;
         if (ui.controlCanvasGroup != null) ui.controlCanvasGroup.Alpha = 0f;
         if (ui.playerMoveCanvasGroup != null) ui.playerMoveCanvasGroup.Alpha = 0f;
+        ui._hiddenForWindow = true;
+    }
+
+    bool _hiddenForWindow;
+
+    /// <summary>
+    /// The windows that hid the controls close without reaching the HUD (they see only the controller's
+    /// HUD interface), so the HUD shows its controls again once no window covers the play view.
+    /// </summary>
+    void ShowControlsAfterWindows()
+    {
+        if (!_hiddenForWindow || Input.WindowOpen) return;
+        if (mapCanvasGroup is { } map && map.Entity.ActiveSelf) return;
+        if (tasksCanvasGroup is { } tasks && tasks.Entity.ActiveSelf) return;
+        _hiddenForWindow = false;
+        if (controlCanvasGroup != null) controlCanvasGroup.Alpha = 1f;
+        if (playerMoveCanvasGroup != null) playerMoveCanvasGroup.Alpha = 1f;
     }
 
     /// <summary>The controller's sound, or the game-wide sound controller.</summary>

@@ -96,7 +96,6 @@ public static class GameScene
         var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
         main.craftUI = craftWindow;
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
-        craftWindow.Entity.AddComponent(new Hud.Craft.CraftKeyHook { window = craftWindow });
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
         main.saveSlots = saves;

@@ -302,6 +302,7 @@ public class HudTests
         rig.Host.RunFrames(1);
         Assert.False(screen.windowObj.ActiveSelf);
         Assert.False(input.WindowOpen);
+        Assert.Equal(1f, rig.Ui.controlCanvasGroup.Alpha);   // the controls are back once the window is gone
         // The throw button follows the screen's hand.
         screen.isObjInHand.Value = true;
         Assert.True(rig.Ui.btnThrow!.Entity.ActiveSelf);
@@ -337,6 +338,8 @@ public class HudTests
     sealed class FakeCraft : IHudCraftScreen
     {
         public int Opened;
+        public bool IsWindowOpen => false;
         public void ShowHandCrafting() => Opened++;
+        public void CloseWindow() { }
     }
 }
