@@ -65,6 +65,9 @@ public sealed partial class UI
     {
         RampTimeScale(0f, 1f, PauseRampSeconds);
         if (pauseCanvasGroup != null) Fade(pauseCanvasGroup, 0f, timeAnim * 0.25f, deactivate: true);
+        // A panel still open over the pause panel goes with it rather than staying over the running game.
+        foreach (var top in new[] { settingCanvasGroup, saveCanvasGroup })
+            if (top != null && top.Entity.ActiveSelf) Fade(top, 0f, timeAnim * 0.25f, deactivate: true);
         Input.WindowOpen = false;
     }
 

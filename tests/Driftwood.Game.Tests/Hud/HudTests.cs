@@ -235,10 +235,12 @@ public class HudTests
         Assert.Equal((false, false, 0f), (routineDone, timerFired, tweened));
         Assert.Equal((food, now), (rig.Player.food.Value, DayNightClock()));
 
+        ui.b_ShowSave();
         ui.b_HidePause();
         rig.RunReal(1.2);
         Assert.Equal(1f, loop.Time.Scale);
         Assert.False(ui.pauseCanvasGroup.Entity.ActiveSelf);
+        Assert.False(ui.saveCanvasGroup!.Entity.ActiveSelf);   // nothing of the pause stays over the game
         Assert.Equal((true, true, 1f), (routineDone, timerFired, tweened));
         Assert.True(DayNightClock() > clock);
     }
