@@ -51,7 +51,9 @@ public class HandTests
         w.Backpack.ClickCell(w.Give(id, 2));
         w.Frames(2);
         var held = w.Backpack.throwObj!;
-        Assert.Equal(scaled ? held.scaleInHandV3 : template.Transform.LocalScale, held.Transform.LocalScale);
+        // Its own scale is its size in the world, whatever the arms' own drawing scale.
+        if (scaled) Assert.Equal(held.scaleInHandV3, held.Transform.LocalScale);
+        else Assert.True(Vector3.Distance(template.Transform.LocalScale, held.Transform.LossyScale) < 1e-4f, $"{held.Transform.LossyScale}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
@@ -17,12 +18,19 @@ public static class PlayerArms
     public const string RootName = "Arms";
     public const string AnchorName = "HandAnchor";
 
+    /// <summary>The arms' size on screen and their drop below the eye, against the pose's own numbers.</summary>
+    public const float ViewScale = 0.72f;
+    public static readonly Vector3 ViewOffset = new(0f, -0.035f, 0.01f);
+
     /// <summary>Makes the arms as a child of <paramref name="camera"/>; <paramref name="eventTarget"/> becomes the relay's target (the player sets it later when absent).</summary>
     public static ArmsRig Build(Scene scene, Transform camera, Component? eventTarget = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(camera);
         var root = scene.CreateEntity(RootName, camera);
+        // Drawn a little smaller and lower than life, so the hands frame the view instead of filling it.
+        root.Transform.LocalScale = new Vector3(ViewScale);
+        root.Transform.LocalPosition = ViewOffset;
         var material = new Material(Shader.Lit, "arms");
         var right = Side(scene, root.Transform, material, left: false);
         var left = Side(scene, root.Transform, material, left: true);
