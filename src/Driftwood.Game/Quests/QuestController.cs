@@ -82,7 +82,7 @@ public sealed class QuestController : Component
         seq.AppendCallback(() =>
         {
             MoveToCentre();
-            if (DescriptionTxt != null) DescriptionTxt.Value = quest.Description;
+            if (DescriptionTxt != null) DescriptionTxt.Value = quest.DisplayText;
             tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeSeconds);
         });
         seq.Append(Transform.TweenScale(2f * originscale.X, GrowSeconds).WithEase(Ease.OutElastic));

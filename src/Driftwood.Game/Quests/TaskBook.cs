@@ -45,7 +45,7 @@ public sealed class TaskBook : Component
 
     void Bind(TaskBookTask row, baseTask task)
     {
-        if (row.DescriptionTxt != null) row.DescriptionTxt.Value = task.Description;
+        if (row.DescriptionTxt != null) row.DescriptionTxt.Value = task.DisplayText;
         var collection = Main.Inst?.collection;
         for (int j = 0; j < row.Rewards.Count; j++)
         {

@@ -19,6 +19,9 @@ public abstract class baseTask : Component
 
     /// <summary>The text shown for the task; also its identity in saves.</summary>
     public string Description = "";
+    /// <summary>The text shown in the player's language; the description when not set.</summary>
+    public string? ShownText;
+    public string DisplayText => ShownText ?? Description;
     public Inventar.BackPack[] Rewards = [];
     public ObservableValue<bool> RewardCollected = new(false);
     public ObservableValue<bool> Completed = new(false);

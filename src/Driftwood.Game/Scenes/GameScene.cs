@@ -86,7 +86,8 @@ public static class GameScene
         DayNightBuilder.Build(scene, Root, world);
         Swimming.SwimBuilder.Build(scene, Root, main, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
-        Hud.HudBuilder.Build(scene, Root("HudCanvas"), main, main.joustick.canvas?.Entity);
+        var hudRoot = Root("HudCanvas");
+        var hud = Hud.HudBuilder.Build(scene, hudRoot, main, main.joustick.canvas?.Entity);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.8f;
 
@@ -95,6 +96,7 @@ public static class GameScene
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
         main.craftUI = craftWindow;
+        Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
