@@ -20,6 +20,8 @@ namespace Driftwood.Game.Quests;
 public static class QuestsBuilder
 {
     public const int RewardCells = 2;
+    /// <summary>Above the HUD and the backpack (10) and crafting (15) windows whose cells and recipes markers ring; below the ad banner.</summary>
+    public const int MarkSortOrder = 20;
 
     public static QuestController Build(Scene scene, Entity hudRoot, Main main, UI ui, ContentCatalogue content, bool russian, Transform? craftList)
     {
@@ -31,7 +33,9 @@ public static class QuestsBuilder
             _ => backpack?.Transform,
         };
 
-        var marks = Stretch(scene, hudRoot, "QuestMarks");
+        // Markers go on a canvas of their own over the HUD and the backpack and crafting windows, whose cells they ring.
+        var marks = scene.CreateEntity("QuestMarkCanvas");
+        marks.AddComponent<Canvas>().SortOrder = MarkSortOrder;
         main.markQuestPath = marks.Transform;
         main.markTemplate = MarkTemplate();
 

@@ -27,8 +27,23 @@ public sealed class TaskBook : Component
 
     public List<TaskBookTask> tbts => _tbts ??= TaskBookTaskParent?.Entity.GetComponentsInChildren<TaskBookTask>() ?? new();
 
+    // Item icons are drawn by the renderer a frame or two after they are first asked for; until then the cell stays empty.
+    readonly List<(Image cell, Driftwood.Game.Core.Sprite icon)> _icons = new();
+
     /// <summary>Fills the rows; runs the first time the book is open.</summary>
     protected override void OnStart() => Build();
+
+    protected override void OnFrame()
+    {
+        for (int i = _icons.Count - 1; i >= 0; i--)
+        {
+            var (cell, icon) = _icons[i];
+            if (!ItemIcons.TryGet(Loop, icon, out var picture) || picture == null) continue;
+            cell.Sprite = picture;
+            cell.Enabled = true;
+            _icons.RemoveAt(i);
+        }
+    }
 
     public void Build()
     {
@@ -56,7 +71,8 @@ public sealed class TaskBook : Component
             if (!shown) continue;
             var reward = task.Rewards[j];
             var so = collection?.GetSO(reward.id);
-            if (so?.icon != null && ItemIcons.TryGet(Loop, so.icon, out var picture)) cell.iconImage.Sprite = picture;
+            cell.iconImage.Enabled = false;
+            if (so?.icon != null) _icons.Add((cell.iconImage, so.icon));
             cell.textCount.Value = reward.count.ToString(CultureInfo.InvariantCulture);
             cell.textName.Value = so?.name ?? "";
         }

@@ -96,11 +96,12 @@ public static class GameScene
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
         main.craftUI = craftWindow;
-        Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
-        Map.MapBuilder.Build(scene, hud.Entity, main, hud, plan, russian);
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
+        // After the hand: quest markers ring the backpack screen's cells.
+        Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
+        Map.MapBuilder.Build(scene, hud.Entity, main, hud, plan, russian);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
