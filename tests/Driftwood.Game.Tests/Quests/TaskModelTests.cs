@@ -110,6 +110,13 @@ public sealed class TaskModelTests
         Assert.False(use.Completed.Value);
         UseTasks.Used(q.Loop, 600);
         Assert.True(use.Completed.Value);
+
+        // A quest not yet reached is disabled and does not hear it.
+        var chain = q.Loop.ActiveScene.CreateEntity("chain");
+        chain.AddComponent<QuestController>();
+        var later = (UseTask)chain.AddComponent(new UseTask { Description = "Later", ItemIdNeeded = 600 });
+        UseTasks.Used(q.Loop, 600);
+        Assert.False(later.Completed.Value);
     }
 
     [Fact]
