@@ -15,6 +15,7 @@ public sealed partial class Build
 
     Vector3 _aimedPoint;
     Quaternion? _turnTarget;
+    Vector3 _moveTarget;
 
     /// <summary>The placement routine: one step at once, then one every <see cref="StepSeconds"/>, until building ends.</summary>
     public IEnumerator crtRayCastBuilder()
@@ -56,9 +57,17 @@ public sealed partial class Build
         }
         // A snap that lands exactly on the aimed point keeps the anchor's angle; only an unsnapped ghost takes the player's.
         if (selectedAnchor == null && Vector3.DistanceSquared(v3, _aimedPoint) < SamePlaceSquared) RotationBuildObject(0f);
-        _move?.Kill();
-        _move = buildObj.Transform.TweenPosition(v3, speedMove).BindTo(buildObj);
+        MoveTo(v3);
         if (kind == BuildObject.TypeBuild.item) isCanBuildThisPlace = LaunchRayBuild4side(v3);
+    }
+
+    // A step that keeps the target lets the running move finish rather than start over short of it.
+    void MoveTo(Vector3 target)
+    {
+        if (buildObj == null || (_move is { IsAlive: true } && _moveTarget == target)) return;
+        _moveTarget = target;
+        _move?.Kill();
+        _move = buildObj.Transform.TweenPosition(target, speedMove).BindTo(buildObj);
     }
 
     static bool NeedsAnchor(BuildObject.TypeBuild kind) =>
@@ -199,6 +208,7 @@ public sealed partial class Build
         var t = buildObj.Transform;
         var euler = t.EulerAngles;
         var target = Euler.ToQuaternion(new Vector3(euler.X, Wrap360(yaw), euler.Z));
+        if (_turn is { IsAlive: true } && _turnTarget == target) return;
         _turnTarget = target;
         _turn?.Kill();
         _turn = t.TweenRotation(target, speedMove).BindTo(buildObj);

@@ -178,17 +178,24 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
         {
             collider.TriggerStay.Subscribe(other =>
             {
-                if (other.Layer == IgnoredContactLayer) return;
+                if (Ignored(other)) return;
                 if (isWall && other.Layer == WallContactLayer) return;
                 isCanBuild = false;
             }).AddTo(disposables);
             collider.TriggerExit.Subscribe(other =>
             {
-                if (other.Layer == IgnoredContactLayer) return;
+                if (Ignored(other)) return;
                 isCanBuild = true;
             }).AddTo(disposables);
         }
     }
+
+    /// <summary>
+    /// Contacts that never forbid a place: built pieces, and the bare ground (static colliders on the default
+    /// layer), which every piece resting on it touches and on a slope cuts into.
+    /// </summary>
+    static bool Ignored(Collider other) =>
+        other.Layer == IgnoredContactLayer || (other.Layer == 0 && other.AttachedBody == null);
 
     /// <summary>The build button: fixes the ghost where it stands while the placement is valid; does nothing otherwise.</summary>
     public void BuildObjectFun()
