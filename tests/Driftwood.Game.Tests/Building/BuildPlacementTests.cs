@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Driftwood.Game.Tests.Building;
 
+[Collection(GameStatics.Name)]
 public class BuildPlacementTests
 {
     static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
