@@ -14,6 +14,9 @@ public static class BuildTemplateParts
 {
     public const string AnchorName = "Anchor";
 
+    /// <summary>How far a piece's solid box stays inside its model on each side of the ground plan, at most.</summary>
+    public const float SideInset = 0.12f;
+
     public static void Attach(Entity template, ItemDefinition def)
     {
         if (def.Build is not { } piece) return;
@@ -33,7 +36,11 @@ public static class BuildTemplateParts
     {
         if (model == null) return null;
         var box = template.AddComponent<BoxCollider>();
-        box.Size = model.Bounds.Size;
+        // A little inside the model on the ground plan: pieces meet edge to edge and walls stand half their
+        // thickness into the floor's cell, which must not count as an overlap for stairs or the next piece.
+        var size = model.Bounds.Size;
+        float insetX = MathF.Min(SideInset, size.X / 4f), insetZ = MathF.Min(SideInset, size.Z / 4f);
+        box.Size = new Vector3(size.X - 2f * insetX, size.Y, size.Z - 2f * insetZ);
         box.Center = model.Bounds.Center;
         return box;
     }
