@@ -43,7 +43,8 @@ public sealed record CommandLine
           Shift             run on / off    Esc          free the mouse, pause
           E take  F use  B board  G drag (hold)  R throw  T torch
           Tab or I backpack  C crafting  M map  J task book  V view
-          F11 fullscreen    F12 screenshot (into the data folder's screenshots folder)
+          F3 frame time     F11 fullscreen    F12 screenshot (into the data folder's screenshots folder)
+          the keys can be changed in the pause menu: Settings, Keys
         """;
 
     /// <summary>Parses <paramref name="args"/>; a wrong argument gives an error text and no options.</summary>

@@ -29,30 +29,27 @@ public sealed class KeyMap
     public IReadOnlyList<ButtonKey> Buttons => _buttons;
     public IReadOnlyList<ButtonKey> Toggles => _toggles;
 
-    /// <summary>The desktop controls (the left mouse button's "Fire" is the input bridge's).</summary>
-    public static KeyMap CreateDefault()
+    /// <summary>The desktop controls at their default keys (the left mouse button's "Fire" is the input bridge's).</summary>
+    public static KeyMap CreateDefault() => FromBindings(new KeyBindings());
+
+    /// <summary>The key map of the player's bindings: each axis pair, button and toggle row as bound now.</summary>
+    public static KeyMap FromBindings(KeyBindings bindings)
     {
         var map = new KeyMap();
-        map.BindAxis(InputNames.Horizontal, KeyboardKey.A, KeyboardKey.D);
-        map.BindAxis(InputNames.Horizontal, KeyboardKey.Left, KeyboardKey.Right);
-        map.BindAxis(InputNames.Vertical, KeyboardKey.S, KeyboardKey.W);
-        map.BindAxis(InputNames.Vertical, KeyboardKey.Down, KeyboardKey.Up);
-        map.BindButton(InputNames.Jump, KeyboardKey.Space);
-        map.BindToggle(InputNames.Run, KeyboardKey.LeftShift);
-        map.BindToggle(InputNames.Run, KeyboardKey.RightShift);
-        map.BindButton(InputNames.Take, KeyboardKey.E);
-        map.BindButton(InputNames.Use, KeyboardKey.F);
-        map.BindButton(InputNames.Board, KeyboardKey.B);
-        map.BindButton(InputNames.Drag, KeyboardKey.G);
-        map.BindButton(InputNames.Throw, KeyboardKey.R);
-        map.BindButton(InputNames.Torch, KeyboardKey.T);
-        map.BindButton(InputNames.Backpack, KeyboardKey.Tab);
-        map.BindButton(InputNames.Backpack, KeyboardKey.I);
-        map.BindButton(InputNames.Craft, KeyboardKey.C);
-        map.BindButton(InputNames.Map, KeyboardKey.M);
-        map.BindButton(InputNames.TaskBook, KeyboardKey.J);
-        map.BindButton(InputNames.View, KeyboardKey.V);
-        map.BindButton(InputNames.Pause, KeyboardKey.Escape);
+        var rows = bindings.Rows;
+        foreach (var row in rows)
+        {
+            switch (row.Kind)
+            {
+                case KeyBindingKind.Button: map.BindButton(row.Input, (KeyboardKey)row.Key); break;
+                case KeyBindingKind.Toggle: map.BindToggle(row.Input, (KeyboardKey)row.Key); break;
+                case KeyBindingKind.AxisPositive:
+                    foreach (var neg in rows)
+                        if (neg.Kind == KeyBindingKind.AxisNegative && neg.Input == row.Input && neg.Pair == row.Pair)
+                            map.BindAxis(row.Input, (KeyboardKey)neg.Key, (KeyboardKey)row.Key);
+                    break;
+            }
+        }
         return map;
     }
 

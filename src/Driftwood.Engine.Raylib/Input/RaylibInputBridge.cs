@@ -3,6 +3,7 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.UI;
+using R3;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -39,7 +40,11 @@ public sealed class RaylibInputBridge : IRaylibModule
     /// <summary>Before the loop's other modules, so the frame sees this frame's input.</summary>
     public int Order => -100;
 
-    public KeyMap Keys { get; } = KeyMap.CreateDefault();
+    /// <summary>The key map, rebuilt from the loop's key bindings whenever the player changes them.</summary>
+    public KeyMap Keys { get; private set; } = KeyMap.CreateDefault();
+
+    readonly List<IDisposable> _bindingWatch = new();
+    bool _statsWritten;
 
     /// <summary>The keys that went down since the last frame (read once a frame from the window's queue).</summary>
     public PressedKeys Pressed => _pressed;
@@ -67,7 +72,23 @@ public sealed class RaylibInputBridge : IRaylibModule
         host.Loop.Input.RegisterAxis(LookX);
         host.Loop.Input.RegisterAxis(LookY);
         host.Loop.Input.RegisterButton(InputNames.Fire);
+        host.Loop.Input.RegisterButton(KeyBindings.FrameStats);
         ReadLookSettings();
+        WatchBindings(host);
+    }
+
+    void WatchBindings(RaylibHost host)
+    {
+        var bindings = host.Loop.KeyBindings;
+        _bindingWatch.Add(bindings.Changed.Subscribe(_ =>
+        {
+            Keys.Release(host.Loop.Input);
+            Keys = KeyMap.FromBindings(bindings);
+        }));
+        bindings.Load(host.Loop.Prefs);
+        bindings.Fullscreen.Value = RL.IsWindowFullscreen();
+        _bindingWatch.Add(bindings.Fullscreen.Subscribe(on => { if (on != RL.IsWindowFullscreen()) host.ToggleFullscreen(); }));
+        _bindingWatch.Add(bindings.LookSettingsChanged.Subscribe(_ => ReadLookSettings()));
     }
 
     public void BeforeFrame(RaylibHost host)
@@ -78,9 +99,20 @@ public sealed class RaylibInputBridge : IRaylibModule
         ui.SetScreenSize(host.ScreenWidth, h);
         _pressed.Read(_nextKey);
 
-        if (_pressed.Contains(KeyboardKey.F11)) host.ToggleFullscreen();
+        var bindings = loop.KeyBindings;
+        // A rebind in the settings takes the next key pressed, which then drives nothing else this frame.
+        bool capturing = bindings.Capturing.Value != null;
+        if (capturing && _pressed.Keys.Count > 0) bindings.OfferCapturedKey((int)_pressed.Keys[0]);
+        if (_pressed.Contains(KeyboardKey.F11))
+        {
+            host.ToggleFullscreen();
+            bindings.Fullscreen.Value = RL.IsWindowFullscreen();
+        }
+        bool stats = _pressed.Contains(KeyboardKey.F3) || RL.IsKeyDown(KeyboardKey.F3);
+        if (stats != _statsWritten) loop.Input.SetButton(KeyBindings.FrameStats, stats);
+        _statsWritten = stats;
         if (_pressed.Contains(KeyboardKey.F12)) _screenshotWanted = true;
-        if (CursorLocked && (loop.Input.WindowOpen || _pressed.Contains(KeyboardKey.Escape))) LockCursor(false);
+        if (CursorLocked && (loop.Input.WindowOpen || (!capturing && _pressed.Contains(KeyboardKey.Escape)))) LockCursor(false);
 
         if (RL.GetTouchPointCount() > 0) RouteTouches(ui, h);
         else if (!CursorLocked) RouteMouse(loop, h);
@@ -100,7 +132,7 @@ public sealed class RaylibInputBridge : IRaylibModule
         _lookWrittenX = lx;
         _lookWrittenY = ly;
 
-        if (ui.Focused != null)
+        if (ui.Focused != null || capturing)
         {
             Keys.Apply(_noKey, loop.Input);
             for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) ui.TypeCharacter(cp);
@@ -190,6 +222,9 @@ public sealed class RaylibInputBridge : IRaylibModule
     {
         if (_host == null) return;
         Keys.Release(_host.Loop.Input);
+        foreach (var watch in _bindingWatch) watch.Dispose();
+        _bindingWatch.Clear();
+        _host.Loop.Input.UnregisterButton(KeyBindings.FrameStats);
         _host.Loop.Input.UnregisterAxis(LookX);
         _host.Loop.Input.UnregisterAxis(LookY);
         _host.Loop.Input.UnregisterButton(InputNames.Fire);

@@ -16,6 +16,9 @@ public sealed class Slider : Selectable
     public bool WholeNumbers { get; set; }
     public ObservableValue<float> Value { get; } = new(0f);
 
+    /// <summary>The value when the pointer that pressed or dragged the slider is let go: once per drag.</summary>
+    public EventStream<float> Released { get; } = new();
+
     [SceneData] Image? _fill;
     [SceneData] UiRect? _handle;
 
@@ -46,6 +49,7 @@ public sealed class Slider : Selectable
 
     protected override void PointerDown(in PointerEvent e) => SetFromPointer(e.CanvasPosition);
     protected override void PointerDrag(in PointerEvent e) => SetFromPointer(e.CanvasPosition);
+    protected override void PointerUp(in PointerEvent e) => Released.Publish(Value.Value);
 
     void SetFromPointer(Vector2 canvasPoint)
     {

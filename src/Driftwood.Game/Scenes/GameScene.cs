@@ -86,6 +86,7 @@ public static class GameScene
         DayNightBuilder.Build(scene, Root, world);
         Swimming.SwimBuilder.Build(scene, Root, main, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
+        Hud.HudBuilder.Build(scene, Root("HudCanvas"), main, main.joustick.canvas?.Entity);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.8f;
 
@@ -95,7 +96,6 @@ public static class GameScene
         var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
         main.craftUI = craftWindow;
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
-        craftWindow.Entity.AddComponent(new Hud.Craft.CraftKeyHook { window = craftWindow });
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
         Building.BuildBuilder.Build(scene, Root, main);

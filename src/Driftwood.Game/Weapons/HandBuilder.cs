@@ -35,7 +35,6 @@ public static class HandBuilder
 
         int cells = main.inventar?.maxItem ?? 12;
         var backpack = BackpackWindow.Build(scene, hudRoot.Transform, cells);
-        hudRoot.AddComponent(new BackpackInputHook { backpack = backpack });
         main.backpackUI = backpack;
 
         // The registry's bonfire when the scene registered the world objects, else one of its own.

@@ -105,4 +105,39 @@ public class DesktopControlsWindowTests
         Assert.True(stayedFullscreen, "one tap toggled fullscreen more than once");
         Assert.False(RL.IsWindowFullscreen());
     }
+
+    [SkippableFact]
+    public void A_rebind_takes_the_next_key_pressed_F3_holds_the_frame_stats_button_and_the_window_follows_the_fullscreen_setting()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
+        using var loop = new GameLoop();
+        var watch = loop.ActiveScene.CreateEntity("watch").AddComponent<Watch>();
+        var bindings = loop.KeyBindings;
+        var results = new List<KeyRebindResult>();
+        bindings.Captured.Subscribe(r => results.Add(r));
+        int takesAfterCapture = -1, takesAfterOldKey = -1;
+        bool settingAfterF11 = false;
+        Play(loop, WindowXdo.UniqueTitle("bindings test"), (_, window, s) => s
+            .Then("wait for a key for Take", () => bindings.BeginCapture("take"))
+            // The captured key drives nothing in its own frame.
+            .Then("press k", () => window.Do("key k"), () => results.Count > 0, thenFrames: 3)
+            .Then("k takes now", () => { takesAfterCapture = watch.TakeDowns; window.Do("key k"); }, () => watch.TakeDowns > takesAfterCapture, thenFrames: 2)
+            .Then("the old key does nothing", () => window.Do("key e"), () => !RL.IsKeyDown(Raylib_cs.KeyboardKey.E), thenFrames: 3)
+            .Then("note the takes", () => takesAfterOldKey = watch.TakeDowns)
+            .Then("hold F3", () => window.Do("keydown F3"), () => loop.Input.GetButton(KeyBindings.FrameStats))
+            .Then("let go of F3", () => window.Do("keyup F3"), () => !loop.Input.GetButton(KeyBindings.FrameStats))
+            .Then("F11", () => window.Do("keydown F11 keyup F11"), () => RL.IsWindowFullscreen(), thenFrames: 2)
+            .Then("note the setting", () => settingAfterF11 = bindings.Fullscreen.Value)
+            .Then("the setting turns it off", () => bindings.Fullscreen.Value = false, () => !RL.IsWindowFullscreen(), thenFrames: 2)
+            .Then("and on", () => bindings.Fullscreen.Value = true, () => RL.IsWindowFullscreen(), thenFrames: 2)
+            .Then("and off again", () => bindings.Fullscreen.Value = false, () => !RL.IsWindowFullscreen(), thenFrames: 2));
+
+        var result = Assert.Single(results);
+        Assert.True(result.Ok, result.Message);
+        Assert.Equal('K', bindings.Find("take")!.Key);
+        Assert.Equal(0, takesAfterCapture);
+        Assert.Equal(1, takesAfterOldKey);
+        Assert.True(settingAfterF11);
+    }
 }

@@ -51,6 +51,9 @@ public sealed class StoreNoticeTests : IDisposable
         var fallen = host.Loop.ActiveScene.CreateEntity("fallen");
         fallen.AddComponent<SceneObject>();
         fallen.Transform.Position = new System.Numerics.Vector3(0, -10, 0);
+        // A creature may find the player standing still; the HUD's death sequence would stop the clock.
+        var health = main.player!.health!;
+        (health.hpMax, health.hp.Value) = (1e6f, 1e6f);
         host.RunFor(61);
         Assert.True(fallen.IsDestroyed);
         host.RunFrames(10);

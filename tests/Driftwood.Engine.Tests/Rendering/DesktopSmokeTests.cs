@@ -54,24 +54,25 @@ public class DesktopSmokeTests
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         int w = shot.Width, h = shot.Height;
 
-        // Sky over the right of the upper third (the popups cover the left), the island's grass and sand
-        // in the lower half, and the sea in the lower right.
-        // The resource offer's card keeps the right edge.
-        int sky = shot.Count(c => c.Z > c.X + 0.15f && c.Z > 0.6f, x0: w / 2, x1: w - 180, y1: h / 3);
+        // Sky over the right of the upper third, below the HUD's top row and right of its info panel (the
+        // popups cover the left; the resource offer's card keeps the right edge), the island's grass and
+        // sand in the lower half, and the sea in the lower right.
+        int sky = shot.Count(c => c.Z > c.X + 0.15f && c.Z > 0.6f, x0: 840, x1: w - 180, y0: 90, y1: h / 3);
         int land = shot.Count(c => (c.Y > c.Z + 0.1f && c.Y > 0.35f) || (c.X > 0.75f && c.Y > 0.65f && c.Z < 0.65f), y0: h / 2);
         // The first-person arms stand in the lower corners: skin, and the dark blue sleeves.
         int arms = shot.Count(c => (c.X > c.Y + 0.08f && c.Y > c.Z && c.X > 0.3f) || (c.Z > c.X + 0.05f && c.X < 0.3f && c.Z < 0.55f), y0: h / 2);
         Assert.True(arms > w * h / 2 / 20, $"arm pixels {arms}");
         land += arms;
         int sea = shot.Count(c => c.Z > c.X + 0.2f && c.Z > 0.35f && c.Y < 0.6f, x0: w * 3 / 4, y0: h * 2 / 5, y1: h * 3 / 5);
-        Assert.True(sky > (w / 2 - 180) * h / 3 * 9 / 10, $"sky pixels {sky}");
-        Assert.True(land > w * h / 2 * 8 / 10, $"land pixels {land}");
+        Assert.True(sky > (w - 180 - 840) * (h / 3 - 90) * 9 / 10, $"sky pixels {sky}");
+        // The HUD's vitals bars and action buttons stand on part of it.
+        Assert.True(land > w * h / 2 * 3 / 4, $"land pixels {land}");
         Assert.True(sea > 5000, $"sea pixels {sea}");
 
         // The newest popup's strip in the top-left corner: a dark panel with light text on it.
         int panel = shot.Count(c => c.X < 0.35f && c.Y < 0.4f && c.Z < 0.55f, x0: 20, y0: 20, x1: 450, y1: 58);
         int text = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 64, y0: 20, x1: 450, y1: 58);
-        int clearSky = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 800, y0: 20, x1: 1186, y1: 58);
+        int clearSky = shot.Count(c => c.X > 0.75f && c.Y > 0.75f && c.Z > 0.7f, x0: 840, y0: 170, x1: 1100, y1: 208);
         Assert.True(panel > 8000, $"popup panel pixels {panel}");
         Assert.True(text > 150, $"popup text pixels {text}, in the open sky {clearSky}");
         Assert.True(clearSky < 20, $"light pixels in the open sky {clearSky}");

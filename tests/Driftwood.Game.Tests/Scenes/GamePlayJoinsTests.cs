@@ -49,6 +49,10 @@ public class GamePlayJoinsTests
         brand.AttackEffects();
         Assert.True(barrel.IsLit);
 
+        // The blast a metre and a half away may kill the player, and the HUD's death sequence would stop
+        // the clock this waits on; the barrel is what is watched here.
+        var health = player.health!;
+        (health.hpMax, health.hp.Value) = (1e6f, 1e6f);
         host.RunFor(8.0);
         Assert.True(barrel.IsDestroyed || !barrel.Entity.ActiveInHierarchy);
     }

@@ -63,6 +63,10 @@ public class GameSceneTests
         Assert.Equal(Inventar.GainPrefix + "1 Stone axe", Assert.Single(KelMessage.Instance!.Popups).text.Value);
 
         // A minute on, past the first fallen-object check, the world stands as built and nothing went wrong.
+        // A creature may find the player standing still; the HUD's death sequence would stop the clock,
+        // and this minute is about the world, so the player outlasts any bite.
+        var health = main.player!.health!;
+        (health.hpMax, health.hp.Value) = (1e6f, 1e6f);
         host.RunFor(61);
         Log.Written -= Note;
         Assert.Empty(problems);
