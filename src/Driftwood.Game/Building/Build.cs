@@ -98,6 +98,17 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
             canvasGroup.Alpha = building ? 1f : 0f;
             canvasGroup.Interactable = canvasGroup.BlocksPointer = building;
         }
+        if (main?.ui is Hud.UI hud)
+        {
+            // The action buttons give way to the building panel; the movement controls stay.
+            if (hud.controlCanvasGroup is { } controls)
+            {
+                controls.Interactable = controls.BlocksPointer = !building;
+                controls.Alpha = building ? 0f : 1f;
+            }
+            if (hud.playerMoveCanvasGroup is { } move) move.Alpha = 1f;
+            if (building && hud.canvasGroupViewObject is { } info) info.Alpha = 0f;
+        }
         if (!building || Player is not { } player) return;
         player.selectedRayObj = null;
         player.isSelectedObj.Value = false;

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.UI;
+using Driftwood.Game.Hud;
 using Driftwood.Game.Core;
 using Driftwood.Game.Weapons;
 
@@ -9,7 +12,9 @@ public static class BuildBuilder
 {
     public static Build Build(Scene scene, Func<string, Entity> root, Main main)
     {
+        var panelRoot = root("BuildPanel");
         var build = root("Build").AddComponent<Build>();
+        Panel(scene, panelRoot, build);
         var layers = scene.Loop.Layers;
         // The aim and the support rays see the ground and the solid world, never loose things lying about.
         int loose = (1 << HandLayers.Ensure(layers, HandLayers.Rigi)) | (1 << HandLayers.Ensure(layers, "pickup"));
@@ -18,5 +23,21 @@ public static class BuildBuilder
         build.LayerMaskBuildItem = build.LayerMaskBuild;
         main.build = build;
         return build;
+    }
+
+    /// <summary>The building controls along the bottom: turn left, fix, turn right, cancel; hidden until building starts.</summary>
+    static void Panel(Scene scene, Entity root, Build build)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 1;
+        var group = HudWidgets.Stretch(scene, root, "BuildControls");
+        build.canvasGroup = group.AddComponent<CanvasGroup>();
+        build.canvasGroup.Alpha = 0f;
+        build.canvasGroup.Interactable = build.canvasGroup.BlocksPointer = false;
+        var bottom = new Vector2(0.5f, 0f);
+        build.btnLeft = HudWidgets.TextButton(scene, group, "Left", "<", bottom, new Vector2(-220f, 40f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnBuild = HudWidgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 40f), new Vector2(140f, 80f), HudWidgets.Accent, 28);
+        build.btnRight = HudWidgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 40f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnCancel = HudWidgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 40f), new Vector2(140f, 80f), HudWidgets.Danger, 28);
     }
 }

@@ -71,7 +71,14 @@ public class HouseSceneTests
 
         s.Choose(202);
         s.Look(above, centre);
-        pieces.Add(s.Fix(above, centre));
+        host.RunFor(0.5);
+        // While building, the building panel replaces the action buttons, and its build button fixes the piece.
+        var hud = (Driftwood.Game.Hud.UI)s.Main.ui!;
+        Assert.Equal((1f, 0f, false), (s.Build.canvasGroup!.Alpha, hud.controlCanvasGroup!.Alpha, hud.controlCanvasGroup.Interactable));
+        var floorGhost = s.Build.buildObj!;
+        Assert.True(s.Build.btnBuild!.Click());
+        pieces.Add(floorGhost);
+        Assert.Equal((0f, 1f), (s.Build.canvasGroup.Alpha, hud.controlCanvasGroup.Alpha));
         var floor = pieces[0];
         var top = floor.Transform.Position + new Vector3(0f, 0.2f, 0f);
 
