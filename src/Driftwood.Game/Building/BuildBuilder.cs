@@ -35,9 +35,9 @@ public static class BuildBuilder
         build.canvasGroup.Alpha = 0f;
         build.canvasGroup.Interactable = build.canvasGroup.BlocksPointer = false;
         var bottom = new Vector2(0.5f, 0f);
-        build.btnLeft = HudWidgets.TextButton(scene, group, "Left", "<", bottom, new Vector2(-220f, 40f), new Vector2(90f, 80f), fontSize: 40);
-        build.btnBuild = HudWidgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 40f), new Vector2(140f, 80f), HudWidgets.Accent, 28);
-        build.btnRight = HudWidgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 40f), new Vector2(90f, 80f), fontSize: 40);
-        build.btnCancel = HudWidgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 40f), new Vector2(140f, 80f), HudWidgets.Danger, 28);
+        build.btnLeft = HudWidgets.TextButton(scene, group, "Left", "<", bottom, new Vector2(-220f, 120f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnBuild = HudWidgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 120f), new Vector2(140f, 80f), HudWidgets.Accent, 28);
+        build.btnRight = HudWidgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 120f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnCancel = HudWidgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 120f), new Vector2(140f, 80f), HudWidgets.Danger, 28);
     }
 }
