@@ -97,6 +97,22 @@ public class BuildPlacementTests
     }
 
     [Fact]
+    public void A_snap_exactly_on_the_aimed_point_keeps_the_anchors_angle()
+    {
+        using var w = new BuildWorld();
+        w.Choose(BuildWorld.Floor);
+        var floor = w.Place(new Vector3(0f, 0f, 5f));
+        var stairs = w.Choose(BuildWorld.Stairs);
+        var anchor = floor.anchorsStrain.First(a => MathF.Abs(a.Transform.EulerAngles.Y) < 1f || MathF.Abs(a.Transform.EulerAngles.Y - 360f) < 1f);
+        w.Build.RotationBuildObject(170f);
+        // Aimed right at the anchor on the floor's top: the target is the aimed point, yet the yaw is the allowed 180, not 170.
+        w.Aim(anchor.Transform.Position);
+        w.Steps();
+        Assert.Same(anchor, w.Build.selectedAnchor);
+        Assert.True(Build.AngleBetween(stairs.Transform.EulerAngles.Y, 180f) < 0.5f, $"yaw {stairs.Transform.EulerAngles.Y}");
+    }
+
+    [Fact]
     public void An_engaged_anchor_is_freed_when_its_piece_is_destroyed_and_a_ghost_moved_to_open_ground_engages_nothing()
     {
         using var w = new BuildWorld();
