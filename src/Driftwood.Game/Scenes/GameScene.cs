@@ -98,6 +98,7 @@ public static class GameScene
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
+        Building.BuildBuilder.Build(scene, Root, main);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);
