@@ -17,6 +17,12 @@ if (args.Length >= 2 && args[0] == "swim-play")
     Driftwood.Benchmarks.Water.SwimPlay.Run(args[1]);
     return 0;
 }
+// A scripted build of a small house with pictures: -- build-play DIR
+if (args.Length >= 2 && args[0] == "build-play")
+{
+    Driftwood.Benchmarks.Building.BuildPlay.Run(args[1]);
+    return 0;
+}
 // Pictures of the creatures: -- creature-shots DIR
 if (args.Length >= 2 && args[0] == "creature-shots")
 {

@@ -137,7 +137,6 @@ public sealed class KeyBindings : IEngineSystem
         KeyBinding B(string id, string label, string input, int key) => new(id, label, input, KeyBindingKind.Button, key);
         KeyBinding A(string id, string label, string axis, bool positive, int key, int pair) =>
             new(id, label, axis, positive ? KeyBindingKind.AxisPositive : KeyBindingKind.AxisNegative, key, pair);
-        KeyBinding T(string id, string label, string input, int key) => new(id, label, input, KeyBindingKind.Toggle, key);
         string second = " (2)";
         return
         [
@@ -150,8 +149,8 @@ public sealed class KeyBindings : IEngineSystem
             A("left2", "Walk left" + second, InputNames.Horizontal, false, KeyNames.Left, 1),
             A("right2", "Walk right" + second, InputNames.Horizontal, true, KeyNames.Right, 1),
             B("jump", "Jump, swim up", InputNames.Jump, KeyNames.Space),
-            T("run", "Run on / off", InputNames.Run, KeyNames.LeftShift),
-            T("run2", "Run on / off" + second, InputNames.Run, KeyNames.RightShift),
+            B("run", "Run on / off", InputNames.Run, KeyNames.LeftShift),
+            B("run2", "Run on / off" + second, InputNames.Run, KeyNames.RightShift),
             B("take", "Take", InputNames.Take, 'E'),
             B("use", "Use", InputNames.Use, 'F'),
             B("board", "Board the boat", InputNames.Board, 'B'),

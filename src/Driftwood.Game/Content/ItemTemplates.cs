@@ -59,6 +59,7 @@ public static class ItemTemplates
         Creatures.CreatureTemplateParts.Attach(template, item);
         Weapons.HandTemplateParts.Attach(template, item);
         Swimming.WaterTemplateParts.Attach(template, item);
+        Building.BuildTemplateParts.Attach(template, item);
         return so;
     }
 

@@ -1,11 +1,12 @@
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Items.Backpack;
+using Driftwood.Game.Weapons;
 
 namespace Driftwood.Game.Hud;
 
 /// <summary>
 /// What the HUD's buttons and keys do to the backpack screen: open and close its window, and throw what
-/// the hand holds. Planting a torch has no operation on the torch yet, so it reports no torch.
+/// the hand holds, and plant the torch in the hand where the player's torch ray found a surface.
 /// </summary>
 public sealed class BackpackScreenLink(BackpackUI screen) : IHudBackpack
 {
@@ -23,5 +24,11 @@ public sealed class BackpackScreenLink(BackpackUI screen) : IHudBackpack
         if (screen.throwObj is { IsDestroyed: false } held) held.Throw(force);
     }
 
-    public bool InsertTorch() => false;
+    /// <summary>Plants the held torch; false when the hand holds none or it is already planted.</summary>
+    public bool InsertTorch()
+    {
+        if ((screen as ITorchHolder).torch is not Torch { IsDestroyed: false } torch || torch.isInserted.Value) return false;
+        torch.Insert();
+        return true;
+    }
 }

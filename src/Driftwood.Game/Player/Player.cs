@@ -184,7 +184,8 @@ public sealed partial class Player : Component, IPlayer
 
     void ReadButtons()
     {
-        if (Input.GetButtonDown(PlayerInput.Run)) isRun.Value = !isRun.Value;
+        // Each press switches running, as the on-screen run button does; with no stamina left it does nothing.
+        if (Input.GetButtonDown(PlayerInput.Run) && stamina.Value > 0f) isRun.Value = !isRun.Value;
         // A click shorter than a frame still swings once: the press starts the attack, the release ends it.
         if (Input.GetButtonDown(PlayerInput.Fire)) isAttack.Value = true;
         if (Input.GetButtonUp(PlayerInput.Fire) && !Input.GetButton(PlayerInput.Fire)) isAttack.Value = false;

@@ -50,25 +50,10 @@ public class DesktopKeyTests
         Assert.Equal((2, 3, 2), (watcher.Downs, watcher.HeldFrames, watcher.Ups));
     }
 
-    [Fact]
-    public void Shift_switches_running_on_and_off_on_each_press_and_holding_it_changes_nothing()
-    {
-        using var host = new HeadlessHost();
-        var input = host.Loop.Input;
-        var map = KeyMap.CreateDefault();
-        Poll(host, map, [KeyboardKey.LeftShift], KeyboardKey.LeftShift);
-        Assert.True(input.GetButton(InputNames.Run));
-        for (int i = 0; i < 5; i++) Poll(host, map, [KeyboardKey.LeftShift]);
-        Poll(host, map, None);
-        Assert.True(input.GetButton(InputNames.Run));
-        Poll(host, map, None, KeyboardKey.RightShift);   // a quick tap of the other Shift
-        Assert.False(input.GetButton(InputNames.Run));
-        Poll(host, map, None, KeyboardKey.LeftShift, KeyboardKey.LeftShift);   // two taps in one frame
-        Assert.False(input.GetButton(InputNames.Run));
-    }
-
     [Theory]
     [InlineData(KeyboardKey.Space, InputNames.Jump)]
+    [InlineData(KeyboardKey.LeftShift, InputNames.Run)]
+    [InlineData(KeyboardKey.RightShift, InputNames.Run)]
     [InlineData(KeyboardKey.E, InputNames.Take)]
     [InlineData(KeyboardKey.F, InputNames.Use)]
     [InlineData(KeyboardKey.B, InputNames.Board)]

@@ -137,4 +137,24 @@ public class PlayerVitalsTests
         Assert.True(p.HitTarget(bird, 5f));
         Assert.Equal([700, 701], p.killIdList);
     }
+
+    [Fact]
+    public void Each_press_of_run_switches_running_and_with_no_stamina_a_press_does_nothing()
+    {
+        using var rig = new ControllerRig();
+        var p = rig.Player;
+        p.Init();
+        var seen = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Tap(PlayerInput.Run);
+            seen.Add(p.isRun.Value);
+        }
+        Assert.Equal([true, false, true], seen);
+
+        p.isRun.Value = false;
+        p.stamina.Value = 0f;
+        rig.Tap(PlayerInput.Run);
+        Assert.False(p.isRun.Value);
+    }
 }

@@ -56,4 +56,37 @@ public class GamePlayJoinsTests
         host.RunFor(8.0);
         Assert.True(barrel.IsDestroyed || !barrel.Entity.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_torch_key_plants_the_held_torch_on_the_rock_the_player_faces()
+    {
+        using var host = StartGame();
+        var main = Main.Inst!;
+        var player = (Driftwood.Game.Player.Player)main.player!;
+        var rock = host.Loop.ActiveScene.FindComponents<SceneObject>().First(s => s.id == WorldObjectIds.Rock && s.Entity.ActiveInHierarchy);
+
+        main.inventar!.backpack.Add(new Inventar.BackPack(100, 2, 0f));
+        var backpack = (BackpackUI)main.backpackUI!;
+        backpack.ClickCell(main.inventar.backpack.Count - 1);
+        host.RunFrames(3);
+        var torch = Assert.IsType<Torch>((backpack as ITorchHolder).torch);
+
+        // Stood so that the view, as it is, meets the rock's side, long enough for the torch ray to find it.
+        var aim = rock.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        for (int i = 0; i < 60 && !player.isCanInsertTorch.Value; i++)
+        {
+            var eye = main.cam!.Transform;
+            player.Transform.Position += aim - 2f * eye.Forward - eye.Position;
+            host.RunFrames(1);
+        }
+        Assert.True(player.isCanInsertTorch.Value);
+
+        // T, as the desktop key map writes it.
+        host.Loop.Input.RegisterButton(Driftwood.Engine.Input.InputNames.Torch);
+        host.Loop.Input.SetButton(Driftwood.Engine.Input.InputNames.Torch, true);
+        host.RunFrames(1);
+        host.Loop.Input.SetButton(Driftwood.Engine.Input.InputNames.Torch, false);
+        host.RunFrames(2);
+        Assert.True(torch.isInserted.Value);
+    }
 }

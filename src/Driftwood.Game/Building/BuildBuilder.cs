@@ -1,0 +1,43 @@
+using System.Numerics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.UI;
+using Driftwood.Game.Hud;
+using Driftwood.Game.Core;
+using Driftwood.Game.Weapons;
+
+namespace Driftwood.Game.Building;
+
+/// <summary>Puts building into the game scene: the component on its own root, known to the controller as <c>Main.build</c>.</summary>
+public static class BuildBuilder
+{
+    public static Build Build(Scene scene, Func<string, Entity> root, Main main)
+    {
+        var panelRoot = root("BuildPanel");
+        var build = root("Build").AddComponent<Build>();
+        Panel(scene, panelRoot, build);
+        var layers = scene.Loop.Layers;
+        // The aim and the support rays see the ground and the solid world, never loose things lying about.
+        int loose = (1 << HandLayers.Ensure(layers, HandLayers.Rigi)) | (1 << HandLayers.Ensure(layers, "pickup"));
+        int water = 1 << World.WorldLayers.Water;
+        build.LayerMaskBuild = Layers.Everything & ~loose & ~water;
+        build.LayerMaskBuildItem = build.LayerMaskBuild;
+        main.build = build;
+        return build;
+    }
+
+    /// <summary>The building controls along the bottom: turn left, fix, turn right, cancel; hidden until building starts.</summary>
+    static void Panel(Scene scene, Entity root, Build build)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 1;
+        var group = HudWidgets.Stretch(scene, root, "BuildControls");
+        build.canvasGroup = group.AddComponent<CanvasGroup>();
+        build.canvasGroup.Alpha = 0f;
+        build.canvasGroup.Interactable = build.canvasGroup.BlocksPointer = false;
+        var bottom = new Vector2(0.5f, 0f);
+        build.btnLeft = HudWidgets.TextButton(scene, group, "Left", "<", bottom, new Vector2(-220f, 120f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnBuild = HudWidgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 120f), new Vector2(140f, 80f), HudWidgets.Accent, 28);
+        build.btnRight = HudWidgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 120f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnCancel = HudWidgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 120f), new Vector2(140f, 80f), HudWidgets.Danger, 28);
+    }
+}
