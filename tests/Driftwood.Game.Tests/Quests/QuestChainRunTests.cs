@@ -13,8 +13,8 @@ namespace Driftwood.Game.Tests.Quests;
 /// <summary>
 /// A scripted player follows the whole quest chain of the real game from a new game, with a fixed seed,
 /// saving and loading halfway. Goals are met the way play meets them: items reach the backpack through
-/// the inventory's add, kills are recorded in the player's kill list, placed pieces stand on the "build"
-/// layer, the clock passes a sunrise and the boat is used.
+/// the inventory's add, kills are recorded in the player's kill list, copies of the pieces' templates stand
+/// where placing leaves them, the clock passes a sunrise and the boat is used.
 /// </summary>
 [Collection(GameStatics.Name)]
 public sealed class QuestChainRunTests : IDisposable
@@ -22,12 +22,6 @@ public sealed class QuestChainRunTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("driftwood-quests-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    sealed class PlacedPiece : Component, IBuildPiece
-    {
-        public int id;
-        public int copyID => id;
-    }
 
     const int SaveSlot = 2, Halfway = 8;
 
@@ -100,11 +94,14 @@ public sealed class QuestChainRunTests : IDisposable
                 foreach (var need in have.ItemsNeeded) Assert.True(main.inventar.AddDropItem(need.id, need.count, 100f, true));
                 break;
             case BuildTask build:
+                // Copies of the piece's own template, on its own layer, as placing leaves them.
+                var template = main.collection!.GetSO(build.ItemIdNeeded)!.Entity;
+                Assert.NotNull(template.GetComponent<Driftwood.Game.Building.BuildObject>());
                 for (int n = 0; n < build.countNeeded; n++)
                 {
-                    var piece = host.Loop.ActiveScene.CreateEntity("piece", main.staticObjectPath);
-                    piece.AddComponent(new PlacedPiece { id = build.ItemIdNeeded });
-                    piece.Layer = 12;
+                    var piece = host.Loop.Instantiate(template, main.staticObjectPath);
+                    Assert.NotEqual(0, piece.Layer);
+                    piece.SetActive(true);
                 }
                 break;
             case BotKillTask kill:
