@@ -114,6 +114,13 @@ public sealed class QuestChainRunTests : IDisposable
                 host.RunFor(2.1);
                 cycle.GameTime = cycle.SunriseTime + 5f;
                 break;
+            case UseTask { ItemIdNeeded: WorldObjectIds.Boat }:
+                // Boarding through the HUD's boat button, with the world's boat in the player's sights.
+                var boat = host.Loop.ActiveScene.FindComponents<Driftwood.Game.Items.SceneObject>()
+                    .First(so => so.id == WorldObjectIds.Boat && so.Entity.ActiveInHierarchy);
+                ((Driftwood.Game.Player.Player)main.player!).selectedRayObj = boat;
+                ((UI)main.ui!).b_Boat();
+                break;
             case UseTask use:
                 if (use.isUse) UseTasks.Used(host.Loop, use.ItemIdNeeded);
                 else UseTasks.Took(host.Loop, use.ItemIdNeeded);
