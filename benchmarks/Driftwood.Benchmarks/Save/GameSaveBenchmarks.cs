@@ -16,14 +16,6 @@ namespace Driftwood.Benchmarks.Save;
 [MemoryDiagnoser]
 public class GameSaveBenchmarks
 {
-    sealed class Task : Component, ISaveableTask
-    {
-        public string Text = "";
-        public string Description => Text;
-        public ObservableValue<bool> Completed { get; } = new(true);
-        public ObservableValue<bool> RewardCollected { get; } = new(false);
-    }
-
     HeadlessHost _host = null!;
     Main _main = null!;
     Transform _loaded = null!;
@@ -54,7 +46,7 @@ public class GameSaveBenchmarks
             copy.Transform.EulerAngles = new Vector3(0, i % 360, 0);
         }
         for (int i = 0; i < 12; i++) inventar.backpack.Add(new Inventar.BackPack(500 + i % 10, i + 1, 50));
-        for (int i = 0; i < 30; i++) scene.CreateEntity($"task {i}").AddComponent(new Task { Text = $"Task number {i}" });
+        for (int i = 0; i < 30; i++) scene.CreateEntity($"task {i}").AddComponent(new Driftwood.Game.Quests.UseTask { Description = $"Task number {i}", Completed = new(true) });
         _main = (Main)game.AddComponent(new Main { inventar = inventar, collection = collection, staticObjectPath = placed, mobileObjectPath = loose, saveSlots = new GameSaves() });
         _main.Save(1);
     }

@@ -48,7 +48,8 @@ public sealed class AddResourceAds : Component
         {
             if (!e.finished || e.name != RewardName) return;
             // The inventory's refusal (a full backpack) is its own message; the offer is taken all the same.
-            main?.inventar?.AddDropItem(rewardCurrent.x, rewardCurrent.y, 0f, true);
+            if (main?.inventar?.AddDropItem(rewardCurrent.x, rewardCurrent.y, 0f, true) == true)
+                Driftwood.Game.Quests.UseTasks.Took(Loop, rewardCurrent.x);
             SetOnOffResource(false);
         }));
         if (_timer != null)

@@ -239,6 +239,7 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
         if (selectedAnchor != null) selectedAnchor.isEngaged = true;
         selectedAnchor = null;
         buildObj = null;
+        Driftwood.Game.Quests.UseTasks.Used(Loop, piece.copyID);
         TakeItemAndContinue(piece.copyID);
     }
 

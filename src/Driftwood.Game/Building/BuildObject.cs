@@ -9,7 +9,7 @@ namespace Driftwood.Game.Building;
 /// A building piece: its kind, the renderer that sizes it, its solid colliders, the anchors others snap to,
 /// and the anchor it was itself fixed to, which is freed again when the piece goes away.
 /// </summary>
-public sealed class BuildObject : Component
+public sealed class BuildObject : Component, Driftwood.Game.Quests.IBuildPiece
 {
     /// <summary>The piece kinds; the values are the ones the placement rules use.</summary>
     public enum TypeBuild { item = 0, block = 1, wall = 2, floor = 3, roof = 4, stairs = 5 }

@@ -1,3 +1,4 @@
+using Driftwood.Game.Quests;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Mathematics;
@@ -81,8 +82,8 @@ public sealed class GameSaves : ISaveSlots
         if (main.inventar != null)
             foreach (var slot in main.inventar.backpack)
                 data.inventItemList.Add(new InventItem(slot.id, slot.count, slot.durability));
-        foreach (var task in main.Loop.FindComponents<ISaveableTask>())
-            data.tasks.Add(new SerializedTask(task.Description, task.Completed.Value, task.RewardCollected.Value));
+        foreach (var task in main.Loop.FindComponents<baseTask>(true))
+            data.tasks.Add(task.Serialize());
         return data;
     }
 
@@ -141,14 +142,11 @@ public sealed class GameSaves : ISaveSlots
             player.stamina.Value = data.stamina;
         }
 
-        var tasks = main.Loop.FindComponents<ISaveableTask>();
+        // Matched by description, first task only: the catalogue refuses two tasks with one description.
+        var tasks = main.Loop.FindComponents<baseTask>(true);
         foreach (var saved in data.tasks)
-        {
-            var task = tasks.Find(t => t.Description == saved.description);
-            if (task == null) continue;
-            task.Completed.Value = saved.completed;
-            task.RewardCollected.Value = saved.rewarded;
-        }
+            if (tasks.Find(t => string.Equals(t.Description, saved.description, StringComparison.Ordinal)) is { } task)
+                saved.ApplyToTask(task);
     }
 
     static void Restore(Main main, List<WorldObject> records, Transform? parent, string kind)

@@ -16,4 +16,16 @@ public class SerializedTask
         this.completed = completed;
         this.rewarded = rewarded;
     }
+
+    /// <summary>
+    /// Gives a completed record's flags to <paramref name="target"/>: the reward flag first, so the load never
+    /// announces the task and ends the quest chain's wait for it. An open record leaves the scene's state.
+    /// </summary>
+    public void ApplyToTask(Driftwood.Game.Quests.baseTask target)
+    {
+        if (!completed) return;
+        target.RewardCollected.Value = true;
+        target.Completed.Value = true;
+        target.RewardCollected.Value = rewarded;
+    }
 }

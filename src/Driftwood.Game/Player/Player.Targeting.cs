@@ -213,7 +213,12 @@ public sealed partial class Player
     {
         if (selectedRayObj?.GetComponent<IBoat>() is not { } boat) return;
         isBoat.Value = !isBoat.Value;
-        if (isBoat.Value) boat.SwimOn();
+        if (isBoat.Value)
+        {
+            boat.SwimOn();
+            // Boarding is using the boat, which the sailing quest waits for.
+            Driftwood.Game.Quests.UseTasks.Used(Loop, Driftwood.Game.World.WorldObjectIds.Boat);
+        }
         else boat.SwimOff();
     }
 }

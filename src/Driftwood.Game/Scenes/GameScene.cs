@@ -86,7 +86,8 @@ public static class GameScene
         DayNightBuilder.Build(scene, Root, world);
         Swimming.SwimBuilder.Build(scene, Root, main, world);
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
-        Hud.HudBuilder.Build(scene, Root("HudCanvas"), main, main.joustick.canvas?.Entity);
+        var hudRoot = Root("HudCanvas");
+        var hud = Hud.HudBuilder.Build(scene, hudRoot, main, main.joustick.canvas?.Entity);
         MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.8f;
 
@@ -99,6 +100,9 @@ public static class GameScene
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
         Building.BuildBuilder.Build(scene, Root, main);
+        // After the hand: quest markers ring the backpack screen's cells.
+        Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
+        Map.MapBuilder.Build(scene, hud.Entity, main, hud, plan, russian);
         main.saveSlots = saves;
         main.sound = sound;
         AdsBuilder.Add(scene, Root);

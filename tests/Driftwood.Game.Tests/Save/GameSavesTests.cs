@@ -1,3 +1,4 @@
+using Driftwood.Game.Quests;
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
@@ -14,14 +15,6 @@ public sealed class GameSavesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    sealed class Quest : Component, ISaveableTask
-    {
-        public string Text = "";
-        public string Description => Text;
-        public ObservableValue<bool> Completed { get; } = new(false);
-        public ObservableValue<bool> RewardCollected { get; } = new(false);
-    }
-
     /// <summary>A game scene as the save sees it: registered items, a player and two tasks.</summary>
     TestWorld Game(int slot, params string[] quests)
     {
@@ -36,7 +29,7 @@ public sealed class GameSavesTests : IDisposable
             main.player = player;
             body.Transform.Position = StartPosition;
             foreach (var text in quests)
-                scene.CreateEntity(text).AddComponent(new Quest { Text = text });
+                scene.CreateEntity(text).AddComponent(new UseTask { Description = text });
         }, start: false, dataDir: _dir);
         var bench = world.Register(230, "Workbench", SceneObject.Type.build);
         bench.Entity.AddComponent(new Health { hpMax = 300 });
@@ -79,7 +72,7 @@ public sealed class GameSavesTests : IDisposable
             var player = PlayerOf(w);
             player.Transform.Position = new Vector3(12, 3, -40);
             player.hp!.hp.Value = 41.5f; player.food.Value = 80; player.water.Value = 9.75f; player.stamina.Value = 33;
-            w.Loop.FindComponents<Quest>()[1].Completed.Value = true;
+            w.Loop.FindComponents<UseTask>()[1].Completed.Value = true;
             Assert.True(w.Main.Save(2));
         }
 
@@ -97,7 +90,7 @@ public sealed class GameSavesTests : IDisposable
         var p = PlayerOf(loaded);
         Assert.Equal(new Vector3(12, 3, -40), p.Transform.Position);
         Assert.Equal((41.5f, 80f, 9.75f, 33f), (p.hp!.hp.Value, p.food.Value, p.water.Value, p.stamina.Value));
-        var quests = loaded.Loop.FindComponents<Quest>();
+        var quests = loaded.Loop.FindComponents<UseTask>();
         Assert.Equal([false, true], quests.Select(q => q.Completed.Value));
         Assert.Equal(2, loaded.Loop.Prefs!.GetInt(SaveSlots.SlotKey));   // a load slot stays chosen
     }
@@ -138,7 +131,7 @@ public sealed class GameSavesTests : IDisposable
             string actual = record switch
             {
                 "no position" => PlayerOf(w).Transform.Position is var p ? $"at ({p.X}, {p.Y}, {p.Z})" : "",
-                "two tasks of one description" => "tasks " + string.Join(" ", w.Loop.FindComponents<Quest>().Select(q => q.Completed.Value)),
+                "two tasks of one description" => "tasks " + string.Join(" ", w.Loop.FindComponents<UseTask>().Select(q => q.Completed.Value)),
                 _ => "backpack " + string.Join(" ", w.Inventar.backpack.Select(b => $"{b.id}x{b.count}")),
             };
             Assert.Equal(expected, actual);

@@ -118,6 +118,7 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
         SoundController.PlaySound(SoundEat, player?.Transform.Position ?? Transform.Position);
         if (so.GetComponent<Food>() is { } food) main?.player?.AddStat(food.hp, food.f, food.w, food.s);
         Inventar?.RemoveItem(id, 1, -1);
+        Driftwood.Game.Quests.UseTasks.Used(Loop, id);
         selectedCell = -1;
         EmptyHand();
         ShowItemsBackpack();

@@ -99,6 +99,7 @@ public sealed class DropInfo : Component, ICorpsePickup
         bool stack = so.GetComponent<DropInfo>() is not { } info || info.isStack;
         if (!inventar.AddDropItem(so.id, entry.count, entry.durability, stack)) return false;
         dropList.Remove(entry);
+        Driftwood.Game.Quests.UseTasks.Took(Loop, so.id);
         return true;
     }
 }

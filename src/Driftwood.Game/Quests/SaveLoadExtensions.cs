@@ -1,0 +1,10 @@
+using Driftwood.Game.Core;
+
+namespace Driftwood.Game.Quests;
+
+/// <summary>Turns a task into its save record.</summary>
+public static class SaveLoadExtensions
+{
+    public static SerializedTask Serialize(this baseTask host) =>
+        new(host.Description, host.Completed.Value, host.RewardCollected.Value);
+}

@@ -1,0 +1,14 @@
+using Driftwood.Engine.Core;
+using Driftwood.Engine.UI;
+using Driftwood.Game.Items.Backpack;
+
+namespace Driftwood.Game.Quests;
+
+/// <summary>One row of the task book: the description, a check mark, the reward cells and the take button.</summary>
+public sealed class TaskBookTask : Component
+{
+    public Entity? CheckMark;
+    public Text? DescriptionTxt;
+    public List<BackpackUI.CellPackTask> Rewards = new();
+    public Button? TakeBtn;
+}
