@@ -157,8 +157,10 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     public void b_Use()
     {
         var target = player?.selectedRayObj;
-        if (target == null || target.IsDestroyed) return;
-        target.GetComponent<Items.Crafting.Activation>()?.UseObject();
+        if (target == null || target.IsDestroyed || target.GetComponent<Items.Crafting.Activation>() is not { } used) return;
+        used.UseObject();
+        // Using a station or a water source counts for the tasks that ask for that object's use.
+        Quests.UseTasks.Used(Loop, target.id);
     }
 
     public void b_Boat() => player?.MoveToBoat();

@@ -4,7 +4,7 @@ using Driftwood.Game.Core;
 namespace Driftwood.Game.Swimming;
 
 /// <summary>A water source (a spring, a rain collector): using it fills one flask, announced by the gain popup.</summary>
-public sealed class WaterAction : Component
+public sealed class WaterAction : Component, Items.Crafting.Activation
 {
     public const int FlaskId = 602;
 

@@ -89,4 +89,24 @@ public class GamePlayJoinsTests
         host.RunFrames(2);
         Assert.True(torch.isInserted.Value);
     }
+
+    [Fact]
+    public void The_use_button_on_a_spring_fills_a_flask_into_the_backpack()
+    {
+        using var host = StartGame();
+        var main = Main.Inst!;
+        var player = (Driftwood.Game.Player.Player)main.player!;
+        var spring = host.Loop.ActiveScene.FindComponents<SceneObject>().First(s => s.id == WorldObjectIds.Spring && s.Entity.ActiveInHierarchy);
+        int Flasks() => main.inventar!.backpack.Where(b => b.id == 602).Sum(b => b.count);
+        int before = Flasks();
+
+        // A task that asks for the spring's use hears it too.
+        var task = (Driftwood.Game.Quests.UseTask)host.Loop.ActiveScene.CreateEntity("use the spring").AddComponent(new Driftwood.Game.Quests.UseTask { ItemIdNeeded = WorldObjectIds.Spring });
+        host.RunFrames(1);
+
+        player.selectedRayObj = spring;
+        ((Driftwood.Game.Hud.UI)main.ui!).b_Use();
+        Assert.Equal(before + 1, Flasks());
+        Assert.True(task.Completed.Value);
+    }
 }
