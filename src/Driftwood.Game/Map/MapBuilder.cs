@@ -59,6 +59,7 @@ public static class MapBuilder
         });
         var close = TextButton(scene, card, "Close", "X", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(52f, 52f), fontSize: 26);
         map.Own(close.Clicked.Subscribe(_ => map.b_closeMap(group.Entity)));
+        viewport.AddComponent(new MapDrag { map = map });
         ui.mapCanvasGroup = group;
         main.mapController = map;
         map.Init();

@@ -102,4 +102,17 @@ public sealed class MapTests
         Assert.True(picture.Pixels[mid + 1] > picture.Pixels[mid + 2]);
         Assert.True(picture.Pixels[2] > picture.Pixels[0]);   // the square's far corner is sea
     }
+
+    [Fact]
+    public void A_drag_over_the_map_moves_the_picture_with_the_pointer_within_the_clamp()
+    {
+        using var q = new QuestWorld();
+        var map = Map(q);
+        var drag = (MapDrag)map.Entity.AddComponent(new MapDrag { map = map });
+        // At a canvas scale of 2, 30 window pixels right and 10 up are 15 and 5 canvas units.
+        drag.OnPointerDrag(new PointerEvent(PointerEvent.MouseId, new Vector2(330, 210), new Vector2(30, 10), new Vector2(300, 200), 2f));
+        Assert.Equal(new Vector2(15, 5), map.MapView!.AnchoredPosition);
+        drag.OnPointerDrag(new PointerEvent(PointerEvent.MouseId, Vector2.Zero, new Vector2(-2000, 0), Vector2.Zero, 2f));
+        Assert.Equal(new Vector2(-100, 5), map.MapView.AnchoredPosition);
+    }
 }
