@@ -13,8 +13,12 @@ public static class SpawnBotBuilder
 {
     public const int Boar = 300, Crab = 301, Gull = 302;
 
-    /// <summary>Ground templates by island: the main island (0) has as many boars as crabs, the smaller ones more crabs.</summary>
-    static int[] GroundFauna(int island) => island == 0 ? [Boar, Crab] : island % 2 == 1 ? [Crab, Crab, Boar] : [Boar, Crab, Crab];
+    /// <summary>
+    /// Ground templates by island. The main island, where a new player starts with bare hands, draws one boar
+    /// in three (with half, a player standing at the start was bitten to death in under half a minute); the
+    /// outer islands are wilder.
+    /// </summary>
+    static int[] GroundFauna(int island) => island == 0 ? [Crab, Crab, Boar] : island % 2 == 1 ? [Boar, Crab] : [Boar, Boar, Crab];
 
     /// <summary>Adds the spawner to <paramref name="botsRoot"/> (the creatures' parent) and hands it to <paramref name="main"/>.</summary>
     public static SpawnBot Build(Entity botsRoot, Main main, int islandCount)
@@ -22,7 +26,7 @@ public static class SpawnBotBuilder
         var spawner = botsRoot.AddComponent<SpawnBot>();
         spawner.countBot = 10;
         spawner.countBotFly = 3;
-        // Ground creatures appear 30 to 50 m out and go beyond 90 m; birds appear 40 to 60 m out and go beyond 150 m.
+        // Ground creatures appear 40 to 60 m out and go beyond 90 m; birds appear 30 to 50 m out and go beyond 150 m.
         spawner.spawnRange = [40f, 60f, 90f];
         spawner.spawnRangeFly = [30f, 50f, 150f];
         spawner.timeSpawnInterval = [4f, 6f];
