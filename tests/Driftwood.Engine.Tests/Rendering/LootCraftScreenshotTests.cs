@@ -20,28 +20,10 @@ public class LootCraftScreenshotTests
 {
     const int Torch = 100;
 
-    /// <summary>Writes the pictures the play asks for, after the frame that shows them is drawn.</summary>
-    sealed class Shots : IRaylibModule
-    {
-        public readonly Queue<string> Pending = new();
-        public readonly List<string> Written = new();
-
-        public void AfterFrame(RaylibHost host)
-        {
-            while (Pending.TryDequeue(out var name))
-            {
-                string path = Path.Combine(Screenshot.Folder, name);
-                if (RaylibHost.SaveScreenshot(path)) Written.Add(path);
-            }
-        }
-
-        public void Dispose() { }
-    }
-
     /// <summary>The play, one step per condition, each step's picture some frames after it.</summary>
     sealed class Play : Component
     {
-        public Shots? Shots;
+        public ScreenshotQueue? Shots;
         public readonly List<string> Log = new();
         int _step, _wait;
         string? _shot;
@@ -155,7 +137,7 @@ public class LootCraftScreenshotTests
         {
             GameScene.Register(loop);
             loop.Scenes.Load(GameScene.Name);
-            var shots = new Shots();
+            var shots = new ScreenshotQueue();
             var play = (Play)loop.Scenes.Persistent.CreateEntity("play").AddComponent(new Play { Shots = shots });
             using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 1200, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = 1280, Height = 720 }))
             {

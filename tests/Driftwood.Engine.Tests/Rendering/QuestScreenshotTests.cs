@@ -13,26 +13,9 @@ namespace Driftwood.Engine.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class QuestScreenshotTests
 {
-    sealed class Shots : IRaylibModule
-    {
-        public readonly Queue<string> Pending = new();
-        public readonly List<string> Written = new();
-
-        public void AfterFrame(RaylibHost host)
-        {
-            while (Pending.TryDequeue(out var name))
-            {
-                string path = Path.Combine(Screenshot.Folder, name);
-                if (RaylibHost.SaveScreenshot(path)) Written.Add(path);
-            }
-        }
-
-        public void Dispose() { }
-    }
-
     sealed class Play : Component
     {
-        public Shots? Shots;
+        public ScreenshotQueue? Shots;
         int _step, _wait;
         string? _shot;
 
@@ -100,7 +83,7 @@ public class QuestScreenshotTests
         {
             GameScene.Register(loop);
             loop.Scenes.Load(GameScene.Name);
-            var shots = new Shots();
+            var shots = new ScreenshotQueue();
             var play = (Play)loop.Scenes.Persistent.CreateEntity("play").AddComponent(new Play { Shots = shots });
             using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 1400, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = 1280, Height = 720 }))
             {
