@@ -144,10 +144,15 @@ public sealed class GameShots : IRaylibModule
             backpack.ClickCell(main.inventar.backpack.Count - 1);
         }
         // Each piece: the view aimed at its spot, 36 frames for the ghost to settle, then the build button's call.
-        BuildObject Fix()
+        // A piece that cannot stand where it is aimed ends the tour: a picture of half a house would mislead.
+        BuildObject? Fix()
         {
-            var ghost = build.buildObj!;
-            if (!build.IsValid) Log.Warn($"the picture's {ghost.Entity.Name} could not be placed at {ghost.Transform.Position}");
+            var ghost = build.buildObj;
+            if (ghost == null || !build.IsValid)
+            {
+                Failure = $"the pictures' {ghost?.Entity.Name ?? "building piece"} could not be placed at {ghost?.Transform.Position}";
+                return null;
+            }
             build.BuildObjectFun();
             return ghost;
         }
@@ -156,31 +161,31 @@ public sealed class GameShots : IRaylibModule
         Choose(FloorId);
         Look(side, centre);
         yield return Settle;
-        var floor = Fix();
+        if (Fix() is not { } floor) yield break;
         var top = floor.Transform.Position + new Vector3(0f, 0.2f, 0f);
         Choose(DoorFrameId);
         Look(above, top + new Vector3(-0.1f, 0f, -1.2f));
         yield return Settle;
-        Fix();
+        if (Fix() == null) yield break;
         Choose(WallId, 3);
         Look(above, top + new Vector3(-1.2f, 0f, 0.1f));
         yield return Settle;
-        Fix();
+        if (Fix() == null) yield break;
         Look(above, top + new Vector3(0.1f, 0f, 1.2f));
         yield return Settle;
-        Fix();
+        if (Fix() == null) yield break;
         // The last wall still a ghost on the floor's edge, seen from outside, with the building panel on
         // screen: the ghost rises from the middle of the view, above the panel.
         Look(centre + new Vector3(6f, 4.5f, -6f), top + new Vector3(1.2f, 0f, -0.1f));
         yield return 72;
         if (!Shot("building")) yield break;
-        var wall = Fix();
+        if (Fix() is not { } wall) yield break;
         Choose(RoofId);
         var wallTop = wall.Transform.Position + new Vector3(0f, 3f, 0f);
         var inward = Vector3.Normalize(new Vector3(top.X - wallTop.X, 0f, top.Z - wallTop.Z));
         Look(side, wallTop + inward * 0.07f);
         yield return Settle;
-        Fix();
+        if (Fix() == null) yield break;
 
         // Late evening: the clock set past dusk, the stars given time to fade in.
         var cycle = DayNightCycle.Instance!;
