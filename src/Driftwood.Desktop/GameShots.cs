@@ -35,13 +35,16 @@ public sealed class GameShots : IRaylibModule
 
     readonly string _folder;
     readonly GameLoop _loop;
+    readonly int _worldSeed;
     readonly IEnumerator _script;
     int _waitFrames;
 
-    public GameShots(string folder, GameLoop loop)
+    /// <summary>A tour writing into <see cref="CommandLine.ShotsDir"/>, in the world the options pick.</summary>
+    public GameShots(CommandLine options, GameLoop loop)
     {
-        _folder = Path.GetFullPath(folder);
+        _folder = Path.GetFullPath(options.ShotsDir ?? throw new ArgumentException("no --shots folder", nameof(options)));
         _loop = loop;
+        _worldSeed = options.SeedGiven ? options.Seed : WorldSettings.DefaultSeed;
         _script = Script();
     }
 
@@ -118,7 +121,7 @@ public sealed class GameShots : IRaylibModule
         player.fps!.Enabled = false; // from here the camera is placed by hand
         var build = (Build)main.build!;
         var backpack = (BackpackUI)main.backpackUI!;
-        var plan = GameScene.Plan(WorldSettings.DefaultSeed);
+        var plan = GameScene.Plan(_worldSeed);
         var ahead = plan.Start + new Vector3(plan.StartDirection.X, 0f, plan.StartDirection.Y) * 6f;
         if (!_loop.Physics.RayCast(ahead + new Vector3(0f, 50f, 0f), -Vector3.UnitY, out var ground, 100f))
         {

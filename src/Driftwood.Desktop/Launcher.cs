@@ -129,7 +129,7 @@ public static class Launcher
             loop.Prefs = PreferenceStore.OpenIn(dataDir);
             signals.Forward(window.RequestQuit);
             Startup.AddBackendModules(window);
-            var shots = options.ShotsDir != null ? window.Add(new GameShots(options.ShotsDir, loop)) : null;
+            var shots = options.ShotsDir != null ? window.Add(new GameShots(options, loop)) : null;
             if (shots != null) GameShots.AcceptPolicy(loop);
             Startup.Configure(loop, options);
             window.Run();
