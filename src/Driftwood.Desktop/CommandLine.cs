@@ -20,6 +20,9 @@ public sealed record CommandLine
     /// <summary>A debug run: the game has its debug panel.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Write the README's pictures into this folder, then exit.</summary>
+    public string? ShotsDir { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -34,6 +37,8 @@ public sealed record CommandLine
           --scene NAME       start in this scene instead of the menu (Game, Demo)
           --slot N           start straight into the game from save slot N (0: a new game)
           --debug            a debug run: the game has its item panel
+          --shots DIR        write pictures of the menu, day, building and night into DIR,
+                             in a fresh data folder, then exit
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -90,10 +95,17 @@ public sealed record CommandLine
                     o = o with { Slot = slot };
                     break;
                 case "--debug": o = o with { Debug = true }; break;
+                case "--shots":
+                    var shots = Next();
+                    if (string.IsNullOrWhiteSpace(shots)) return (null, "--shots takes a folder");
+                    o = o with { ShotsDir = shots };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }
         if (o.Slot != null && o.Scene != null && o.Scene != "Game") return (null, "--slot starts the game; it cannot go with another --scene");
+        if (o.ShotsDir != null && (o.Headless || o.Frames != 0 || o.ScreenshotPath != null || o.Scene != null || o.Slot != null || o.DataDir != null))
+            return (null, "--shots runs its own tour from the menu in a fresh data folder; it goes only with --seed and --debug");
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };

@@ -42,11 +42,24 @@ public static class Launcher
                 Say(badShot);
                 return 1;
             }
+            if (options.ShotsDir != null && GameShots.CheckFolder(options.ShotsDir) is { } badShots)
+            {
+                Say(badShots);
+                return 1;
+            }
             if (!DisplayProbe.HasDisplay())
             {
                 Say(DisplayProbe.NoDisplayMessage);
                 return 1;
             }
+        }
+
+        // The pictures are made in a store of their own: no saves or settings of the player's show or change.
+        string? shotsData = null;
+        if (options.ShotsDir != null)
+        {
+            shotsData = Directory.CreateTempSubdirectory("driftwood-shots-").FullName;
+            options = options with { DataDir = shotsData, Seed = options.SeedGiven ? options.Seed : GameShots.DefaultSeed };
         }
 
         int exitCode = 1;
@@ -76,6 +89,7 @@ public static class Launcher
             if (Log.FilePath != null) RunLog.Ended(exitCode);
             Log.CloseFile();
             folderLock?.Dispose();
+            if (shotsData != null) Directory.Delete(shotsData, recursive: true);
         }
         return exitCode;
     }
@@ -101,7 +115,7 @@ public static class Launcher
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot of frame N shows the game N/60 s in, however fast this machine draws.
-                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                FixedFrameTime = options.ScreenshotPath != null || options.ShotsDir != null ? 1f / 60f : null,
             });
             // The window opens first, so the run's first line can name the GL renderer.
             try { window.Open(); }
@@ -115,8 +129,15 @@ public static class Launcher
             loop.Prefs = PreferenceStore.OpenIn(dataDir);
             signals.Forward(window.RequestQuit);
             Startup.AddBackendModules(window);
+            var shots = options.ShotsDir != null ? window.Add(new GameShots(options, loop)) : null;
+            if (shots != null) GameShots.AcceptPolicy(loop);
             Startup.Configure(loop, options);
             window.Run();
+            if (shots != null && shots.Written.Count < GameShots.Names.Count)
+            {
+                Say(shots.Failure ?? $"the window closed after {shots.Written.Count} of {GameShots.Names.Count} pictures");
+                return 1;
+            }
             if (!window.ScreenshotWritten)
             {
                 Say($"the screenshot {options.ScreenshotPath} could not be written");

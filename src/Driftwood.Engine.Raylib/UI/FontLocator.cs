@@ -4,8 +4,8 @@ using Driftwood.Engine.Diagnostics;
 namespace Driftwood.Engine.Raylib.UI;
 
 /// <summary>
-/// Finds system font files for the UI atlas: one for Latin and Cyrillic, one for CJK. Asks fontconfig
-/// first, then tries known paths. Collections (.ttc, .otc) are skipped because the TTF loader cannot read them.
+/// Finds font files for the UI atlas: one for Latin and Cyrillic, one for CJK. A downloadable build's own
+/// fonts folder comes first, then fontconfig, then known system paths. Collections (.ttc, .otc) are skipped because the TTF loader cannot read them.
 /// </summary>
 public static class FontLocator
 {
@@ -34,13 +34,21 @@ public static class FontLocator
     public static IReadOnlyList<string> FindUiFonts()
     {
         var files = new List<string>();
-        var latin = FromFontconfig("DejaVu Sans:lang=ru", match: true) ?? LatinPaths.FirstOrDefault(Usable);
+        var latin = Bundled("DejaVuSans.ttf") ?? FromFontconfig("DejaVu Sans:lang=ru", match: true) ?? LatinPaths.FirstOrDefault(Usable);
         if (latin != null) files.Add(latin);
-        var cjk = FromFontconfig("Droid Sans Fallback", match: true, mustContain: "droid")
+        var cjk = Bundled("DroidSansFallbackFull.ttf")
+                  ?? FromFontconfig("Droid Sans Fallback", match: true, mustContain: "droid")
                   ?? FromFontconfig(":lang=zh-cn", match: false)
                   ?? CjkPaths.FirstOrDefault(Usable);
         if (cjk != null && cjk != latin) files.Add(cjk);
         return files;
+    }
+
+    /// <summary>A font the published build carries in the fonts folder beside the program, or null.</summary>
+    static string? Bundled(string file)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "fonts", file);
+        return Usable(path) ? path : null;
     }
 
     public static bool Usable(string? path) =>
