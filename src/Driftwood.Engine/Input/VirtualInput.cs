@@ -26,6 +26,22 @@ public sealed class VirtualInput
     /// <summary>Where the desktop wrote a screenshot the player asked for, so the game can say so.</summary>
     public EventStream<string> ScreenshotSaved { get; } = new();
 
+    string? _screenshotRequest;
+
+    /// <summary>
+    /// Asks a windowed host to write the frame now being drawn to <paramref name="path"/> once it is drawn;
+    /// a later request in the same frame replaces an earlier one. Without a window nothing is written.
+    /// </summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    /// <summary>The path of the picture asked for since the last call, taken off the request; the host calls it after drawing.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var path = _screenshotRequest;
+        _screenshotRequest = null;
+        return path;
+    }
+
     public void RegisterAxis(string name) { if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new Axis(); a.Owners++; }
     public void RegisterButton(string name) { if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new Button(); b.Owners++; }
 
