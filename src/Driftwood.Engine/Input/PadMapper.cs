@@ -88,8 +88,10 @@ public sealed class PadMapper
         var look = Stick(pad.Axes[PadState.RightX], pad.Axes[PadState.RightY]);
         float h = walk.X, v = -walk.Y;
         _buttonNow.Clear();
-        foreach (var row in bindings.Rows)
+        var rows = bindings.Rows;
+        for (int i = 0; i < rows.Count; i++)   // by index: the list's enumerator would allocate every frame
         {
+            var row = rows[i];
             bool down = row.Pad != PadButtons.None && _held[row.Pad];
             switch (row.Kind)
             {
@@ -161,8 +163,9 @@ public sealed class PadMapper
             foreach (var a in Axes) input.RegisterAxis(a);
             _axesRegistered = true;
         }
-        foreach (var row in bindings.Rows)
-            if (row.Kind is KeyBindingKind.Button or KeyBindingKind.Toggle && _registeredButtons.Add(row.Input)) input.RegisterButton(row.Input);
+        var rows = bindings.Rows;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Kind is KeyBindingKind.Button or KeyBindingKind.Toggle && _registeredButtons.Add(rows[i].Input)) input.RegisterButton(rows[i].Input);
         foreach (var name in NavButtons)
             if (_registeredButtons.Add(name)) input.RegisterButton(name);
     }

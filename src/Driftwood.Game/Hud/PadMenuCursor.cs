@@ -10,13 +10,14 @@ namespace Driftwood.Game.Hud;
 /// Lets the gamepad work the panels that stop play: the controls page, the settings, the save slots, the
 /// pause panel and the death panel. "UiUp"/"UiLeft" and "UiDown"/"UiRight" step through the buttons and
 /// toggles of the panel on top (in reading order: top to bottom, left to right, wrapping round) and
-/// "UiSubmit" presses the chosen one. The choice is shown by tinting it, and only once the pad has stepped,
-/// so a mouse player never sees it. Sliders are stepped over.
+/// "UiSubmit" presses the chosen one. The choice is shown by a frame round it, and only once the pad has
+/// stepped, so a mouse player never sees it. Sliders are stepped over.
 /// </summary>
 public sealed class PadMenuCursor : Component
 {
-    /// <summary>The tint of the chosen control.</summary>
-    public static readonly Color ChosenTint = new(1f, 0.8f, 0.35f);
+    /// <summary>The colour of the frame round the chosen control, and its width in canvas units.</summary>
+    public static readonly Color FrameColor = new(1f, 0.82f, 0.3f);
+    public const float FrameWidth = 4f;
 
     public UI? ui;
     public SettingsPanel? settings;
@@ -24,10 +25,13 @@ public sealed class PadMenuCursor : Component
     readonly List<Selectable> _controls = new();
     CanvasGroup? _window;
     Selectable? _chosen;
-    Color _chosenTint;
+    Entity? _frame;
 
     /// <summary>The control the pad would press now, or none before the pad has stepped in this panel.</summary>
     public Selectable? Chosen => _chosen;
+
+    /// <summary>The frame drawn round the chosen control (a child of it while shown).</summary>
+    public Entity? Frame => _frame;
 
     protected override void OnFrame()
     {
@@ -82,11 +86,46 @@ public sealed class PadMenuCursor : Component
 
     void Choose(Selectable? control)
     {
-        if (_chosen is { IsDestroyed: false } old) old.NormalTint = _chosenTint;
         _chosen = control;
-        if (control == null) return;
-        _chosenTint = control.NormalTint;
-        control.NormalTint = ChosenTint;
+        if (control == null)
+        {
+            // Parked under the cursor's own entity, so a window destroyed later does not take it along.
+            if (_frame is { IsDestroyed: false } frame)
+            {
+                frame.Transform.SetParent(Entity.Transform, false);
+                frame.SetActive(false);
+            }
+            return;
+        }
+        var f = FrameEntity();
+        f.Transform.SetParent(control.Transform, false);
+        f.GetComponent<UiRect>()!.Stretch(new(-FrameWidth - 2f, -FrameWidth - 2f), new(FrameWidth + 2f, FrameWidth + 2f));
+        f.SetActive(true);
+    }
+
+    /// <summary>Four bars round the inside edge of a stretched box: the control's face and caption stay visible.</summary>
+    Entity FrameEntity()
+    {
+        if (_frame is { IsDestroyed: false } existing) return existing;
+        var scene = Entity.Scene!;
+        _frame = scene.CreateEntity("PadChoice", Entity.Transform);
+        _frame.AddComponent<UiRect>();
+        (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, System.Numerics.Vector2 OffMin, System.Numerics.Vector2 OffMax)[] bars =
+        [
+            (new(0f, 1f), new(1f, 1f), new(0f, -FrameWidth), default),   // top
+            (new(0f, 0f), new(1f, 0f), default, new(0f, FrameWidth)),    // bottom
+            (new(0f, 0f), new(0f, 1f), default, new(FrameWidth, 0f)),    // left
+            (new(1f, 0f), new(1f, 1f), new(-FrameWidth, 0f), default),   // right
+        ];
+        foreach (var (min, max, offMin, offMax) in bars)
+        {
+            var bar = scene.CreateEntity("Bar", _frame.Transform);
+            var rect = bar.AddComponent<UiRect>();
+            (rect.AnchorMin, rect.AnchorMax) = (min, max);
+            (rect.OffsetMin, rect.OffsetMax) = (offMin, offMax);
+            bar.AddComponent(new Image { Color = FrameColor, RaycastTarget = false });
+        }
+        return _frame;
     }
 
     static void Press(Selectable control)

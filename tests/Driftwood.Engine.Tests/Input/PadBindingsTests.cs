@@ -25,6 +25,16 @@ public class PadBindingsTests : IDisposable
 
     int StoredPads() => _prefs.Keys().Count(k => k.StartsWith(KeyBindings.PadPreferencePrefix));
 
+    [Fact]
+    public void Every_row_has_its_own_id_and_no_pad_button_is_bound_twice_by_default()
+    {
+        var rows = new KeyBindings().Rows;
+        Assert.Equal(rows.Count, rows.Select(r => r.Id).Distinct().Count());
+        var pads = rows.Where(r => r.Pad != PadButtons.None).Select(r => r.Pad).ToList();
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+        Assert.DoesNotContain(PadButtons.Guide, pads);
+    }
+
     [Theory]
     [InlineData("tasks", PadButtons.Y, "Y is already used for \"Use\"")]
     [InlineData("tasks", PadButtons.Guide, "Guide is kept for the system")]

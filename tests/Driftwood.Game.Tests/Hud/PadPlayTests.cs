@@ -68,10 +68,10 @@ public class PadPlayTests
 
         for (int i = 0; i < 8 && rig.Cursor.Chosen != ui.btnOpenSettings; i++) rig.Press(PadButtons.DPadDown, 1);
         Assert.Same(ui.btnOpenSettings, rig.Cursor.Chosen);
-        Assert.Equal(PadMenuCursor.ChosenTint, ui.btnOpenSettings!.NormalTint);
+        Assert.Same(ui.btnOpenSettings!.Transform, rig.Cursor.Frame!.Transform.Parent);
         rig.Press(PadButtons.A);
         Assert.True(ui.settingCanvasGroup!.Entity.ActiveSelf);
-        Assert.NotEqual(PadMenuCursor.ChosenTint, ui.btnOpenSettings.NormalTint);  // the mark goes with the panel
+        Assert.False(rig.Cursor.Frame.ActiveSelf);     // the mark goes with the panel
 
         rig.Press(PadButtons.B);                        // back from the settings to the pause panel
         Assert.False(ui.settingCanvasGroup.Entity.ActiveSelf && ui.settingCanvasGroup.Alpha > 0.5f);
