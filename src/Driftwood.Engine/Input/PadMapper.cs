@@ -9,6 +9,8 @@ namespace Driftwood.Engine.Input;
 /// every binding row's pad button drives its button or axis half, and the D-pad, the left stick and A move
 /// through and press the buttons of an open window. Sticks have a round dead zone; triggers count as held
 /// past a threshold, with a gap between press and release so a resting finger does not chatter.
+/// While the game has a window over the play view, only the buttons that open and close windows act, so the
+/// A that presses a panel's button does not also jump.
 /// Like the key map it writes a value only while it is active or on the frame it returns to rest, so the
 /// keyboard and the touch controls keep theirs while the pad lies idle. With no pad it writes nothing;
 /// when the pad goes away every axis it moved returns to 0 and every button it held is let go.
@@ -36,6 +38,10 @@ public sealed class PadMapper
 
     static readonly string[] Axes = [InputNames.Horizontal, InputNames.Vertical, InputNames.MouseX, InputNames.MouseY];
     static readonly string[] NavButtons = [InputNames.UiUp, InputNames.UiDown, InputNames.UiLeft, InputNames.UiRight, InputNames.UiSubmit];
+
+    /// <summary>The buttons that still act while a window is open: they close it or change to another.</summary>
+    static readonly HashSet<string> WindowButtons =
+        [InputNames.Back, InputNames.Pause, InputNames.Backpack, InputNames.Craft, InputNames.Map, InputNames.TaskBook];
 
     // Raw: as the pad has them now and at the last frame (edges, trigger gaps). Held: what drives the input.
     readonly bool[] _raw = new bool[PadButtons.Count], _wasRaw = new bool[PadButtons.Count];
@@ -88,6 +94,7 @@ public sealed class PadMapper
         var look = Stick(pad.Axes[PadState.RightX], pad.Axes[PadState.RightY]);
         float h = walk.X, v = -walk.Y;
         _buttonNow.Clear();
+        bool window = input.WindowOpen;
         var rows = bindings.Rows;
         for (int i = 0; i < rows.Count; i++)   // by index: the list's enumerator would allocate every frame
         {
@@ -100,6 +107,7 @@ public sealed class PadMapper
                     if (row.Input == InputNames.Horizontal) h += push; else if (row.Input == InputNames.Vertical) v += push;
                     break;
                 case KeyBindingKind.Button or KeyBindingKind.Toggle:
+                    if (window && !WindowButtons.Contains(row.Input)) down = false;
                     _buttonNow[row.Input] = down || (_buttonNow.TryGetValue(row.Input, out bool other) && other);
                     break;
             }

@@ -180,17 +180,25 @@ public class PadMapperTests : IDisposable
     }
 
     [Fact]
-    public void The_d_pad_and_the_left_stick_move_through_a_window_and_A_presses()
+    public void Over_a_window_the_d_pad_and_the_left_stick_move_the_choice_A_presses_and_only_window_buttons_act()
     {
+        Input.WindowOpen = true;
         _pad.SetButton(PadButtons.DPadDown, true);
+        _pad.SetButton(PadButtons.RightStick, true);
         Step();
         Assert.True(Input.GetButtonDown(InputNames.UiDown));
-        Assert.True(Input.GetButtonDown(InputNames.Torch));   // the same button's action: the game rests it while a window is up
+        Assert.False(Input.GetButton(InputNames.Torch) || Input.GetButton(InputNames.Board));
         _pad.SetButton(PadButtons.DPadDown, false);
         _pad.Axes[PadState.LeftX] = -0.8f;
         _pad.SetButton(PadButtons.A, true);
+        _pad.SetButton(PadButtons.B, true);
         Step();
-        Assert.True(Input.GetButtonDown(InputNames.UiLeft) && Input.GetButtonDown(InputNames.UiSubmit));
+        Assert.True(Input.GetButtonDown(InputNames.UiLeft) && Input.GetButtonDown(InputNames.UiSubmit) && Input.GetButtonDown(InputNames.Back));
+        Assert.False(Input.GetButton(InputNames.Jump));       // the press that chose a button does not also jump
         Assert.False(Input.GetButton(InputNames.UiDown));
+
+        Input.WindowOpen = false;                            // back in play the same buttons act again
+        Step();
+        Assert.True(Input.GetButtonDown(InputNames.Jump) && Input.GetButtonDown(InputNames.Board));
     }
 }
