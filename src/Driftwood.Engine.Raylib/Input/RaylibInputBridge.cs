@@ -157,7 +157,8 @@ public sealed class RaylibInputBridge : IRaylibModule
             Keys.Apply(_keyDown, _pressed.Keys, loop.Input);
         }
         _padReader.Read(_pad);
-        Pad.Apply(_pad, bindings, loop.Input, RL.GetFrameTime());
+        // The stick looks at a rate: a long stall (a load, a dragged window) must not become one big turn.
+        Pad.Apply(_pad, bindings, loop.Input, Math.Min(RL.GetFrameTime(), 0.1f));
     }
 
     /// <summary>
