@@ -8,16 +8,20 @@ namespace Driftwood.Game.Hud;
 
 /// <summary>
 /// Lets the gamepad work the panels that stop play: the controls page, the settings, the save slots, the
-/// pause panel and the death panel. "UiUp"/"UiLeft" and "UiDown"/"UiRight" step through the buttons and
-/// toggles of the panel on top (in reading order: top to bottom, left to right, wrapping round) and
-/// "UiSubmit" presses the chosen one. The choice is shown by a frame round it, and only once the pad has
-/// stepped, so a mouse player never sees it. Sliders are stepped over.
+/// pause panel and the death panel. "UiUp"/"UiLeft" and "UiDown"/"UiRight" step through the buttons,
+/// toggles and sliders of the panel on top (in reading order: top to bottom, left to right, wrapping round)
+/// and "UiSubmit" presses the chosen one; on a chosen slider left and right move it by a twentieth of its
+/// range instead, and the move counts as letting it go (it is applied and stored). The choice is shown by a
+/// frame round it, and only once the pad has stepped, so a mouse player never sees it.
 /// </summary>
 public sealed class PadMenuCursor : Component
 {
     /// <summary>The colour of the frame round the chosen control, and its width in canvas units.</summary>
     public static readonly Color FrameColor = new(1f, 0.82f, 0.3f);
     public const float FrameWidth = 4f;
+
+    /// <summary>A slider moves by this share of its range for each press of left or right.</summary>
+    public const float SliderStep = 0.05f;
 
     public UI? ui;
     public SettingsPanel? settings;
@@ -42,8 +46,13 @@ public sealed class PadMenuCursor : Component
             _window = window;
         }
         if (window == null) return;
-        int step = Input.GetButtonDown(InputNames.UiDown) || Input.GetButtonDown(InputNames.UiRight) ? 1
-            : Input.GetButtonDown(InputNames.UiUp) || Input.GetButtonDown(InputNames.UiLeft) ? -1 : 0;
+        int side = Input.GetButtonDown(InputNames.UiRight) ? 1 : Input.GetButtonDown(InputNames.UiLeft) ? -1 : 0;
+        if (side != 0 && _chosen is Slider slider && slider.IsInteractableInTree)
+        {
+            Nudge(slider, side);
+            return;
+        }
+        int step = Input.GetButtonDown(InputNames.UiDown) ? 1 : Input.GetButtonDown(InputNames.UiUp) ? -1 : side;
         if (step != 0) Step(window, step);
         else if (Input.GetButtonDown(InputNames.UiSubmit) && _chosen is { } chosen) Press(chosen);
     }
@@ -71,7 +80,7 @@ public sealed class PadMenuCursor : Component
     {
         _controls.Clear();
         foreach (var s in window.Entity.GetComponentsInChildren<Selectable>())
-            if (s is Button or Toggle && s.Entity.ActiveInHierarchy && s.IsInteractableInTree) _controls.Add(s);
+            if (s is Button or Toggle or Slider && s.Entity.ActiveInHierarchy && s.IsInteractableInTree) _controls.Add(s);
         // Reading order: rows from the top (y grows upwards), then left to right within a row.
         _controls.Sort((a, b) =>
         {
@@ -126,6 +135,14 @@ public sealed class PadMenuCursor : Component
             bar.AddComponent(new Image { Color = FrameColor, RaycastTarget = false });
         }
         return _frame;
+    }
+
+    static void Nudge(Slider slider, int side)
+    {
+        float step = (slider.Max - slider.Min) * SliderStep;
+        if (slider.WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        slider.SetValue(slider.Value.Value + side * step);
+        slider.Released.Publish(slider.Value.Value);
     }
 
     static void Press(Selectable control)

@@ -73,6 +73,15 @@ public class PadPlayTests
         Assert.True(ui.settingCanvasGroup!.Entity.ActiveSelf);
         Assert.False(rig.Cursor.Frame.ActiveSelf);     // the mark goes with the panel
 
+        // In the settings a chosen slider moves with left and right, and the move is applied as a release is.
+        var panel = rig.Host.Loop.FindComponent<Driftwood.Game.Settings.SettingsPanel>()!;
+        for (int i = 0; i < 12 && rig.Cursor.Chosen != panel.sensitivity; i++) rig.Press(PadButtons.DPadDown, 1);
+        Assert.Same(panel.sensitivity, rig.Cursor.Chosen);
+        float speed = panel.Settings.Sensitivity;
+        rig.Press(PadButtons.DPadRight, 1);
+        Assert.True(panel.Settings.Sensitivity > speed, $"look speed {panel.Settings.Sensitivity} after {speed}");
+        Assert.Same(panel.sensitivity, rig.Cursor.Chosen);
+
         rig.Press(PadButtons.B);                        // back from the settings to the pause panel
         Assert.False(ui.settingCanvasGroup.Entity.ActiveSelf && ui.settingCanvasGroup.Alpha > 0.5f);
         Assert.True(ui.IsPaused);
