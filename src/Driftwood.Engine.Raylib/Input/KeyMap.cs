@@ -39,6 +39,7 @@ public sealed class KeyMap
         var rows = bindings.Rows;
         foreach (var row in rows)
         {
+            if (row.Key == KeyNames.None) continue;   // a row driven by the mouse or the pad alone
             switch (row.Kind)
             {
                 case KeyBindingKind.Button: map.BindButton(row.Input, (KeyboardKey)row.Key); break;

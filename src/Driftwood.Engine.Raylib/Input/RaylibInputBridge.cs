@@ -15,6 +15,7 @@ namespace Driftwood.Engine.Raylib.Input;
 /// "Mouse X" and "Mouse Y" while the cursor is captured, or while a drag that began off the UI is held;
 /// typing goes to the focused text field. A plain click in the play view captures the cursor; Esc or a
 /// window the game opens frees it. F11 toggles fullscreen and F12 saves a screenshot into the data folder.
+/// The first connected gamepad drives the same names through <see cref="PadMapper"/>.
 /// </summary>
 public sealed class RaylibInputBridge : IRaylibModule
 {
@@ -32,6 +33,8 @@ public sealed class RaylibInputBridge : IRaylibModule
     readonly Func<KeyboardKey, bool> _keyDown = k => RL.IsKeyDown(k);
     readonly Func<KeyboardKey, bool> _noKey = _ => false;
     readonly Func<int> _nextKey = () => RL.GetKeyPressed();
+    readonly RaylibPadReader _padReader = new();
+    readonly PadState _pad = new();
     RaylibHost? _host;
     bool _dragLook, _pressInPlayView, _fireWritten, _screenshotWanted;
     Vector2 _pressAt;
@@ -51,6 +54,9 @@ public sealed class RaylibInputBridge : IRaylibModule
 
     /// <summary>The player's sensitivity and invert-Y, read from the preferences at load and whenever the cursor is captured.</summary>
     public MouseLookSettings Look { get; } = new();
+
+    /// <summary>The gamepad's mapping onto the virtual input; it looks with the same speed and invert settings as the mouse.</summary>
+    public PadMapper Pad { get; } = new();
 
     /// <summary>Whether holding the left button off the UI and dragging looks around while the cursor is free.</summary>
     public bool DragToLook { get; set; } = true;
@@ -101,8 +107,14 @@ public sealed class RaylibInputBridge : IRaylibModule
 
         var bindings = loop.KeyBindings;
         // A rebind in the settings takes the next key pressed, which then drives nothing else this frame.
-        bool capturing = bindings.Capturing.Value != null;
-        if (capturing && _pressed.Keys.Count > 0) bindings.OfferCapturedKey((int)_pressed.Keys[0]);
+        bool capturing = bindings.IsCapturing;
+        if (bindings.Capturing.Value != null && _pressed.Keys.Count > 0) bindings.OfferCapturedKey((int)_pressed.Keys[0]);
+        else if (bindings.PadCapturing.Value != null)
+        {
+            // A row waiting for a pad button: Esc keeps the old one, Backspace takes the row off the pad.
+            if (_pressed.Contains(KeyboardKey.Escape)) bindings.CancelPadCapture();
+            else if (_pressed.Contains(KeyboardKey.Backspace)) bindings.ClearCapturedPad();
+        }
         if (_pressed.Contains(KeyboardKey.F11))
         {
             host.ToggleFullscreen();
@@ -144,6 +156,9 @@ public sealed class RaylibInputBridge : IRaylibModule
             while (RL.GetCharPressed() != 0) { }
             Keys.Apply(_keyDown, _pressed.Keys, loop.Input);
         }
+        _padReader.Read(_pad);
+        // The stick looks at a rate: a long stall (a load, a dragged window) must not become one big turn.
+        Pad.Apply(_pad, bindings, loop.Input, Math.Min(RL.GetFrameTime(), 0.1f));
     }
 
     /// <summary>
@@ -170,7 +185,12 @@ public sealed class RaylibInputBridge : IRaylibModule
         if (RaylibHost.SaveScreenshot(path)) host.Loop.Input.ScreenshotSaved.Publish(path);
     }
 
-    void ReadLookSettings() => Look.Read(_host?.Loop.Prefs);
+    void ReadLookSettings()
+    {
+        Look.Read(_host?.Loop.Prefs);
+        Pad.Sensitivity = Look.Sensitivity;
+        Pad.InvertY = Look.InvertY;
+    }
 
     static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);
 
@@ -225,6 +245,7 @@ public sealed class RaylibInputBridge : IRaylibModule
     {
         if (_host == null) return;
         Keys.Release(_host.Loop.Input);
+        Pad.Release(_host.Loop.Input);
         foreach (var watch in _bindingWatch) watch.Dispose();
         _bindingWatch.Clear();
         _host.Loop.Input.UnregisterButton(KeyBindings.FrameStats);

@@ -49,6 +49,15 @@ public static class InputNames
 
     public const string Pause = "Pause";
 
+    /// <summary>Turns the building piece being placed a step to the left or right (the building panel's turn buttons).</summary>
+    public const string TurnLeft = "TurnLeft", TurnRight = "TurnRight";
+
+    /// <summary>Closes the window on top (the pad's B); while building it cancels the piece.</summary>
+    public const string Back = "Back";
+
+    /// <summary>Moving between the buttons of an open window and pressing the chosen one (the pad's D-pad, left stick and A).</summary>
+    public const string UiUp = "UiUp", UiDown = "UiDown", UiLeft = "UiLeft", UiRight = "UiRight", UiSubmit = "UiSubmit";
+
     /// <summary>Preference key of the mouse-look sensitivity (float, 1 = the default speed).</summary>
     public const string MouseSensitivityKey = "mouse_sensitivity";
 

@@ -1,10 +1,13 @@
 namespace Driftwood.Engine.Input;
 
 /// <summary>
-/// One row of the key bindings: which virtual button or axis half a key drives. <see cref="Pair"/> tells
-/// apart two key pairs of one axis (WASD and the arrows), so each pair drives the axis on its own.
+/// One row of the key bindings: which virtual button or axis half a key and a gamepad button drive.
+/// <see cref="Pair"/> tells apart two key pairs of one axis (WASD and the arrows), so each pair drives the
+/// axis on its own. A row may have no key (<see cref="KeyNames.None"/>, the attack is the mouse's) or no pad
+/// button (<see cref="PadButtons.None"/>, walking is the left stick's).
 /// </summary>
-public sealed class KeyBinding(string id, string label, string input, KeyBindingKind kind, int defaultKey, int pair = 0)
+public sealed class KeyBinding(string id, string label, string input, KeyBindingKind kind, int defaultKey, int pair = 0,
+    int defaultPad = PadButtons.None, string? noKeyText = null)
 {
     /// <summary>The row's stable name, part of its preference key.</summary>
     public string Id { get; } = id;
@@ -24,5 +27,18 @@ public sealed class KeyBinding(string id, string label, string input, KeyBinding
 
     public bool IsDefault => Key == DefaultKey;
 
-    public override string ToString() => $"{Label}: {KeyNames.Of(Key)}";
+    public int DefaultPad { get; } = defaultPad;
+
+    /// <summary>The gamepad button (<see cref="PadButtons"/> codes), or <see cref="PadButtons.None"/>.</summary>
+    public int Pad { get; internal set; } = defaultPad;
+
+    public bool IsPadDefault => Pad == DefaultPad;
+
+    /// <summary>What the key column shows while the row has no key, e.g. "Left mouse".</summary>
+    public string NoKeyText { get; } = noKeyText ?? "-";
+
+    /// <summary>The key's name as the controls page shows it.</summary>
+    public string KeyText => Key == KeyNames.None ? NoKeyText : KeyNames.Of(Key);
+
+    public override string ToString() => $"{Label}: {KeyText} / {PadButtons.Of(Pad)}";
 }

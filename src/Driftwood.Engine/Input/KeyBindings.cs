@@ -7,12 +7,12 @@ using R3;
 namespace Driftwood.Engine.Input;
 
 /// <summary>
-/// The desktop's key bindings as the game's settings edit them: every row with its default, rebinding
-/// with conflicts refused, a reset, and the preferences (a row is stored only while it differs from its
-/// default). The backend builds its key map from these rows and rebuilds it on <see cref="Changed"/>.
+/// The desktop's key and gamepad bindings as the game's settings edit them: every row with its default,
+/// rebinding with conflicts refused, a reset, and the preferences (a row is stored only while it differs
+/// from its default). The backend builds its key map from these rows and rebuilds it on <see cref="Changed"/>.
 /// A rebind in the settings asks the backend for the next key through <see cref="BeginCapture"/>.
 /// </summary>
-public sealed class KeyBindings : IEngineSystem
+public sealed partial class KeyBindings : IEngineSystem
 {
     public const string PreferencePrefix = "key_";
 
@@ -50,7 +50,7 @@ public sealed class KeyBindings : IEngineSystem
     public void Load(PreferenceStore? prefs)
     {
         _prefs = prefs;
-        foreach (var row in _rows) row.Key = row.DefaultKey;
+        foreach (var row in _rows) (row.Key, row.Pad) = (row.DefaultKey, row.DefaultPad);
         if (prefs != null)
         {
             foreach (var row in _rows)
@@ -66,6 +66,7 @@ public sealed class KeyBindings : IEngineSystem
                 if (Check(row, code) is { } problem) Log.Warn($"the stored key for \"{row.Label}\" is not used: {problem}");
                 else row.Key = code;
             }
+            LoadPads(prefs);
         }
         Changed.Publish(Unit.Default);
     }
@@ -82,20 +83,23 @@ public sealed class KeyBindings : IEngineSystem
         return KeyRebindResult.Done(id, key);
     }
 
-    /// <summary>Every row back to its default key; the stored keys are removed.</summary>
+    /// <summary>Every row back to its default key and pad button; the stored ones are removed.</summary>
     public void ResetToDefaults()
     {
         foreach (var row in _rows)
         {
-            row.Key = row.DefaultKey;
+            (row.Key, row.Pad) = (row.DefaultKey, row.DefaultPad);
             Store(row);
+            StorePad(row);
         }
         Changed.Publish(Unit.Default);
     }
 
     public void BeginCapture(string id)
     {
-        if (Find(id) != null) Capturing.Value = id;
+        if (Find(id) == null) return;
+        PadCapturing.Value = null;
+        Capturing.Value = id;
     }
 
     public void CancelCapture() => Capturing.Value = null;
@@ -134,7 +138,8 @@ public sealed class KeyBindings : IEngineSystem
 
     static List<KeyBinding> DefaultRows()
     {
-        KeyBinding B(string id, string label, string input, int key) => new(id, label, input, KeyBindingKind.Button, key);
+        KeyBinding B(string id, string label, string input, int key, int pad = PadButtons.None, string? noKey = null) =>
+            new(id, label, input, KeyBindingKind.Button, key, 0, pad, noKey);
         KeyBinding A(string id, string label, string axis, bool positive, int key, int pair) =>
             new(id, label, axis, positive ? KeyBindingKind.AxisPositive : KeyBindingKind.AxisNegative, key, pair);
         string second = " (2)";
@@ -148,22 +153,26 @@ public sealed class KeyBindings : IEngineSystem
             A("back2", "Walk back" + second, InputNames.Vertical, false, KeyNames.Down, 1),
             A("left2", "Walk left" + second, InputNames.Horizontal, false, KeyNames.Left, 1),
             A("right2", "Walk right" + second, InputNames.Horizontal, true, KeyNames.Right, 1),
-            B("jump", "Jump, swim up", InputNames.Jump, KeyNames.Space),
-            B("run", "Run on / off", InputNames.Run, KeyNames.LeftShift),
+            B("jump", "Jump, swim up", InputNames.Jump, KeyNames.Space, PadButtons.A),
+            B("run", "Run on / off", InputNames.Run, KeyNames.LeftShift, PadButtons.LeftStick),
             B("run2", "Run on / off" + second, InputNames.Run, KeyNames.RightShift),
-            B("take", "Take", InputNames.Take, 'E'),
-            B("use", "Use", InputNames.Use, 'F'),
-            B("board", "Board the boat", InputNames.Board, 'B'),
-            B("drag", "Drag (hold)", InputNames.Drag, 'G'),
-            B("throw", "Throw", InputNames.Throw, 'R'),
-            B("torch", "Plant the torch", InputNames.Torch, 'T'),
-            B("backpack", "Backpack", InputNames.Backpack, KeyNames.Tab),
+            B("attack", "Attack", InputNames.Fire, KeyNames.None, PadButtons.RightTrigger, "Left mouse"),
+            B("take", "Take", InputNames.Take, 'E', PadButtons.X),
+            B("use", "Use", InputNames.Use, 'F', PadButtons.Y),
+            B("board", "Board the boat", InputNames.Board, 'B', PadButtons.RightStick),
+            B("drag", "Drag (hold)", InputNames.Drag, 'G', PadButtons.LeftTrigger),
+            B("throw", "Throw", InputNames.Throw, 'R', PadButtons.DPadRight),
+            B("torch", "Plant the torch", InputNames.Torch, 'T', PadButtons.DPadDown),
+            B("backpack", "Backpack", InputNames.Backpack, KeyNames.Tab, PadButtons.Back),
             B("backpack2", "Backpack" + second, InputNames.Backpack, 'I'),
-            B("craft", "Crafting", InputNames.Craft, 'C'),
-            B("map", "Map", InputNames.Map, 'M'),
+            B("craft", "Crafting", InputNames.Craft, 'C', PadButtons.DPadLeft),
+            B("map", "Map", InputNames.Map, 'M', PadButtons.DPadUp),
             B("tasks", "Task book", InputNames.TaskBook, 'J'),
             B("view", "Change the view", InputNames.View, 'V'),
-            B("pause", "Pause", InputNames.Pause, KeyNames.Escape),
+            B("turnleft", "Turn the piece left", InputNames.TurnLeft, ',', PadButtons.LeftBumper),
+            B("turnright", "Turn the piece right", InputNames.TurnRight, '.', PadButtons.RightBumper),
+            B("close", "Close, cancel the piece", InputNames.Back, KeyNames.None, PadButtons.B),
+            B("pause", "Pause", InputNames.Pause, KeyNames.Escape, PadButtons.Start),
         ];
     }
 

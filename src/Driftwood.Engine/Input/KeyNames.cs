@@ -3,6 +3,9 @@ namespace Driftwood.Engine.Input;
 /// <summary>Key codes of the keyboard (the desktop backend's numbering) and the names the player reads.</summary>
 public static class KeyNames
 {
+    /// <summary>No key: the row is driven some other way.</summary>
+    public const int None = 0;
+
     public const int Space = 32, Escape = 256, Enter = 257, Tab = 258, Backspace = 259;
     public const int Right = 262, Left = 263, Down = 264, Up = 265;
     public const int F1 = 290, F3 = 292, F11 = 300, F12 = 301;

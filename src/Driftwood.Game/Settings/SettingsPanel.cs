@@ -19,6 +19,10 @@ namespace Driftwood.Game.Settings;
 public sealed class SettingsPanel : Component
 {
     public const string WaitingText = "Press a key...";
+    public const string WaitingPadText = "Press a button...";
+
+    /// <summary>The page's standing line: how to change a binding, and what the sticks do (they are not rebound).</summary>
+    public const string ControlsHint = "Click a key or a pad button to change it. Left stick: walk, right stick: look.";
 
     public Main? main;
     public UI? ui;
@@ -27,9 +31,10 @@ public sealed class SettingsPanel : Component
     public Toggle? invertY, fullscreen, touchControls;
     public Button? btnControls, btnBack;
 
-    /// <summary>The controls page: its group, one key button (with its caption) per binding row, the message line, reset and back.</summary>
+    /// <summary>The controls page: its group, one key and one pad button (with their captions) per binding row, the message line, reset and back.</summary>
     public CanvasGroup? controlsGroup;
     public readonly List<(string Id, Button Button, Text Caption)> keyButtons = new();
+    public readonly List<(string Id, Button Button, Text Caption)> padButtons = new();
     public Text? controlsMessage;
     public Button? btnReset, btnControlsBack;
 
@@ -91,15 +96,19 @@ public sealed class SettingsPanel : Component
         btnControls?.Clicked.Subscribe(_ => ShowControls()).AddTo(this);
         btnBack?.Clicked.Subscribe(_ => ui?.b_HideSetting()).AddTo(this);
         btnControlsBack?.Clicked.Subscribe(_ => HideControls()).AddTo(this);
-        btnReset?.Clicked.Subscribe(_ => { b.ResetToDefaults(); Message("Every key is back to its default"); }).AddTo(this);
+        btnReset?.Clicked.Subscribe(_ => { b.ResetToDefaults(); Message("Every key and pad button is back to its default"); }).AddTo(this);
         foreach (var (id, button, _) in keyButtons)
             button.Clicked.Subscribe(_ => Capture(id)).AddTo(this);
+        foreach (var (id, button, _) in padButtons)
+            button.Clicked.Subscribe(_ => CapturePad(id)).AddTo(this);
         b.Changed.Subscribe(_ => ShowKeys()).AddTo(this);
         b.Captured.Subscribe(r =>
         {
             ShowKeys();
             var row = b.Find(r.Id);
-            Message(r.Ok ? $"{row?.Label}: {KeyNames.Of(r.Key)}" : $"Not changed: {r.Message}");
+            Message(!r.Ok ? $"Not changed: {r.Message}"
+                : r.Pad && r.Key == PadButtons.None ? $"{row?.Label}: no pad button"
+                : $"{row?.Label}: {r.InputName}");
         }).AddTo(this);
     }
 
@@ -126,7 +135,7 @@ public sealed class SettingsPanel : Component
     {
         if (controlsGroup == null) return;
         ShowKeys();
-        Message("Click a key to change it");
+        Message(ControlsHint);
         controlsGroup.Alpha = 1f;
         controlsGroup.Entity.SetActive(true);
     }
@@ -134,6 +143,7 @@ public sealed class SettingsPanel : Component
     public void HideControls()
     {
         _bindings?.CancelCapture();
+        _bindings?.CancelPadCapture();
         controlsGroup?.Entity.SetActive(false);
     }
 
@@ -146,13 +156,27 @@ public sealed class SettingsPanel : Component
         Message($"Press the new key for \"{_bindings.Find(id)?.Label}\" (Esc keeps the old one)");
     }
 
+    /// <summary>Asks for the next pad button for row <paramref name="id"/>; the desktop backend's pad delivers it.</summary>
+    public void CapturePad(string id)
+    {
+        if (_bindings == null) return;
+        _bindings.BeginPadCapture(id);
+        ShowKeys();
+        Message($"Press the new pad button for \"{_bindings.Find(id)?.Label}\" (Esc keeps the old one, Backspace clears it)");
+    }
+
     void ShowKeys()
     {
         if (_bindings == null) return;
         foreach (var (id, _, caption) in keyButtons)
         {
             var row = _bindings.Find(id);
-            caption.Value = _bindings.Capturing.Value == id ? WaitingText : row == null ? "" : KeyNames.Of(row.Key);
+            caption.Value = _bindings.Capturing.Value == id ? WaitingText : row == null ? "" : row.KeyText;
+        }
+        foreach (var (id, _, caption) in padButtons)
+        {
+            var row = _bindings.Find(id);
+            caption.Value = _bindings.PadCapturing.Value == id ? WaitingPadText : row == null ? "" : PadButtons.Of(row.Pad);
         }
     }
 

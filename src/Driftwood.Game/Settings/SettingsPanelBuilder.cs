@@ -13,11 +13,14 @@ namespace Driftwood.Game.Settings;
 
 /// <summary>
 /// Builds the settings panel (the two volumes and the desktop settings in two columns) and the controls
-/// page (every key binding with a button to change it, a message line, reset and back) under the HUD.
+/// page (every binding row with a button for its key and one for its pad button, a message line, reset and
+/// back) under the HUD.
 /// </summary>
 public static class SettingsPanelBuilder
 {
     public const float ColumnWidth = 420f;
+
+    static readonly Color HeadingInk = new(0.72f, 0.76f, 0.82f);
 
     public static SettingsPanel Build(Scene scene, Entity hudRoot, UI ui, Main main)
     {
@@ -51,25 +54,39 @@ public static class SettingsPanelBuilder
 
     static void ControlsPage(Scene scene, Entity hudRoot, SettingsPanel panel, KeyBindings bindings)
     {
-        var (group, card) = Window(scene, hudRoot, "ControlsPage", new Vector2(1040f, 650f), "Keys");
+        var (group, card) = Window(scene, hudRoot, "ControlsPage", new Vector2(1240f, 700f), "Controls");
         panel.controlsGroup = group;
         var rows = bindings.Rows;
         int perColumn = (rows.Count + 1) / 2;
+        var rowSize = new Vector2(580f, 31f);
+        for (int column = 0; column < 2; column++)
+        {
+            var head = Place(scene, card, "Heading" + column, new Vector2(0f, 1f), new Vector2(30f + column * 600f, -80f), new Vector2(rowSize.X, 26f));
+            Label(scene, Place(scene, head, "Key", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(130f, 26f)), "Key", 17, TextAlignment.MiddleCenter, HeadingInk);
+            Label(scene, Place(scene, head, "Pad", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(140f, 26f)), "Pad", 17, TextAlignment.MiddleCenter, HeadingInk);
+        }
         for (int i = 0; i < rows.Count; i++)
         {
             int column = i / perColumn, line = i % perColumn;
-            var pos = new Vector2(40f + column * 500f, -84f - line * 37f);
-            var row = Place(scene, card, rows[i].Id, new Vector2(0f, 1f), pos, new Vector2(460f, 34f));
-            var label = Place(scene, row, "Label", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(290f, 32f));
-            Label(scene, label, rows[i].Label, 19, TextAlignment.MiddleLeft);
-            var key = Place(scene, row, "Key", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(160f, 32f));
-            key.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(8f), Color = ButtonFace });
-            var button = key.AddComponent<Button>();
-            panel.keyButtons.Add((rows[i].Id, button, Label(scene, key, KeyNames.Of(rows[i].Key), 19)));
+            var pos = new Vector2(30f + column * 600f, -108f - line * 33f);
+            var row = Place(scene, card, rows[i].Id, new Vector2(0f, 1f), pos, rowSize);
+            var label = Place(scene, row, "Label", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 30f));
+            Label(scene, label, rows[i].Label, 18, TextAlignment.MiddleLeft);
+            var (keyButton, keyCaption) = BindingButton(scene, row, "Key", new Vector2(-150f, 0f), new Vector2(130f, 30f), rows[i].KeyText);
+            panel.keyButtons.Add((rows[i].Id, keyButton, keyCaption));
+            var (padButton, padCaption) = BindingButton(scene, row, "Pad", Vector2.Zero, new Vector2(140f, 30f), PadButtons.Of(rows[i].Pad));
+            panel.padButtons.Add((rows[i].Id, padButton, padCaption));
         }
-        var message = Place(scene, card, "Message", new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(960f, 34f));
+        var message = Place(scene, card, "Message", new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(1160f, 32f));
         panel.controlsMessage = Label(scene, message, "", 20, TextAlignment.MiddleCenter, new Color(1f, 0.86f, 0.55f));
         panel.btnReset = TextButton(scene, card, "Reset", "Reset to defaults", new Vector2(0.5f, 0f), new Vector2(-150f, 24f), new Vector2(260f, 54f), Danger, 21);
         panel.btnControlsBack = TextButton(scene, card, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(150f, 24f), new Vector2(260f, 54f), Accent);
+    }
+
+    static (Button, Text) BindingButton(Scene scene, Entity row, string name, Vector2 position, Vector2 size, string caption)
+    {
+        var e = Place(scene, row, name, new Vector2(1f, 0.5f), position, size);
+        e.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(8f), Color = ButtonFace });
+        return (e.AddComponent<Button>(), Label(scene, e, caption, 18));
     }
 }

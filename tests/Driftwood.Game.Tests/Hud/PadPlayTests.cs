@@ -1,0 +1,139 @@
+using Driftwood.Engine.Hosting;
+using Driftwood.Engine.Input;
+using Driftwood.Engine.Mathematics;
+using Driftwood.Game.Building;
+using Driftwood.Game.Core;
+using Driftwood.Game.Hud;
+using Driftwood.Game.Items;
+using Driftwood.Game.Items.Backpack;
+using Driftwood.Game.Player;
+using Driftwood.Game.Scenes;
+
+namespace Driftwood.Game.Tests.Hud;
+
+/// <summary>A scripted gamepad through the real pad mapper into the real Game scene: its buttons reach the same handlers as keys and touch.</summary>
+[Collection(GameStatics.Name)]
+public class PadPlayTests
+{
+    sealed class PadRig : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        readonly PadMapper _mapper = new();
+        readonly PadState _pad = new();
+
+        public PadRig()
+        {
+            GameScene.Register(Host.Loop);
+            Host.Loop.Random = new ScriptedRandom().Floats(1f, 1f, 1f, 1f, 1f);
+            Host.Loop.Scenes.Load(GameScene.Name);
+            _pad.Clear();
+            _pad.Connected = true;
+            Run(2);
+        }
+
+        public Main Main => Main.Inst!;
+        public UI Ui => (UI)Main.ui!;
+        public PadMenuCursor Cursor => Host.Loop.FindComponent<PadMenuCursor>()!;
+
+        /// <summary>Frames with the pad as it stands, fed in before each one as the desktop does.</summary>
+        public void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                _mapper.Apply(_pad, Host.Loop.KeyBindings, Host.Loop.Input, Host.FrameTime);
+                Host.RunFrames(1);
+            }
+        }
+
+        /// <summary>Pressed for a frame, let go, then <paramref name="after"/> frames to settle (fades run on real time).</summary>
+        public void Press(int button, int after = 40)
+        {
+            _pad.SetButton(button, true);
+            Run(1);
+            _pad.SetButton(button, false);
+            Run(after);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Start_pauses_the_d_pad_and_A_reach_the_pause_panels_buttons_B_steps_back_and_Start_resumes()
+    {
+        using var rig = new PadRig();
+        var ui = rig.Ui;
+        rig.Press(PadButtons.Start);
+        Assert.True(ui.IsPaused);
+        Assert.Null(rig.Cursor.Chosen);                 // nothing is marked until the pad steps
+
+        for (int i = 0; i < 8 && rig.Cursor.Chosen != ui.btnOpenSettings; i++) rig.Press(PadButtons.DPadDown, 1);
+        Assert.Same(ui.btnOpenSettings, rig.Cursor.Chosen);
+        Assert.Same(ui.btnOpenSettings!.Transform, rig.Cursor.Frame!.Transform.Parent);
+        rig.Press(PadButtons.A);
+        Assert.True(ui.settingCanvasGroup!.Entity.ActiveSelf);
+        Assert.False(rig.Cursor.Frame.ActiveSelf);     // the mark goes with the panel
+
+        // In the settings a chosen slider moves with left and right, and the move is applied as a release is.
+        var panel = rig.Host.Loop.FindComponent<Driftwood.Game.Settings.SettingsPanel>()!;
+        for (int i = 0; i < 12 && rig.Cursor.Chosen != panel.sensitivity; i++) rig.Press(PadButtons.DPadDown, 1);
+        Assert.Same(panel.sensitivity, rig.Cursor.Chosen);
+        float speed = panel.Settings.Sensitivity;
+        rig.Press(PadButtons.DPadRight, 1);
+        Assert.True(panel.Settings.Sensitivity > speed, $"look speed {panel.Settings.Sensitivity} after {speed}");
+        Assert.Same(panel.sensitivity, rig.Cursor.Chosen);
+
+        rig.Press(PadButtons.B);                        // back from the settings to the pause panel
+        Assert.False(ui.settingCanvasGroup.Entity.ActiveSelf && ui.settingCanvasGroup.Alpha > 0.5f);
+        Assert.True(ui.IsPaused);
+        rig.Press(PadButtons.Start);
+        Assert.False(ui.IsPaused);
+        Assert.False(rig.Host.Loop.Input.WindowOpen);
+
+        rig.Press(PadButtons.Start);
+        rig.Press(PadButtons.B);                        // B closes the pause panel as well
+        Assert.False(ui.IsPaused);
+    }
+
+    [Fact]
+    public void A_jumps_and_Back_opens_the_backpack_that_B_closes()
+    {
+        using var rig = new PadRig();
+        var fps = ((Driftwood.Game.Player.Player)rig.Main.player!).fps!;
+        rig.Run(120);                                   // landed on the beach
+        Assert.False(fps.Jumping);
+        rig.Press(PadButtons.A, 0);
+        bool jumped = false;
+        for (int i = 0; i < 20 && !jumped; i++) { rig.Run(1); jumped = fps.Jumping; }
+        Assert.True(jumped);
+
+        var backpack = rig.Ui.backpack!;
+        rig.Press(PadButtons.Back, 5);
+        Assert.True(backpack.IsWindowOpen);
+        rig.Press(PadButtons.B, 5);
+        Assert.False(backpack.IsWindowOpen);
+    }
+
+    [Fact]
+    public void While_a_piece_is_placed_the_bumpers_turn_it_and_B_cancels_it_for_free()
+    {
+        using var rig = new PadRig();
+        var main = rig.Main;
+        var build = (Build)main.build!;
+        var player = (Driftwood.Game.Player.Player)main.player!;
+        main.inventar!.backpack.Add(new Inventar.BackPack(202, 1, 0f));   // a floor
+        ((BackpackUI)main.backpackUI!).ClickCell(main.inventar.backpack.Count - 1);
+        rig.Run(5);
+        Assert.True(player.isBuild.Value);
+
+        float start = build.angleObj;
+        rig.Press(PadButtons.RightBumper, 2);
+        Assert.Equal(Build.NextAngle(start, build.rotationStep), build.angleObj);
+        rig.Press(PadButtons.LeftBumper, 2);
+        rig.Press(PadButtons.LeftBumper, 2);
+        Assert.Equal(Build.NextAngle(start, -build.rotationStep), build.angleObj);
+
+        rig.Press(PadButtons.B, 2);
+        Assert.False(player.isBuild.Value);
+        Assert.Contains(main.inventar.backpack, slot => slot.id == 202 && slot.count == 1);
+    }
+}
