@@ -28,6 +28,9 @@ public sealed class AddResourceAds : Component
     /// <summary>The parts of the offer shown while it stands and hidden once it was taken.</summary>
     public List<Entity> offObjectsList = new();
 
+    /// <summary>The offer's own layer: faded out while a window covers the play view, which it would otherwise draw over.</summary>
+    public CanvasGroup? group;
+
     /// <summary>The reward on offer: x the item id, y the count.</summary>
     public (int x, int y) rewardCurrent = (522, 1);
 
@@ -122,6 +125,12 @@ public sealed class AddResourceAds : Component
     protected override void OnFrame()
     {
         if (_iconPending != null) ShowIcon();
+        if (group != null)
+        {
+            bool shown = !Input.WindowOpen;
+            group.Alpha = shown ? 1f : 0f;
+            group.Interactable = group.BlocksPointer = shown;
+        }
     }
 
     IEnumerator CrtTimerResource()

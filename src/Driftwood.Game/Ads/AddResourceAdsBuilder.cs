@@ -15,6 +15,7 @@ public static class AddResourceAdsBuilder
     public static AddResourceAds Add(Scene scene, Entity root)
     {
         root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var group = root.AddComponent<CanvasGroup>();
         var card = UiKit.Box(scene, "Offer", root, new Vector2(1f, 0.62f), new Vector2(-16f, 0f), new Vector2(150f, 190f), pivot: new Vector2(1f, 0.5f));
         UiKit.Plate(card, new Color(0.08f, 0.1f, 0.14f, 0.72f), 14f, hits: false);
 
@@ -36,7 +37,7 @@ public static class AddResourceAdsBuilder
         offer = (AddResourceAds)root.AddComponent(new AddResourceAds
         {
             iconImage = icon, numberText = count, nameText = name, timerText = timer,
-            offObjectsList = [iconBox, countBox, nameBox, watch.Entity],
+            offObjectsList = [iconBox, countBox, nameBox, watch.Entity], group = group,
         });
         return offer;
     }

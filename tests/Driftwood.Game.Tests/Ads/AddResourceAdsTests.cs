@@ -51,6 +51,20 @@ public sealed class AddResourceAdsTests : IDisposable
     }
 
     [Fact]
+    public void The_offer_fades_out_while_a_window_covers_the_play_view()
+    {
+        var offer = Offer();
+        offer.group = offer.Entity.AddComponent<Driftwood.Engine.UI.CanvasGroup>();
+        foreach (bool open in new[] { true, false })
+        {
+            _world.Loop.Input.WindowOpen = open;
+            _world.Host.RunFrames(1);
+            Assert.Equal(open ? 0f : 1f, offer.group.Alpha);
+            Assert.Equal(!open, offer.group.Interactable);
+        }
+    }
+
+    [Fact]
     public void Counts_stay_within_each_tier_and_reach_both_ends()
     {
         var offer = Offer();
