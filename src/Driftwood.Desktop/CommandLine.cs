@@ -20,6 +20,12 @@ public sealed record CommandLine
     /// <summary>A debug run: the game has its debug panel.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Write a record of the world's state to this file while the game runs.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Seconds of game time between the record's samples.</summary>
+    public double RecordEvery { get; init; } = 30;
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -34,6 +40,8 @@ public sealed record CommandLine
           --scene NAME       start in this scene instead of the menu (Game, Demo)
           --slot N           start straight into the game from save slot N (0: a new game)
           --debug            a debug run: the game has its item panel
+          --record PATH      write a hash of the world's state to PATH every 30 s of game time
+          --record-every S   sample the record every S seconds of game time instead
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -90,6 +98,17 @@ public sealed record CommandLine
                     o = o with { Slot = slot };
                     break;
                 case "--debug": o = o with { Debug = true }; break;
+                case "--record":
+                    var record = Next();
+                    if (string.IsNullOrWhiteSpace(record)) return (null, "--record takes a file path");
+                    o = o with { RecordPath = record };
+                    break;
+                case "--record-every":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double every)
+                        || !(every > 0) || double.IsInfinity(every))
+                        return (null, "--record-every takes a number of seconds above 0");
+                    o = o with { RecordEvery = every };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }
