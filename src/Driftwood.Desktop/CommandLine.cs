@@ -100,7 +100,9 @@ public sealed record CommandLine
                 case "--debug": o = o with { Debug = true }; break;
                 case "--record":
                     var record = Next();
-                    if (string.IsNullOrWhiteSpace(record)) return (null, "--record takes a file path");
+                    // "--record --seed 4" has lost its path; a file named "--seed" is not what was meant.
+                    if (string.IsNullOrWhiteSpace(record) || record.StartsWith("--", StringComparison.Ordinal))
+                        return (null, "--record takes a file path");
                     o = o with { RecordPath = record };
                     break;
                 case "--record-every":

@@ -20,6 +20,9 @@ internal sealed class BareJitterScene : IDisposable
     RigidBody? _self;
     long _step;
     public bool MultiThreaded;
+
+    /// <summary>The solver; null: as the engine picks it (deterministic when threaded, else regular).</summary>
+    public SolveMode? Solver;
     public float Checksum;
 
     const float Radius = 0.4f, HalfLength = 0.5f, Skin = 0.01f;
@@ -85,7 +88,11 @@ internal sealed class BareJitterScene : IDisposable
         }
     }
 
-    void StepWorld() => _world.Step(dt, MultiThreaded);
+    void StepWorld()
+    {
+        _world.SolveMode = Solver ?? (MultiThreaded ? SolveMode.Deterministic : SolveMode.Regular);
+        _world.Step(dt, MultiThreaded);
+    }
 
     /// <summary>The movers' collide and slide, the rays and the sphere casts, without a step.</summary>
     public void MoveAndQuery()

@@ -54,10 +54,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Steps Jitter2 on its worker threads. Off by default: a single-threaded step repeats exactly with the
-    /// same seed and inputs; a multithreaded one does not.
+    /// Steps Jitter2 on its worker threads. Off by default. Either way a step repeats exactly with the same
+    /// seed and inputs: single-threaded with Jitter2's regular solver, threaded with its deterministic one
+    /// (the regular solver on threads orders its contacts by which worker gets there first).
     /// </summary>
-    public bool MultiThreaded { get; set; }
+    public bool MultiThreaded
+    {
+        get => _multiThreaded;
+        set
+        {
+            _multiThreaded = value;
+            World.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+        }
+    }
+
+    bool _multiThreaded;
 
     /// <summary>Lets bodies that have rested for a second sleep until something touches them (on by default).</summary>
     public bool AllowSleep
