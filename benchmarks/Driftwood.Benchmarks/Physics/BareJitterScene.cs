@@ -21,8 +21,8 @@ internal sealed class BareJitterScene : IDisposable
     long _step;
     public bool MultiThreaded;
 
-    /// <summary>The solver; null: as the engine picks it (deterministic when threaded, else regular).</summary>
-    public SolveMode? Solver;
+    /// <summary>Jitter2's solver; the engine's is the deterministic one, which repeats across processes.</summary>
+    public SolveMode Solver = SolveMode.Deterministic;
     public float Checksum;
 
     const float Radius = 0.4f, HalfLength = 0.5f, Skin = 0.01f;
@@ -90,7 +90,7 @@ internal sealed class BareJitterScene : IDisposable
 
     void StepWorld()
     {
-        _world.SolveMode = Solver ?? (MultiThreaded ? SolveMode.Deterministic : SolveMode.Regular);
+        _world.SolveMode = Solver;
         _world.Step(dt, MultiThreaded);
     }
 

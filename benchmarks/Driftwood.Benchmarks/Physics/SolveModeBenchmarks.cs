@@ -5,9 +5,8 @@ namespace Driftwood.Benchmarks.Physics;
 
 /// <summary>
 /// What repeatable physics costs: one bare Jitter2 step of the game's expected load with the regular and
-/// the deterministic solver, on one thread and on the workers. The engine steps on one thread with the
-/// regular solver, and with the deterministic one when it is threaded; threaded regular is the
-/// unrepeatable case, kept for reference.
+/// the deterministic solver, on one thread and on the workers. The engine uses the deterministic solver
+/// (the regular one's contact order changes from process to process); regular is kept for the price.
 /// </summary>
 [MemoryDiagnoser]
 public class SolveModeBenchmarks

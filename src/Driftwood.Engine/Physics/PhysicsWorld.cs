@@ -30,7 +30,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public PhysicsWorld()
     {
-        World = new World { SubstepCount = 2, Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0) };
+        // With the regular solver the contacts' order follows Jitter2's pair set, hashed with a seed drawn
+        // afresh in every process: one scene came apart between two processes, and in one process when other
+        // bodies had been made first. The deterministic solver repeats in both cases.
+        World = new World { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic, Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0) };
         _tracker = new ContactTracker(LayerCollisions);
         var filters = new CollisionFilters(LayerCollisions, _tracker, World.NarrowPhaseFilter);
         World.BroadPhaseFilter = filters;
@@ -55,20 +58,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>
     /// Steps Jitter2 on its worker threads. Off by default. Either way a step repeats exactly with the same
-    /// seed and inputs: single-threaded with Jitter2's regular solver, threaded with its deterministic one
-    /// (the regular solver on threads orders its contacts by which worker gets there first).
+    /// seed and inputs, in this process and in any other: the world uses Jitter2's deterministic solver.
     /// </summary>
-    public bool MultiThreaded
-    {
-        get => _multiThreaded;
-        set
-        {
-            _multiThreaded = value;
-            World.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
-        }
-    }
-
-    bool _multiThreaded;
+    public bool MultiThreaded { get; set; }
 
     /// <summary>Lets bodies that have rested for a second sleep until something touches them (on by default).</summary>
     public bool AllowSleep
