@@ -23,6 +23,12 @@ public sealed record CommandLine
     /// <summary>Write the README's pictures into this folder, then exit.</summary>
     public string? ShotsDir { get; init; }
 
+    /// <summary>Write a record of the world's state to this file while the game runs.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Seconds of game time between the record's samples.</summary>
+    public double RecordEvery { get; init; } = 30;
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -39,6 +45,9 @@ public sealed record CommandLine
           --debug            a debug run: the game has its item panel
           --shots DIR        write pictures of the menu, day, building and night into DIR,
                              in a fresh data folder, then exit
+
+          --record PATH      write a hash of the world's state to PATH every 30 s of game time
+          --record-every S   sample the record every S seconds of game time instead
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -99,6 +108,19 @@ public sealed record CommandLine
                     var shots = Next();
                     if (string.IsNullOrWhiteSpace(shots)) return (null, "--shots takes a folder");
                     o = o with { ShotsDir = shots };
+                    break;
+                case "--record":
+                    var record = Next();
+                    // "--record --seed 4" has lost its path; a file named "--seed" is not what was meant.
+                    if (string.IsNullOrWhiteSpace(record) || record.StartsWith("--", StringComparison.Ordinal))
+                        return (null, "--record takes a file path");
+                    o = o with { RecordPath = record };
+                    break;
+                case "--record-every":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double every)
+                        || !(every > 0) || double.IsInfinity(every))
+                        return (null, "--record-every takes a number of seconds above 0");
+                    o = o with { RecordEvery = every };
                     break;
                 default: return (null, $"unknown option {a}");
             }

@@ -99,6 +99,7 @@ public static class Launcher
         StartLines("headless", options, dataDir);
         using var host = new HeadlessHost(options.Seed, dataDir: dataDir);
         signals.Forward(host.RequestQuit);
+        if (!StartRecord(host.Loop, options)) return 1;
         Startup.Configure(host.Loop, options);
         int ran = host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");
@@ -131,6 +132,7 @@ public static class Launcher
             Startup.AddBackendModules(window);
             var shots = options.ShotsDir != null ? window.Add(new GameShots(options, loop)) : null;
             if (shots != null) GameShots.AcceptPolicy(loop);
+            if (!StartRecord(loop, options)) return 1;
             Startup.Configure(loop, options);
             window.Run();
             if (shots != null && shots.Written.Count < GameShots.Names.Count)
@@ -148,6 +150,23 @@ public static class Launcher
         finally
         {
             loop.Dispose();
+        }
+    }
+
+    /// <summary>Starts the world record of --record; false (after saying why) when its file cannot be made.</summary>
+    static bool StartRecord(GameLoop loop, CommandLine options)
+    {
+        if (options.RecordPath == null) return true;
+        try
+        {
+            Driftwood.Game.Record.WorldRecorder.Attach(loop, options.RecordEvery, options.RecordPath);
+            Log.Info($"recording the world to {options.RecordPath} every {options.RecordEvery} s of game time");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"the record {options.RecordPath} could not be written: {e.Message}");
+            return false;
         }
     }
 

@@ -20,6 +20,9 @@ internal sealed class BareJitterScene : IDisposable
     RigidBody? _self;
     long _step;
     public bool MultiThreaded;
+
+    /// <summary>Jitter2's solver; the engine's is the deterministic one, which repeats across processes.</summary>
+    public SolveMode Solver = SolveMode.Deterministic;
     public float Checksum;
 
     const float Radius = 0.4f, HalfLength = 0.5f, Skin = 0.01f;
@@ -85,7 +88,11 @@ internal sealed class BareJitterScene : IDisposable
         }
     }
 
-    void StepWorld() => _world.Step(dt, MultiThreaded);
+    void StepWorld()
+    {
+        _world.SolveMode = Solver;
+        _world.Step(dt, MultiThreaded);
+    }
 
     /// <summary>The movers' collide and slide, the rays and the sphere casts, without a step.</summary>
     public void MoveAndQuery()

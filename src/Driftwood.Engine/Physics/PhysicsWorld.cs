@@ -30,7 +30,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public PhysicsWorld()
     {
-        World = new World { SubstepCount = 2, Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0) };
+        // With the regular solver the contacts' order follows Jitter2's pair set, hashed with a seed drawn
+        // afresh in every process: one scene came apart between two processes, and in one process when other
+        // bodies had been made first. The deterministic solver repeats in both cases.
+        World = new World { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic, Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0) };
         _tracker = new ContactTracker(LayerCollisions);
         var filters = new CollisionFilters(LayerCollisions, _tracker, World.NarrowPhaseFilter);
         World.BroadPhaseFilter = filters;
@@ -54,8 +57,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Steps Jitter2 on its worker threads. Off by default: a single-threaded step repeats exactly with the
-    /// same seed and inputs; a multithreaded one does not.
+    /// Steps Jitter2 on its worker threads. Off by default. Either way a step repeats exactly with the same
+    /// seed and inputs, in this process and in any other: the world uses Jitter2's deterministic solver.
     /// </summary>
     public bool MultiThreaded { get; set; }
 

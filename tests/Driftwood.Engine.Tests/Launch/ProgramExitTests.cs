@@ -21,6 +21,9 @@ public sealed class ProgramExitTests : IDisposable
         { "scene in the wrong case", ["--scene", "demo"], "none", 2, "unknown scene \"demo\"; the scenes are: Menu, Demo, Game" },
         { "unwritable screenshot", ["--screenshot", "{file}/shot.png"], "none", 1, "cannot write the screenshot {file}/shot.png:" },
         { "data folder that is a file", ["--headless", "--frames", "1", "--data-dir", "{file}"], "", 1, "The data folder {file} is a file, not a folder." },
+        { "record under a file", ["--headless", "--frames", "1", "--record", "{file}/record.txt"], "", 1, "the record {file}/record.txt could not be written:" },
+        { "record with no path", ["--headless", "--frames", "1", "--record"], "", 2, "--record takes a file path" },
+        { "record every no seconds", ["--headless", "--frames", "1", "--record-every", "0"], "", 2, "--record-every takes a number of seconds above 0" },
     };
 
     [Theory]
