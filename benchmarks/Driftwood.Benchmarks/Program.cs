@@ -29,5 +29,11 @@ if (args.Length >= 2 && args[0] == "creature-shots")
     Driftwood.Benchmarks.Creatures.CreatureShots.Run(args[1]);
     return 0;
 }
+// Where the full world's headless frame goes (time, bytes, allocated types): -- full-world-probe [SECONDS]
+if (args.Length >= 1 && args[0] == "full-world-probe")
+{
+    Driftwood.Benchmarks.FullWorld.FullWorldProbe.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30f);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

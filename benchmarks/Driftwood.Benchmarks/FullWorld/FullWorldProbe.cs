@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+
+namespace Driftwood.Benchmarks.FullWorld;
+
+/// <summary>
+/// Where the full world's frame goes, headless: the time and the bytes a frame allocates, and which types
+/// the runtime saw allocated (its allocation samples, one about every 100 KB), to find who allocates:
+/// <c>dotnet run -c Release --project benchmarks/Driftwood.Benchmarks -- full-world-probe [SECONDS]</c>.
+/// </summary>
+public static class FullWorldProbe
+{
+    public static void Run(float seconds)
+    {
+        var loop = FullWorld.LoadScene();
+        using var world = FullWorld.Start(loop, () => loop.Frame(FullWorld.FrameTime));
+        Console.WriteLine(world.Describe());
+        using var samples = new AllocationSamples();
+        int frames = (int)(seconds / FullWorld.FrameTime);
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            loop.Frame(FullWorld.FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"{frames} frames: mean {times.Average():0.000} ms, p50 {times[frames / 2]:0.000}, p99 {times[frames * 99 / 100]:0.000}, "
+            + $"worst {times[^1]:0.000}; {bytes / (double)frames:0.#} B a frame");
+        Console.WriteLine(world.Describe());
+        foreach (var (type, count) in samples.Top(25)) Console.WriteLine($"  {count,6} samples  {type}");
+    }
+
+    /// <summary>The runtime's allocation-tick events, counted by type name.</summary>
+    sealed class AllocationSamples : EventListener
+    {
+        readonly Dictionary<string, int> _byType = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("GCAllocationTick") != true || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            if (i < 0) return;
+            string type = e.Payload[i] as string ?? "?";
+            lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
+        }
+
+        public List<(string, int)> Top(int n)
+        {
+            lock (_byType) return _byType.OrderByDescending(p => p.Value).Take(n).Select(p => (p.Key, p.Value)).ToList();
+        }
+    }
+}
