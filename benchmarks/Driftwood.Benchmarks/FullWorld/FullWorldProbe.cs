@@ -4,8 +4,9 @@ using System.Diagnostics.Tracing;
 namespace Driftwood.Benchmarks.FullWorld;
 
 /// <summary>
-/// Where the full world's frame goes, headless: the time and the bytes a frame allocates, and which types
-/// the runtime saw allocated (its allocation samples, one about every 100 KB), to find who allocates:
+/// Where the full world's frame goes, headless: each frame's time and bytes (how many frames allocate at
+/// all, and how much the others do), and which types the runtime saw allocated (its allocation samples,
+/// one about every 100 KB), to find who allocates:
 /// <c>dotnet run -c Release --project benchmarks/Driftwood.Benchmarks -- full-world-probe [SECONDS]</c>.
 /// </summary>
 public static class FullWorldProbe
@@ -18,17 +19,21 @@ public static class FullWorldProbe
         using var samples = new AllocationSamples();
         int frames = (int)(seconds / FullWorld.FrameTime);
         var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = new long[frames];
         for (int i = 0; i < frames; i++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
             loop.Frame(FullWorld.FrameTime);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long total = bytes.Sum();
+        int allocating = bytes.Count(b => b > 0);
         Array.Sort(times);
-        Console.WriteLine($"{frames} frames: mean {times.Average():0.000} ms, p50 {times[frames / 2]:0.000}, p99 {times[frames * 99 / 100]:0.000}, "
-            + $"worst {times[^1]:0.000}; {bytes / (double)frames:0.#} B a frame");
+        Array.Sort(bytes);
+        Console.WriteLine($"{frames} frames: mean {times.Average():0.000} ms, p50 {times[frames / 2]:0.000}, p99 {times[frames * 99 / 100]:0.000}, worst {times[^1]:0.000}");
+        Console.WriteLine($"allocation: {total / (double)frames:0.#} B a frame on average; {frames - allocating} frames of {frames} allocate nothing; "
+            + $"median {bytes[frames / 2]} B, p99 {bytes[frames * 99 / 100]} B, largest {bytes[^1]} B");
         Console.WriteLine(world.Describe());
         foreach (var (type, count) in samples.Top(25)) Console.WriteLine($"  {count,6} samples  {type}");
     }
