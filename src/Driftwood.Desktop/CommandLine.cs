@@ -17,6 +17,9 @@ public sealed record CommandLine
     /// <summary>Start straight into the game with this save slot (0: a new game).</summary>
     public int? Slot { get; init; }
 
+    /// <summary>Where to write the frame statistics of the run at exit (worst frame, percentiles, memory curve).</summary>
+    public string? FrameStatsPath { get; init; }
+
     /// <summary>A debug run: the game has its debug panel.</summary>
     public bool Debug { get; init; }
 
@@ -34,6 +37,9 @@ public sealed record CommandLine
           --scene NAME       start in this scene instead of the menu (Game, Demo)
           --slot N           start straight into the game from save slot N (0: a new game)
           --debug            a debug run: the game has its item panel
+          --frame-stats PATH once the game is playing, record every frame's time and
+                             at exit write the worst frame, p50/p99, the frames over
+                             100 ms and the memory each game minute to PATH
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -90,6 +96,11 @@ public sealed record CommandLine
                     o = o with { Slot = slot };
                     break;
                 case "--debug": o = o with { Debug = true }; break;
+                case "--frame-stats":
+                    var stats = Next();
+                    if (string.IsNullOrWhiteSpace(stats)) return (null, "--frame-stats takes a file path");
+                    o = o with { FrameStatsPath = stats };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }

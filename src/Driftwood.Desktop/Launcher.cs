@@ -35,6 +35,11 @@ public static class Launcher
             Say(unknownScene);
             return 2;
         }
+        if (options.FrameStatsPath != null && FrameStatsRun.Check(options.FrameStatsPath) is { } badStats)
+        {
+            Say(badStats);
+            return 1;
+        }
         if (!options.Headless)
         {
             if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } badShot)
@@ -86,9 +91,10 @@ public static class Launcher
         using var host = new HeadlessHost(options.Seed, dataDir: dataDir);
         signals.Forward(host.RequestQuit);
         Startup.Configure(host.Loop, options);
-        int ran = host.RunFrames(options.Frames);
+        var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop) : null;
+        int ran = stats != null ? FrameStatsRun.RunHeadless(host, options.Frames, stats) : host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");
-        return 0;
+        return WriteFrameStats(options, stats);
     }
 
     static int RunWindowed(CommandLine options, string dataDir, QuitSignals signals)
@@ -116,7 +122,10 @@ public static class Launcher
             signals.Forward(window.RequestQuit);
             Startup.AddBackendModules(window);
             Startup.Configure(loop, options);
+            var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(loop) : null;
+            if (stats != null) window.Add(new FrameStatsRun.Module(stats));
             window.Run();
+            if (WriteFrameStats(options, stats) != 0) return 1;
             if (!window.ScreenshotWritten)
             {
                 Say($"the screenshot {options.ScreenshotPath} could not be written");
@@ -128,6 +137,15 @@ public static class Launcher
         {
             loop.Dispose();
         }
+    }
+
+    /// <summary>0 when there are no statistics to write or they were written; 1, said, when they could not be.</summary>
+    static int WriteFrameStats(CommandLine options, FrameStatsSession? stats)
+    {
+        if (stats == null || options.FrameStatsPath == null) return 0;
+        if (stats.Recorder.WriteTo(options.FrameStatsPath) is { } why) { Say(why); return 1; }
+        Log.Info($"frame statistics of {stats.Recorder.Frames.Count} frames written to {Path.GetFullPath(options.FrameStatsPath)}");
+        return 0;
     }
 
     static void StartLines(string mode, CommandLine options, string dataDir)
