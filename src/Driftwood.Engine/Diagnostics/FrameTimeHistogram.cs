@@ -9,7 +9,7 @@ public sealed class FrameTimeHistogram
 {
     const int FineBins = 10_000;          // 10 µs each, 0 to 100 ms
     const int CoarseBins = 9_900;         // 1 ms each, 100 ms to 10 s
-    const double FineWidth = 0.01, CoarseWidth = 1.0, FineTop = FineBins * FineWidth;
+    const double FinePerMs = 100, FineTop = FineBins / FinePerMs;
 
     readonly int[] _bins = new int[FineBins + CoarseBins + 1];
 
@@ -31,15 +31,17 @@ public sealed class FrameTimeHistogram
         _bins[BinOf(ms)]++;
     }
 
+    // Bins hold (lower, upper]: a frame of exactly 10 ms reads back as 10 ms. Scaled by multiplying, as
+    // 10 / 0.01 is a hair above 1000 in binary.
     static int BinOf(double ms)
     {
-        if (ms < FineTop) return (int)(ms / FineWidth);
-        int coarse = (int)((ms - FineTop) / CoarseWidth);
-        return coarse < CoarseBins ? FineBins + coarse : FineBins + CoarseBins;
+        if (ms <= FineTop) return Math.Max((int)Math.Ceiling(ms * FinePerMs) - 1, 0);
+        double coarse = Math.Ceiling(ms - FineTop) - 1;
+        return coarse < CoarseBins ? FineBins + (int)coarse : FineBins + CoarseBins;
     }
 
     static double UpperEdge(int bin) =>
-        bin < FineBins ? (bin + 1) * FineWidth : bin < FineBins + CoarseBins ? FineTop + (bin - FineBins + 1) * CoarseWidth : double.PositiveInfinity;
+        bin < FineBins ? (bin + 1) / FinePerMs : bin < FineBins + CoarseBins ? FineTop + (bin - FineBins + 1) : double.PositiveInfinity;
 
     /// <summary>
     /// The time at or below which <paramref name="percent"/> % of the frames fall (nearest rank), to the width
