@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
+using Driftwood.Engine.Diagnostics;
 
 namespace Driftwood.Benchmarks.FullWorld;
 
@@ -14,7 +15,10 @@ public static class FullWorldProbe
     public static void Run(float seconds)
     {
         var loop = FullWorld.LoadScene();
+        loop.Frame(FullWorld.FrameTime);
+        Console.WriteLine($"resident after load: {Mb(ProcessMemory.ResidentKb())}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
         using var world = FullWorld.Start(loop, () => loop.Frame(FullWorld.FrameTime));
+        Console.WriteLine($"resident after {loop.Time.Now:0} s of play: {Mb(ProcessMemory.ResidentKb())}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
         Console.WriteLine(world.Describe());
         using var samples = new AllocationSamples();
         int frames = (int)(seconds / FullWorld.FrameTime);
@@ -35,8 +39,11 @@ public static class FullWorldProbe
         Console.WriteLine($"allocation: {total / (double)frames:0.#} B a frame on average; {frames - allocating} frames of {frames} allocate nothing; "
             + $"median {bytes[frames / 2]} B, p99 {bytes[frames * 99 / 100]} B, largest {bytes[^1]} B");
         Console.WriteLine(world.Describe());
+        Console.WriteLine($"resident after {loop.Time.Now:0} s of play: {Mb(ProcessMemory.ResidentKb())}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
         foreach (var (type, count) in samples.Top(25)) Console.WriteLine($"  {count,6} samples  {type}");
     }
+
+    static string Mb(long kb) => $"{kb / 1024.0:0.0} MB";
 
     /// <summary>The runtime's allocation-tick events, counted by type name.</summary>
     sealed class AllocationSamples : EventListener
