@@ -29,9 +29,17 @@ public class FullWorldLogicBenchmark
         _world = FullWorld.Start(loop, () => loop.Frame(FullWorld.FrameTime));
         Console.WriteLine($"// {_world.Describe()}");
         // Counted on this thread alone, so the harness's own threads do not blur it.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _world.Run(10f);
-        Console.WriteLine($"// a frame allocates {(GC.GetAllocatedBytesForCurrentThread() - before) / 600.0:0.#} bytes on average over 600 frames");
+        // Frame by frame: the average carries the spawns, autosaves and bites; a steady frame allocates nothing.
+        var bytes = new long[600];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(bytes);
+        Console.WriteLine($"// over 600 frames a frame allocates {bytes.Average():0.#} B on average; {bytes.Count(b => b == 0)} frames allocate nothing, "
+            + $"the median {bytes[300]} B, the largest {bytes[^1]} B");
     }
 
     [Benchmark(Description = "full world: one loop frame, headless")]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Driftwood.Benchmarks.GameWorld;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
@@ -33,6 +34,9 @@ public sealed class FullWorldWindow : IDisposable
     public SceneRenderer Renderer { get; }
     public UiPainter Painter { get; }
     public FullWorldFloor Floor { get; }
+
+    readonly RenderList _scratch = new();
+    readonly LightSet _lights = new();
 
     FullWorldWindow(FullWorld world, RaylibHost host, SceneRenderer renderer, UiPainter painter, FullWorldFloor floor) =>
         (World, Host, Renderer, Painter, Floor) = (world, host, renderer, painter, floor);
@@ -74,8 +78,10 @@ public sealed class FullWorldWindow : IDisposable
     public void PrintSplit(int frames)
     {
         var t = new long[7];
-        long bytes = 0;
+        long bytes = 0, collect = 0;
         var loop = World.Loop;
+        var camera = loop.Rendering.MainCamera!;
+        float aspect = Host.ScreenWidth / (float)Host.ScreenHeight;
         for (int f = 0; f < frames; f++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -104,12 +110,23 @@ public sealed class FullWorldWindow : IDisposable
             RL.EndDrawing();
             shown = Stopwatch.GetTimestamp();
             t[4] += scene - cleared; t[5] += hud - scene; t[6] += shown - hud;
+
+            // The renderer's own work in its pass, done again outside it: the visible set and the lights.
+            long c0 = Stopwatch.GetTimestamp();
+            loop.Rendering.CollectVisible(camera, aspect, _scratch);
+            loop.Rendering.CollectLights(camera.Transform.Position, _lights);
+            collect += Stopwatch.GetTimestamp() - c0;
         }
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
         double engine = Ms(t[0] + t[1] + t[2] + t[3]), floor = Ms(t[4] + t[5] + t[6]);
         Console.WriteLine($"// interleaved over {frames} frames, ms a frame: engine {engine:0.00} (step {Ms(t[0]):0.00}, scene {Ms(t[1]):0.00}, HUD {Ms(t[2]):0.00}, swap {Ms(t[3]):0.00})"
             + $" | floor {floor:0.00} (scene {Ms(t[4]):0.00}, HUD {Ms(t[5]):0.00}, swap {Ms(t[6]):0.00}) | ratio {engine / floor:0.000}");
         Console.WriteLine($"// engine frame allocates {bytes / (double)frames:0.#} B on average");
+        // Ours: the step, the renderer's culling and light search, and at most the whole HUD pass (its raylib
+        // calls included); the rest of the scene pass and the swap are the driver's.
+        double ours = Ms(t[0]) + Ms(collect) + Ms(t[2]);
+        Console.WriteLine($"// engine's own share: {ours:0.00} ms (step {Ms(t[0]):0.00}, visible set and lights {Ms(collect):0.00}, HUD pass {Ms(t[2]):0.00}); "
+            + $"the driver's draw and swap: {engine - ours:0.00} ms");
     }
 
     public void Dispose()
