@@ -82,8 +82,10 @@ internal sealed class ContactTracker
         _touches[key] = new Touch { A = a, B = b, Point = point, Normal = n };
     }
 
-    /// <summary>Compares this step's touches with the last step's and queues the events.</summary>
-    /// <summary><paramref name="moving"/>: every collider in the world on a body or a character mover.</summary>
+    /// <summary>
+    /// Compares this step's touches with the last step's and queues the events; <paramref name="moving"/> is
+    /// every collider in the world on a body or a character mover, what a still trigger can meet.
+    /// </summary>
     public void FinishStep(List<Collider> triggers, DynamicTree tree, List<Collider> moving)
     {
         Merge();
