@@ -103,6 +103,8 @@ sealed class HudFixture
             {
                 var b = g.Rect.Box;
                 var (r, gr, bl, a) = g.DrawColor.ToBytes();
+                // Faded out (a closed panel's group): the painter draws nothing, nor does the floor.
+                if (a == 0) continue;
                 if (g is Text t) _texts.Add((t.Shown.ToString(), new Vector2(b.X, screenHeight - b.Top), t.ResolvedSize));
                 else if (g is Image img)
                 {

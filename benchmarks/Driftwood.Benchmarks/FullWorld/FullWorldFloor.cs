@@ -10,10 +10,11 @@ using RL = Raylib_cs.Raylib;
 namespace Driftwood.Benchmarks.FullWorld;
 
 /// <summary>
-/// The bare raylib copy of one full-world frame, captured from what the engine drew last: every mesh the
-/// engine found visible from the player's camera with the same lit shader, every live particle as the same
-/// camera-facing quad, and the HUD's shapes and texts, one raylib call each. No sky pass, no water or
-/// outline shader, no culling, sorting or layout: what a hand-written program would send the driver.
+/// The bare raylib copy of one full-world frame, captured from what the engine drew last: the sky's
+/// screen-filling quad in a flat colour, every mesh the engine found visible from the player's camera with
+/// the same lit shader, every live particle as the same camera-facing quad, and the HUD's visible shapes and
+/// texts, one raylib call each. No sky, water or outline shading, no culling, sorting or layout: what a
+/// hand-written program would send the driver for the same triangles.
 /// </summary>
 public sealed class FullWorldFloor : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class FullWorldFloor : IDisposable
     Camera3D _camera;
     Vector3 _right, _up;
     Texture2D _dot;
+    readonly int _width, _height;
 
     public int DrawCalls => _draws.Count;
     public int Triangles { get; private set; }
@@ -35,6 +37,7 @@ public sealed class FullWorldFloor : IDisposable
     public FullWorldFloor(RaylibHost host, GameLoop loop, Font font)
     {
         _font = font;
+        (_width, _height) = (host.ScreenWidth, host.ScreenHeight);
         var camera = loop.Rendering.MainCamera!;
         var list = new RenderList();
         loop.Rendering.CollectVisible(camera, host.ScreenWidth / (float)host.ScreenHeight, list);
@@ -84,6 +87,9 @@ public sealed class FullWorldFloor : IDisposable
     /// <summary>The world's meshes and particles; call between BeginDrawing and EndDrawing.</summary>
     public void DrawScene()
     {
+        // The sky's two screen-filling triangles, in one flat colour: the same fill, none of its shading.
+        RL.DrawRectangle(0, 0, _width, _height, new Raylib_cs.Color(150, 160, 175, 255));
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(0.1, 700);
         RL.BeginMode3D(_camera);
         _shader.SetDiffuse(Raylib_cs.Color.White);

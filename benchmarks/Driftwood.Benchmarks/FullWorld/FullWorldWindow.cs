@@ -21,6 +21,12 @@ public sealed class FullWorldWindow : IDisposable
         using var window = Open("full world");
         window.PrintSplit(frames);
         window.PrintSplit(frames);
+        // How much of the gap is the sky's shading: the same split with the sky pass off.
+        var sky = window.World.Loop.Rendering.Environment.Sky;
+        sky.Enabled = false;
+        Console.WriteLine("// without the sky pass:");
+        window.PrintSplit(frames);
+        sky.Enabled = true;
         if (shots == null) return;
         Directory.CreateDirectory(shots);
         window.EngineFrame();
