@@ -29,5 +29,17 @@ if (args.Length >= 2 && args[0] == "creature-shots")
     Driftwood.Benchmarks.Creatures.CreatureShots.Run(args[1]);
     return 0;
 }
+// Where the full world's headless frame goes (time, bytes, allocated types): -- full-world-probe [SECONDS]
+if (args.Length >= 1 && args[0] == "full-world-probe")
+{
+    Driftwood.Benchmarks.FullWorld.FullWorldProbe.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30f);
+    return 0;
+}
+// The full world's windowed frame split into its phases beside its floor, with pictures: -- full-world-window [FRAMES] [DIR]
+if (args.Length >= 1 && args[0] == "full-world-window")
+{
+    Driftwood.Benchmarks.FullWorld.FullWorldWindow.Run(args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? args[2] : null);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -17,6 +17,9 @@ public sealed record CommandLine
     /// <summary>Start straight into the game with this save slot (0: a new game).</summary>
     public int? Slot { get; init; }
 
+    /// <summary>Where to write the frame statistics of the run at exit (worst frame, percentiles, memory curve).</summary>
+    public string? FrameStatsPath { get; init; }
+
     /// <summary>A debug run: the game has its debug panel.</summary>
     public bool Debug { get; init; }
 
@@ -45,9 +48,11 @@ public sealed record CommandLine
           --debug            a debug run: the game has its item panel
           --shots DIR        write pictures of the menu, day, building and night into DIR,
                              in a fresh data folder, then exit
-
           --record PATH      write a hash of the world's state to PATH every 30 s of game time
           --record-every S   sample the record every S seconds of game time instead
+          --frame-stats PATH once the game is playing, record every frame's time and
+                             at exit write the worst frame, p50/p99, the frames over
+                             100 ms and the memory each game minute to PATH
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -121,6 +126,11 @@ public sealed record CommandLine
                         || !(every > 0) || double.IsInfinity(every))
                         return (null, "--record-every takes a number of seconds above 0");
                     o = o with { RecordEvery = every };
+                    break;
+                case "--frame-stats":
+                    var stats = Next();
+                    if (string.IsNullOrWhiteSpace(stats)) return (null, "--frame-stats takes a file path");
+                    o = o with { FrameStatsPath = stats };
                     break;
                 default: return (null, $"unknown option {a}");
             }

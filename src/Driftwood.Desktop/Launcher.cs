@@ -35,6 +35,11 @@ public static class Launcher
             Say(unknownScene);
             return 2;
         }
+        if (options.FrameStatsPath != null && FrameStatsRun.Check(options.FrameStatsPath) is { } badStats)
+        {
+            Say(badStats);
+            return 1;
+        }
         if (!options.Headless)
         {
             if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } badShot)
@@ -101,9 +106,10 @@ public static class Launcher
         signals.Forward(host.RequestQuit);
         if (!StartRecord(host.Loop, options)) return 1;
         Startup.Configure(host.Loop, options);
-        int ran = host.RunFrames(options.Frames);
+        var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop) : null;
+        int ran = stats != null ? FrameStatsRun.RunHeadless(host, options.Frames, stats) : host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");
-        return 0;
+        return WriteFrameStats(options, stats);
     }
 
     static int RunWindowed(CommandLine options, string dataDir, QuitSignals signals)
@@ -134,12 +140,15 @@ public static class Launcher
             if (shots != null) GameShots.AcceptPolicy(loop);
             if (!StartRecord(loop, options)) return 1;
             Startup.Configure(loop, options);
+            var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(loop) : null;
+            if (stats != null) window.Add(new FrameStatsRun.Module(stats));
             window.Run();
             if (shots != null && shots.Written.Count < GameShots.Names.Count)
             {
                 Say(shots.Failure ?? $"the window closed after {shots.Written.Count} of {GameShots.Names.Count} pictures");
                 return 1;
             }
+            if (WriteFrameStats(options, stats) != 0) return 1;
             if (!window.ScreenshotWritten)
             {
                 Say($"the screenshot {options.ScreenshotPath} could not be written");
@@ -168,6 +177,15 @@ public static class Launcher
             Say($"the record {options.RecordPath} could not be written: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>0 when there are no statistics to write or they were written; 1, said, when they could not be.</summary>
+    static int WriteFrameStats(CommandLine options, FrameStatsSession? stats)
+    {
+        if (stats == null || options.FrameStatsPath == null) return 0;
+        if (stats.Recorder.WriteTo(options.FrameStatsPath) is { } why) { Say(why); return 1; }
+        Log.Info($"frame statistics of {stats.Recorder.Frames.Count} frames written to {Path.GetFullPath(options.FrameStatsPath)}");
+        return 0;
     }
 
     static void StartLines(string mode, CommandLine options, string dataDir)

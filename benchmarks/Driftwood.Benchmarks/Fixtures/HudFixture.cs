@@ -22,6 +22,9 @@ sealed class HudFixture
 
     HudFixture(GameLoop loop) => _loop = loop;
 
+    /// <summary>The floor of whatever HUD <paramref name="loop"/> already has (the real game's): paint it once, then <see cref="CaptureFloor"/>.</summary>
+    public static HudFixture Of(GameLoop loop) => new(loop);
+
     /// <summary>Vitals bars, action buttons, the info panel, the joystick, the clock and a gain popup.</summary>
     public static HudFixture Build(GameLoop loop)
     {
@@ -100,6 +103,8 @@ sealed class HudFixture
             {
                 var b = g.Rect.Box;
                 var (r, gr, bl, a) = g.DrawColor.ToBytes();
+                // Faded out (a closed panel's group): the painter draws nothing, nor does the floor.
+                if (a == 0) continue;
                 if (g is Text t) _texts.Add((t.Shown.ToString(), new Vector2(b.X, screenHeight - b.Top), t.ResolvedSize));
                 else if (g is Image img)
                 {

@@ -7,8 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Driftwood.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the loop's <see cref="RenderWorld"/> from its main camera: sky, opaque meshes (outlines and water
-/// included), transparent meshes from far to near, then particles and trails. Waiting icon requests are
+/// Draws the loop's <see cref="RenderWorld"/> from its main camera: opaque meshes (outlines and water
+/// included), the sky where they left the screen empty, transparent meshes from far to near, then particles
+/// and trails. Waiting icon requests are
 /// drawn first, into their own textures. Nothing here allocates once the meshes are uploaded.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRaylibModule
@@ -74,8 +75,11 @@ public sealed unsafe class SceneRenderer : IRaylibModule
 
         Rlgl.SetClipPlanes(Math.Max(camera.NearClip, 1e-4f), Math.Max(camera.FarClip, camera.NearClip * 1.001f));
         RL.BeginMode3D(WorldMirror.Camera(camera));
+        // The sky after the opaque meshes, behind the depth test: its shader then runs only where the
+        // screen is still empty, which with software GL is most of the sky pass's cost.
+        DrawOpaque(_list, ref stats);
         _sky.Draw(camera, aspect, world.Environment, _lights, ref stats);
-        DrawList(_list, ref stats);
+        DrawTransparent(_list, ref stats);
         _particles.Draw(world, camera, ref stats);
         RL.EndMode3D();
 
@@ -90,9 +94,13 @@ public sealed unsafe class SceneRenderer : IRaylibModule
         _outline.Set(_outlineScreen, screen);
     }
 
-    void DrawList(RenderList list, ref RenderStats stats)
+    void DrawOpaque(RenderList list, ref RenderStats stats)
     {
         foreach (var item in list.Opaque) DrawPass(item.Mesh, item.Material, item.World, ref stats);
+    }
+
+    void DrawTransparent(RenderList list, ref RenderStats stats)
+    {
         if (list.Transparent.Count == 0) return;
         RL.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Driftwood.Engine.Raylib.Rendering;
 
-/// <summary>Paints the sky behind everything: one screen-filling quad, no depth.</summary>
+/// <summary>Paints the sky behind everything: one screen-filling quad at the far plane, drawn after the opaque meshes.</summary>
 sealed unsafe class SkyPass : IDisposable
 {
     readonly ShaderProgram _program = new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -51,14 +51,13 @@ sealed unsafe class SkyPass : IDisposable
         p.Set(_discCos, MathF.Cos(sky.SunSize * MathF.PI / 180f));
         p.Set(_stars, Math.Clamp(sky.StarVisibility, 0f, 1f));
 
+        // At the far plane (depth 1) behind a less-or-equal test: only pixels nothing has covered are shaded.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         stats.DrawCalls++;
     }
 

@@ -47,7 +47,10 @@ public sealed partial class Animator
     public bool CrossFade(string state, float seconds, float normalizedTime = 0f)
     {
         if (!EnsureBound()) return false;
-        int index = Array.FindIndex(_bound!.States, s => s.Source.Name == state);
+        // A plain walk: a predicate here would capture the name and allocate on every play.
+        var states = _bound!.States;
+        int index = -1;
+        for (int i = 0; i < states.Length && index < 0; i++) if (states[i].Source.Name == state) index = i;
         if (index < 0) { WarnOnce($"controller \"{_bound.Source.Name}\" has no state \"{state}\""); return false; }
         Start(index, float.IsFinite(seconds) ? MathF.Max(seconds, 0f) : 0f, float.IsFinite(normalizedTime) ? MathF.Max(normalizedTime, 0f) : 0f);
         return true;

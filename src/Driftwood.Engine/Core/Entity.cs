@@ -112,9 +112,11 @@ public sealed class Entity
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list boxes its enumerator, once per entity of the walk.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.Entity.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).Entity.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -131,7 +133,8 @@ public sealed class Entity
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.Entity.CollectInChildren(into, includeInactive);
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++) transform.GetChild(i).Entity.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>The first component of type T on this entity or an ancestor.</summary>

@@ -321,6 +321,14 @@ public sealed class GameLoop : IDisposable
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindComponents{T}(bool)"/> returns, without a new list: for periodic checks.</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        Scenes.Active.CollectComponents(into, includeInactive);
+        Scenes.Persistent.CollectComponents(into, includeInactive);
+    }
+
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
         Scenes.Active.FindComponent<T>(includeInactive) ?? Scenes.Persistent.FindComponent<T>(includeInactive);
 

@@ -53,6 +53,11 @@ public sealed class Scene
         return list;
     }
 
+    internal void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        foreach (var r in _roots) r.CollectInChildren(into, includeInactive);
+    }
+
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)

@@ -82,8 +82,11 @@ internal sealed class ContactTracker
         _touches[key] = new Touch { A = a, B = b, Point = point, Normal = n };
     }
 
-    /// <summary>Compares this step's touches with the last step's and queues the events.</summary>
-    public void FinishStep(List<Collider> triggers, DynamicTree tree)
+    /// <summary>
+    /// Compares this step's touches with the last step's and queues the events; <paramref name="moving"/> is
+    /// every collider in the world on a body or a character mover, what a still trigger can meet.
+    /// </summary>
+    public void FinishStep(List<Collider> triggers, DynamicTree tree, List<Collider> moving)
     {
         Merge();
         foreach (var (key, last) in _lastTouches)
@@ -101,7 +104,7 @@ internal sealed class ContactTracker
         (_lastTouches, _touches) = (_touches, _lastTouches);
         _touches.Clear();
 
-        FindOverlaps(triggers, tree);
+        FindOverlaps(triggers, tree, moving);
         foreach (var (key, last) in _lastOverlaps)
             if (!_overlaps.ContainsKey(key)) Pending.Add(new PhysicsEvent(Kind.TriggerExit, last.A, last.B, default, default));
         foreach (var (key, now) in _overlaps)
@@ -119,34 +122,52 @@ internal sealed class ContactTracker
 
     static bool Moves(Collider c) => c.Body != null || c is CharacterMover;
 
-    void FindOverlaps(List<Collider> triggers, DynamicTree tree)
+    void FindOverlaps(List<Collider> triggers, DynamicTree tree, List<Collider> moving)
     {
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
+            bool triggerMoves = Moves(trigger);
             for (int s = 0; s < trigger.Shapes.Count; s++)
             {
                 var shape = trigger.Shapes[s];
-                _candidates.Clear();
                 var box = shape.WorldBoundingBox;
+                if (!triggerMoves)
+                {
+                    // A still trigger reports only what moves: walk the moving colliders rather than ask the
+                    // tree, which for a large trigger (the sea) returns every static shape of the world.
+                    for (int m = 0; m < moving.Count; m++)
+                    {
+                        var shapes = moving[m].Shapes;
+                        for (int i = 0; i < shapes.Count; i++)
+                            if (BoxesOverlap(box, shapes[i].WorldBoundingBox)) Consider(trigger, shape, shapes[i]);
+                    }
+                    continue;
+                }
+                _candidates.Clear();
                 tree.Query(_candidates, box);
                 for (int i = 0; i < _candidates.Count; i++)
-                {
-                    var other = ShapeOwner.Of(_candidates[i]);
-                    if (other == null || other == trigger) continue;
-                    if (other.Body != null && other.Body == trigger.Body) continue;
-                    if (!Moves(trigger) && !Moves(other)) continue;
-                    if (!_layers.Collide(trigger.Entity.Layer, other.Entity.Layer)) continue;
-                    long key = Key(trigger, other);
-                    if (_overlaps.ContainsKey(key)) continue;
-                    var otherShape = (Jitter2.Collision.Shapes.RigidBodyShape)_candidates[i];
-                    if (!Overlaps(shape, otherShape)) continue;
-                    var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
-                    _overlaps[key] = new Touch { A = a, B = b };
-                }
+                    if (_candidates[i] is Jitter2.Collision.Shapes.RigidBodyShape other) Consider(trigger, shape, other);
             }
         }
     }
+
+    void Consider(Collider trigger, Jitter2.Collision.Shapes.RigidBodyShape shape, Jitter2.Collision.Shapes.RigidBodyShape otherShape)
+    {
+        var other = ShapeOwner.Of(otherShape);
+        if (other == null || other == trigger) return;
+        if (other.Body != null && other.Body == trigger.Body) return;
+        if (!Moves(trigger) && !Moves(other)) return;
+        if (!_layers.Collide(trigger.Entity.Layer, other.Entity.Layer)) return;
+        long key = Key(trigger, other);
+        if (_overlaps.ContainsKey(key)) return;
+        if (!Overlaps(shape, otherShape)) return;
+        var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+        _overlaps[key] = new Touch { A = a, B = b };
+    }
+
+    static bool BoxesOverlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     internal static bool Overlaps(Jitter2.Collision.Shapes.RigidBodyShape a, Jitter2.Collision.Shapes.RigidBodyShape b)
     {

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal readonly World World;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _ownBodied = new();
+    readonly List<Collider> _moving = new();
     readonly List<Collider> _triggers = new();
     readonly List<SpringJoint> _springs = new();
     readonly List<Collider> _deferred = new();
@@ -92,11 +93,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             World.Step(StepSeconds, MultiThreaded);
 
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
-            _tracker.FinishStep(_triggers, World.DynamicTree);
+            if (_triggers.Count > 0) CollectMoving();
+            _tracker.FinishStep(_triggers, World.DynamicTree, _moving);
         }
         finally { _stepping = false; }
         ReattachDeferred();
         Dispatch();
+    }
+
+    // What a still trigger can meet: the colliders on bodies and the character movers.
+    void CollectMoving()
+    {
+        _moving.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (int j = 0; j < colliders.Count; j++) if (colliders[j].World != null) _moving.Add(colliders[j]);
+        }
+        for (int i = 0; i < _ownBodied.Count; i++) if (_ownBodied[i] is CharacterMover) _moving.Add(_ownBodied[i]);
     }
 
     void Dispatch()

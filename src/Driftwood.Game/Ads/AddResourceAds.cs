@@ -135,10 +135,11 @@ public sealed class AddResourceAds : Component
 
     IEnumerator CrtTimerResource()
     {
+        var wait = Wait.Seconds(1f);
         while (true)
         {
             if (timerText != null) timerText.Value = Countdown(_timer);
-            yield return Wait.Seconds(1f);
+            yield return wait;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Driftwood.Engine.Animation;
@@ -22,13 +23,27 @@ public sealed class AnimExec : Component, IAnimationEventReceiver
     {
         if (target == null || target.IsDestroyed) return;
         bool found = false;
-        foreach (var component in target.Entity.Components.ToArray())
+        // A copy, as an operation may add or remove components; rented, as events come many times a second.
+        var components = target.Entity.Components;
+        int count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (component.IsDestroyed) continue;
-            var op = Operations.GetOrAdd((component.GetType(), func), static key => key.Item1.GetMethod(key.Item2, Instance, Type.EmptyTypes));
-            if (op == null) continue;
-            found = true;
-            op.Invoke(component, null);
+            for (int i = 0; i < count; i++) copy[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                var component = copy[i];
+                if (component.IsDestroyed) continue;
+                var op = Operations.GetOrAdd((component.GetType(), func), static key => key.Item1.GetMethod(key.Item2, Instance, Type.EmptyTypes));
+                if (op == null) continue;
+                found = true;
+                op.Invoke(component, null);
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
         }
         if (!found) Log.Warn($"animation event \"{func}\" on \"{Entity.Name}\": \"{target.Entity.Name}\" has no such operation");
     }

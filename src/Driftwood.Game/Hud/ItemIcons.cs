@@ -19,6 +19,7 @@ public static class ItemIcons
 
     sealed class Entry
     {
+        public bool HasMesh;
         public Driftwood.Engine.Rendering.IconRequest? Request;
         public GameLoop? AskedIn;
         public UiSprite? Picture;
@@ -33,8 +34,11 @@ public static class ItemIcons
     public static bool TryGet(GameLoop loop, GameSprite sprite, out UiSprite? picture)
     {
         picture = null;
-        if (sprite.Model is not { IsDestroyed: false } model || !HasMesh(model)) return false;
-        var entry = ByModel.GetValue(model, _ => new Entry());
+        if (sprite.Model is not { IsDestroyed: false } model) return false;
+        // Asked every frame while an icon is pending (and for ever without a window): the walk over the
+        // model's renderers is made once, on the first ask.
+        var entry = ByModel.GetValue(model, static m => new Entry { HasMesh = HasMesh(m) });
+        if (!entry.HasMesh) return false;
         if (entry.Picture == null)
         {
             // A request left pending by a loop that has gone would never be drawn: ask this loop again.

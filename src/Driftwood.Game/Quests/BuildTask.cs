@@ -10,12 +10,17 @@ public sealed class BuildTask : baseTask
 
     const int DefaultLayer = 0;
 
+    // Kept between checks: the check runs every two seconds for as long as the task is open.
+    readonly List<IBuildPiece> _pieces = new();
+
     public override bool CompletionCheck()
     {
         int built = 0;
         // The piece being positioned sits on "Default"; only placed pieces count.
-        foreach (var piece in Loop.FindComponents<IBuildPiece>())
+        Loop.FindComponents(_pieces);
+        foreach (var piece in _pieces)
             if (piece.copyID == ItemIdNeeded && piece is Component c && c.Entity.Layer != DefaultLayer) built++;
+        _pieces.Clear();
         return built >= countNeeded;
     }
 }

@@ -61,9 +61,10 @@ public sealed class MarkQuestCircle : Component
 
     System.Collections.IEnumerator UpdateLoop()
     {
+        var wait = Wait.Seconds(UpdatePeriod);
         while (true)
         {
-            yield return Wait.Seconds(UpdatePeriod);
+            yield return wait;
             Refresh();
         }
     }

@@ -81,6 +81,7 @@ public abstract class baseTask : Component
     System.Collections.IEnumerator CheckLoop()
     {
         yield return Wait.Seconds(CheckPeriod * Random.Range(0f, 1f));
+        var wait = Wait.Seconds(CheckPeriod);
         while (!Completed.Value && !IsDestroyed)
         {
             if (Main.Inst?.player != null)
@@ -89,7 +90,7 @@ public abstract class baseTask : Component
                 if (CompletionCheck()) Completed.Value = true;
             }
             if (Completed.Value) yield break;
-            yield return Wait.Seconds(CheckPeriod);
+            yield return wait;
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class ProgramExitTests : IDisposable
         { "unknown scene", ["--headless", "--frames", "1", "--scene", "Nowhere"], "", 2, "unknown scene \"Nowhere\"; the scenes are: Menu, Demo, Game" },
         { "scene in the wrong case", ["--scene", "demo"], "none", 2, "unknown scene \"demo\"; the scenes are: Menu, Demo, Game" },
         { "unwritable screenshot", ["--screenshot", "{file}/shot.png"], "none", 1, "cannot write the screenshot {file}/shot.png:" },
+        { "unwritable frame statistics", ["--headless", "--frames", "1", "--frame-stats", "{file}/stats.txt"], "", 1, "cannot write the frame statistics {file}/stats.txt:" },
         { "data folder that is a file", ["--headless", "--frames", "1", "--data-dir", "{file}"], "", 1, "The data folder {file} is a file, not a folder." },
         { "record under a file", ["--headless", "--frames", "1", "--record", "{file}/record.txt"], "", 1, "the record {file}/record.txt could not be written:" },
         { "record with no path", ["--headless", "--frames", "1", "--record"], "", 2, "--record takes a file path" },

@@ -132,10 +132,11 @@ public sealed class Weather : Component
 
     IEnumerator crtClock()
     {
+        var wait = Wait.Seconds(ClockInterval);
         while (true)
         {
             ShowClock();
-            yield return Wait.Seconds(ClockInterval);
+            yield return wait;
         }
     }
 
@@ -143,8 +144,13 @@ public sealed class Weather : Component
     public void ShowClock()
     {
         if (timeText == null || DayNightCycle.Instance is not { } cycle) return;
-        timeText.Value = ClockText(cycle.RdayTime);
+        var time = cycle.RdayTime;
+        int minute = time.Hours * 60 + time.Minutes;
+        // One text per minute of the day, made the first time it is shown: the clock then costs nothing.
+        timeText.Value = minute is >= 0 and < 24 * 60 ? ClockTexts[minute] ??= ClockText(time) : ClockText(time);
     }
+
+    static readonly string?[] ClockTexts = new string?[24 * 60];
 
     public static string ClockText(TimeSpan time) =>
         time.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" + time.Minutes.ToString("00", CultureInfo.InvariantCulture);

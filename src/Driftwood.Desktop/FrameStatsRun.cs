@@ -1,0 +1,63 @@
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Hosting;
+using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Game.Core;
+using Driftwood.Game.Scenes;
+
+namespace Driftwood.Desktop;
+
+/// <summary>
+/// <c>--frame-stats PATH</c>: records every frame of the run once the game's world is loaded and playing,
+/// and writes the statistics to PATH at exit. Headless runs time the loop's step; windowed runs time the
+/// whole frame (input, step, drawing, swap) and its step through a backend module.
+/// </summary>
+public static class FrameStatsRun
+{
+    /// <summary>A frame counts once the Game scene has started play; the menu and the scene loads do not.</summary>
+    public static FrameStatsSession Session(GameLoop loop) =>
+        new(loop, () => loop.ActiveScene.Name == GameScene.Name && Main.Inst is { isGame.Value: true });
+
+    /// <summary>Null when the statistics can be written at <paramref name="path"/>, else why not; leaves no file behind.</summary>
+    public static string? Check(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"cannot write the frame statistics {full}: it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the frame statistics {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames as <see cref="HeadlessHost.RunFrames"/> does, timing each; returns how many ran.</summary>
+    public static int RunHeadless(HeadlessHost host, int frames, FrameStatsSession session)
+    {
+        int ran = 0;
+        while (ran < frames)
+        {
+            session.BeginFrame();
+            if (host.RunFrames(1) == 0) break;
+            session.EndStep();
+            session.EndFrame();
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>Times the window's frames: it runs first in every phase, so its draw call marks the end of the loop's step.</summary>
+    public sealed class Module(FrameStatsSession session) : IRaylibModule
+    {
+        public int Order => int.MinValue;
+        public void BeforeFrame(RaylibHost host) => session.BeginFrame();
+        public void Draw(RaylibHost host) => session.EndStep();
+        public void AfterFrame(RaylibHost host) => session.EndFrame();
+    }
+}
