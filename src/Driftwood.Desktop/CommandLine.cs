@@ -50,9 +50,9 @@ public sealed record CommandLine
                              in a fresh data folder, then exit
           --record PATH      write a hash of the world's state to PATH every 30 s of game time
           --record-every S   sample the record every S seconds of game time instead
-          --frame-stats PATH once the game is playing, record every frame's time and
-                             at exit write the worst frame, p50/p99, the frames over
-                             100 ms and the memory each game minute to PATH
+          --frame-stats PATH once the game is playing, record every frame's time; when
+                             the run ends, write the worst frame, p50/p99, the frames
+                             over 100 ms and the memory each game minute to PATH
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 

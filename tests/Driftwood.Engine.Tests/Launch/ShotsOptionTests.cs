@@ -55,7 +55,7 @@ public sealed class ShotsOptionTests : IDisposable
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
         var pics = Path.Combine(_dir, "pics");
-        var tempBefore = Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*").Length;
+        var tempBefore = Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*").ToHashSet();
         using var run = new ProgramRun(["--shots", pics]);
         var (exit, stdout, stderr) = run.Wait(300);
         Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
@@ -66,7 +66,8 @@ public sealed class ShotsOptionTests : IDisposable
             // The PNG header's width and height, big-endian, at bytes 16 and 20.
             Assert.Equal((1280, 720), (ReadInt(bytes, 16), ReadInt(bytes, 20)));
         }
-        Assert.Equal(tempBefore, Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*").Length);
+        // Other runs on the machine may add or remove their own folders meanwhile: only a new one left behind counts.
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*").Where(d => !tempBefore.Contains(d)));
     }
 
     static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
