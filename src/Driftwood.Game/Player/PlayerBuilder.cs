@@ -23,6 +23,13 @@ public static class PlayerBuilder
     /// <summary>The eyes above the feet.</summary>
     public const float EyeHeight = 1.7f;
 
+    /// <summary>
+    /// Food and water lost per vitals tick in the game scene. The player's own defaults (1 and 0.5) empty a
+    /// full belly in 100 s, which left a player nothing to do but fetch coconuts; here full food lasts
+    /// about eight minutes and full water about sixteen, a third of a day and two thirds of one.
+    /// </summary>
+    public const float FoodLose = 0.2f, WaterLose = 0.1f;
+
     /// <summary>The ground the footsteps sound of.</summary>
     public const string FootstepSurface = "grass";
 
@@ -73,6 +80,7 @@ public static class PlayerBuilder
         (view.fps, view.cam) = (fps, camera);
 
         var player = body.AddComponent<Player>();
+        (player.foodLose, player.waterLose) = (FoodLose, WaterLose);
         player.health = health;
         player.cam = camera;
         main.player = player;

@@ -30,7 +30,8 @@ public class PlayerSceneTests
 
         // Its tick runs: the set-up went through the creation sequence although the body woke after the controller.
         host.RunFor(1.0);
-        Assert.Equal(99f, player.food.Value);
+        Assert.Equal(100f - PlayerBuilder.FoodLose, player.food.Value);
+        Assert.Equal(100f - PlayerBuilder.WaterLose, player.water.Value);
 
         var mover = player.GetComponent<CharacterMover>()!;
         Assert.True(mover.IsGrounded);
