@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Driftwood.Engine.Input;
+using Driftwood.Engine.Navigation;
+
+namespace Driftwood.Game.BotPlay;
+
+/// <summary>
+/// Walks the player along a path of the navigation mesh by the walking and look axes. The path is found
+/// again every few seconds and after being held up; a player held up (less than half a metre in a
+/// second and a half) jumps and steps aside, and one held up too often gives the walk up.
+/// </summary>
+public sealed class BotNavigator(BotContext bot)
+{
+    public const double RepathSeconds = 4.0, StuckSeconds = 1.5;
+    public const float StuckDistance = 0.5f, CornerReached = 0.7f;
+    public const int StuckTries = 6;
+
+    readonly NavPath _path = new();
+    bool _hasPath;
+    int _corner;
+
+    public static float Flat(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Walks until the feet are within <paramref name="within"/> of <paramref name="goal"/> on the ground plane.</summary>
+    public IEnumerable WalkTo(Vector3 goal, float within, string what, double limitSeconds = 120.0)
+    {
+        double start = bot.Now, nextPath = 0, checkAt = bot.Now + StuckSeconds;
+        var checkFrom = Feet;
+        int stuck = 0;
+        double dodgeUntil = -1;
+        float dodgeSide = 1f;
+        while (true)
+        {
+            var feet = Feet;
+            if (Flat(feet, goal) <= within) break;
+            if (bot.Now - start > limitSeconds) { bot.Walk(0f); throw new BotStuckException($"could not reach {what} within {limitSeconds:0} s of play"); }
+            if (bot.Now >= nextPath) { FindPath(feet, goal); nextPath = bot.Now + RepathSeconds; }
+
+            var next = NextCorner(feet, goal);
+            bot.Aim.Heading(next);
+            if (bot.Now < dodgeUntil) bot.Walk(0.3f, dodgeSide);
+            else
+            {
+                // Slow down on the last metre so the player does not run past a small target.
+                float left = Flat(feet, goal);
+                bot.Walk(left < within + 1f ? 0.5f : 1f);
+            }
+            bot.Hold(InputNames.Jump, false);
+
+            if (bot.Now >= checkAt)
+            {
+                if (Flat(feet, checkFrom) < StuckDistance)
+                {
+                    if (++stuck > StuckTries) { bot.Walk(0f); throw new BotStuckException($"held up on the way to {what} at {Fmt(feet)}"); }
+                    bot.Hold(InputNames.Jump, true);
+                    dodgeSide = (stuck & 1) == 0 ? 1f : -1f;
+                    dodgeUntil = bot.Now + 0.6;
+                    nextPath = bot.Now + 0.7;
+                }
+                checkFrom = feet;
+                checkAt = bot.Now + StuckSeconds;
+            }
+            yield return null;
+        }
+        bot.Walk(0f);
+        bot.Hold(InputNames.Jump, false);
+    }
+
+    Vector3 Feet => bot.Player?.Transform.Position ?? Vector3.Zero;
+
+    void FindPath(Vector3 from, Vector3 to)
+    {
+        _corner = 0;
+        var mesh = bot.Loop.Navigation.Mesh;
+        _hasPath = mesh != null && mesh.FindPath(from, to, NavMesh.AllAreas, _path, 6f) != NavPathStatus.Invalid;
+    }
+
+    // The first corner of the path not yet reached; the goal itself past the path's end or without a path.
+    Vector3 NextCorner(Vector3 feet, Vector3 goal)
+    {
+        if (!_hasPath) return goal;
+        var corners = _path.Corners;
+        while (_corner < corners.Count && Flat(feet, corners[_corner]) < CornerReached) _corner++;
+        return _corner < corners.Count - 1 ? corners[_corner] : goal;
+    }
+
+    public static string Fmt(Vector3 p) => FormattableString.Invariant($"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
+}

@@ -1,0 +1,29 @@
+namespace Driftwood.Game.BotPlay;
+
+/// <summary>The bot's skills, made once for a run and shared by its steps.</summary>
+public sealed class BotSkills
+{
+    public BotSkills(BotContext bot)
+    {
+        Backpack = new BotBackpack(bot);
+        Tools = new BotTools(bot);
+        Gathering = new BotGathering(bot, Backpack, Tools);
+        Crafting = new BotCrafting(bot);
+        Stations = new BotStations(bot, Crafting);
+        Planner = new BotPlanner(bot, Gathering, Crafting, Stations);
+        Survival = new BotSurvival(bot, Backpack, Gathering);
+        Menus = new BotMenus(bot);
+    }
+
+    public BotBackpack Backpack { get; }
+    public BotTools Tools { get; }
+    public BotGathering Gathering { get; }
+    public BotCrafting Crafting { get; }
+    public BotStations Stations { get; }
+    public BotPlanner Planner { get; }
+    public BotSurvival Survival { get; }
+    public BotMenus Menus { get; }
+
+    /// <summary>Off while the bot means to starve.</summary>
+    public bool KeepingAlive { get; set; } = true;
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using Driftwood.Game.World;
+
+namespace Driftwood.Game.BotPlay;
+
+/// <summary>
+/// Keeping alive: eats when food runs low and drinks when water does, from the backpack, and goes for
+/// food (a loose coconut, a bush's berries) or water (a spring's flask) when the backpack has none.
+/// </summary>
+public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGathering gathering)
+{
+    public const float Low = 45f, Starving = 20f;
+    public const int Flask = 602;
+
+    /// <summary>Eats the best food the backpack holds for food (or for water with <paramref name="water"/>); fetches some first when there is none.</summary>
+    public IEnumerable EatOrDrink(bool water)
+    {
+        int id = backpack.BestFood(water);
+        if (id < 0)
+        {
+            foreach (var s in Fetch(water)) yield return s;
+            id = backpack.BestFood(water);
+            if (id < 0) throw new BotStuckException(water ? "found nothing to drink" : "found nothing to eat");
+        }
+        foreach (var s in backpack.Consume(id)) yield return s;
+    }
+
+    IEnumerable Fetch(bool water)
+    {
+        if (water && bot.World.NearestWithId(WorldObjectIds.Spring, 150f) is { } spring)
+        {
+            foreach (var s in UseSpring(spring)) yield return s;
+            yield break;
+        }
+        if (bot.World.NearestLoose(WorldObjectIds.Coconut) != null)
+        {
+            foreach (var s in gathering.Gather(WorldObjectIds.Coconut, bot.World.Count(WorldObjectIds.Coconut) + 1)) yield return s;
+            yield break;
+        }
+        // Berries grow on bushes.
+        foreach (var s in gathering.Gather(603, bot.World.Count(603) + 1)) yield return s;
+    }
+
+    /// <summary>Walks to a spring, looks at it and presses the HUD's use button: a flask of water comes into the backpack.</summary>
+    public IEnumerable UseSpring(Items.SceneObject spring)
+    {
+        int before = bot.World.Count(Flask);
+        foreach (var s in bot.Navigator.WalkTo(spring.Transform.Position, 2.2f, "the spring")) yield return s;
+        foreach (var s in bot.Until(() => { bot.Aim.Toward(spring.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f)); return bot.Player!.selectedRayObj == spring; }, 4, "could not look at the spring")) yield return s;
+        bot.Look(0f, 0f);
+        var ui = bot.Ui!;
+        if (ui.btnAction?.Click() != true) ui.b_Use();
+        yield return null;
+        if (bot.World.Count(Flask) <= before) throw new BotStuckException("using the spring gave no water");
+    }
+
+    /// <summary>Whether food or water is low enough to see to now.</summary>
+    public bool Needs(out bool water)
+    {
+        var p = bot.Player;
+        water = p != null && p.water.Value < Low && p.water.Value <= p.food.Value;
+        return p != null && (p.food.Value < Low || p.water.Value < Low);
+    }
+
+    /// <summary>Eats or drinks once when needed; never fails the step it runs in (a failure is reported and play goes on).</summary>
+    public IEnumerable KeepAlive()
+    {
+        if (!Needs(out bool water)) yield break;
+        var run = EatOrDrink(water).GetEnumerator();
+        while (true)
+        {
+            try { if (!run.MoveNext()) break; }
+            catch (BotStuckException e) { bot.Report.Note($"could not {(water ? "drink" : "eat")}: {e.Message}"); _cooldownUntil = bot.Now + 30; break; }
+            yield return run.Current;
+        }
+    }
+
+    double _cooldownUntil;
+
+    /// <summary>True when a need is due and the last try to meet it is not too recent.</summary>
+    public bool Due => bot.Now >= _cooldownUntil && Needs(out _);
+}
