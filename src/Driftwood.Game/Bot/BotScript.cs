@@ -23,9 +23,9 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             new("start a new game", skills.Menus.NewGame, MenuLimit),
         };
         int quests = form == BotForm.Short ? ShortQuests : int.MaxValue;
-        steps.Add(new($"play the quest chain ({(form == BotForm.Short ? $"first {ShortQuests}" : "all")})", () => Chain(quests), QuestLimit * 20));
-        steps.Add(new("eat", () => skills.Survival.EatOrDrink(water: false), QuestLimit));
-        steps.Add(new("drink", () => skills.Survival.EatOrDrink(water: true), QuestLimit));
+        steps.Add(new($"play the quest chain ({(form == BotForm.Short ? $"first {ShortQuests}" : "all")})", () => Chain(quests), QuestLimit * 20, Play: true));
+        steps.Add(new("eat", () => skills.Survival.EatOrDrink(water: false), QuestLimit, Play: true));
+        steps.Add(new("drink", () => skills.Survival.EatOrDrink(water: true), QuestLimit, Play: true));
         steps.Add(new($"save into slot {SaveSlot}", Save, MenuLimit));
         steps.Add(new("quit to the main menu", skills.Menus.ToMenu, MenuLimit));
         steps.Add(new("continue", skills.Menus.Continue, MenuLimit));
@@ -34,18 +34,18 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
         steps.Add(new("restart", skills.Menus.Restart, MenuLimit));
         steps.Add(new("check the restart", CheckRestarted, MenuLimit));
         if (form == BotForm.Full && playMinutes > 0)
-            steps.Add(new($"play on to {playMinutes:0} minutes", () => PlayOn(playMinutes), playMinutes * 60 + 600));
+            steps.Add(new($"play on to {playMinutes:0} minutes", () => PlayOn(playMinutes), playMinutes * 60 + 600, Play: true));
         return steps;
     }
 
-    /// <summary>Meets the presented quest, waits for its reward, and goes on to the next, <paramref name="count"/> times at most.</summary>
+    /// <summary>Meets the presented quest, waits for its reward, and goes on to the next, up to quest <paramref name="count"/> of the chain.</summary>
     IEnumerable Chain(int count)
     {
-        for (int n = 0; n < count; n++)
+        while (true)
         {
             foreach (var s in bot.Until(() => bot.World.CurrentQuest() is null or { Enabled: true }, 30, "the next quest was never presented")) yield return s;
             var quest = bot.World.CurrentQuest();
-            if (quest == null) yield break;
+            if (quest == null || bot.World.Chain!.allTasks.IndexOf(quest) >= count) yield break;
             double started = bot.Now;
             foreach (var s in skills.Planner.Meet(quest)) yield return s;
             foreach (var s in bot.Until(() => quest.RewardCollected.Value, 30, $"the quest \"{quest.Description}\" was not completed after its goal was met")) yield return s;

@@ -13,6 +13,7 @@ public sealed class BotSkills
         Planner = new BotPlanner(bot, Gathering, Crafting, Stations);
         Survival = new BotSurvival(bot, Backpack, Gathering);
         Menus = new BotMenus(bot);
+        Fight = new BotFight(bot, Backpack, Tools, Gathering);
     }
 
     public BotBackpack Backpack { get; }
@@ -23,6 +24,7 @@ public sealed class BotSkills
     public BotPlanner Planner { get; }
     public BotSurvival Survival { get; }
     public BotMenus Menus { get; }
+    public BotFight Fight { get; }
 
     /// <summary>Off while the bot means to starve.</summary>
     public bool KeepingAlive { get; set; } = true;

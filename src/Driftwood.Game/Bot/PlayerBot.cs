@@ -11,14 +11,16 @@ namespace Driftwood.Game.BotPlay;
 /// </summary>
 public sealed class PlayerBot : Component
 {
-    public const int AdCheckFrames = 10, NeedCheckFrames = 30;
+    public const int AdCheckFrames = 10, NeedCheckFrames = 30, ThreatCheckFrames = 6, MaxUnplannedDeaths = 3;
 
     BotContext? _bot;
     BotSkills? _skills;
     List<BotStep> _steps = new();
     int _index = -1;
     IEnumerator? _run, _interjection;
-    double _stepStart;
+    double _stepStart, _stepStartReal;
+    int _deaths;
+    bool _restarting;
     readonly Stopwatch _wall = new();
 
     public BotReport? Report { get; private set; }
@@ -45,24 +47,25 @@ public sealed class PlayerBot : Component
         if (_run == null && !Next()) return;
 
         var step = _steps[_index];
-        if (Loop.Time.Now - _stepStart > step.LimitSeconds)
+        // A game stopped (paused, dying) does not let play time run, so unscaled time limits the step too.
+        if (Loop.Time.Now - _stepStart > step.LimitSeconds || Loop.Time.RealNow - _stepStartReal > 2 * step.LimitSeconds + 60)
         {
             Stop(step.Name, $"made no progress within {step.LimitSeconds / 60:0} minutes of play");
             return;
         }
         try
         {
+            if (step.Play && !_restarting && _bot.Ui is { IsDying: true }) _interjection = null;
             if (_interjection != null)
             {
-                if (!_interjection.MoveNext()) _interjection = null;
+                if (!_interjection.MoveNext())
+                {
+                    _interjection = null;
+                    if (_restarting) Retry(step);
+                }
                 return;
             }
-            if (frame % NeedCheckFrames == 0 && _skills.KeepingAlive && _bot.InGame && !Loop.Input.WindowOpen && _skills.Survival.Due)
-            {
-                _bot.ReleaseAll();
-                _interjection = _skills.Survival.KeepAlive().GetEnumerator();
-                return;
-            }
+            if (step.Play && Interject(step, frame)) return;
             if (!_run!.MoveNext())
             {
                 Report!.StepDone(step.Name, _stepStart);
@@ -71,6 +74,58 @@ public sealed class PlayerBot : Component
         }
         catch (BotStuckException e) { Stop(step.Name, e.Message); }
         catch (Exception e) { Stop(step.Name, $"{e.GetType().Name}: {e.Message}"); }
+    }
+
+    // Breaks off a play step: a restart after a death the script did not ask for (the step then begins
+    // again, in the restarted game), a fight with a creature that attacks, food or water.
+    bool Interject(BotStep step, long frame)
+    {
+        var bot = _bot!;
+        var skills = _skills!;
+        if (bot.Ui is { IsDying: true } ui)
+        {
+            var p = bot.Player;
+            Report!.Note($"the player died during \"{step.Name}\" (food {p?.food.Value:0}, water {p?.water.Value:0}); restarting");
+            if (++_deaths > MaxUnplannedDeaths) throw new BotStuckException($"the player died {_deaths} times");
+            bot.ReleaseAll();
+            _restarting = true;
+            _interjection = skills.Menus.Restart().GetEnumerator();
+            return true;
+        }
+        if (!skills.KeepingAlive || !bot.InGame || Loop.Input.WindowOpen) return false;
+        if (frame % ThreatCheckFrames == 0 && skills.Fight.Threat() is { } creature)
+        {
+            bot.ReleaseAll();
+            _interjection = Defend(creature).GetEnumerator();
+            return true;
+        }
+        if (frame % NeedCheckFrames == 0 && skills.Survival.Due)
+        {
+            bot.ReleaseAll();
+            _interjection = skills.Survival.KeepAlive().GetEnumerator();
+            return true;
+        }
+        return false;
+    }
+
+    IEnumerable Defend(Creatures.Bot creature)
+    {
+        string name = creature.GetComponent<Items.SceneObject>()?.name ?? "creature";
+        Report!.Note($"a {name} attacks; fighting it");
+        var fight = _skills!.Fight.Fight(creature).GetEnumerator();
+        while (true)
+        {
+            try { if (!fight.MoveNext()) break; }
+            catch (BotStuckException e) { Report.Note(e.Message); break; }
+            yield return fight.Current;
+        }
+    }
+
+    void Retry(BotStep step)
+    {
+        _restarting = false;
+        _bot!.World.ForgetGivenUp();
+        _run = step.Body().GetEnumerator();
     }
 
     bool Next()
@@ -82,6 +137,7 @@ public sealed class PlayerBot : Component
             return false;
         }
         _stepStart = Loop.Time.Now;
+        _stepStartReal = Loop.Time.RealNow;
         _run = _steps[_index].Body().GetEnumerator();
         return true;
     }
