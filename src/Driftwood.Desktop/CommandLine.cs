@@ -20,6 +20,12 @@ public sealed record CommandLine
     /// <summary>A debug run: the game has its debug panel.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>The player bot plays this form of its script ("short" or "full").</summary>
+    public string? Bot { get; init; }
+
+    /// <summary>After its script the full bot keeps playing until this many minutes of play.</summary>
+    public double BotMinutes { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -34,6 +40,10 @@ public sealed record CommandLine
           --scene NAME       start in this scene instead of the menu (Game, Demo)
           --slot N           start straight into the game from save slot N (0: a new game)
           --debug            a debug run: the game has its item panel
+          --bot short|full   the player bot plays the game from the menu and the program
+                             ends with its report (exit 1 names the step that failed);
+                             with --headless no --frames is needed
+          --bot-minutes N    after its script the full bot plays on to N minutes of play
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -90,12 +100,24 @@ public sealed record CommandLine
                     o = o with { Slot = slot };
                     break;
                 case "--debug": o = o with { Debug = true }; break;
+                case "--bot":
+                    var form = Next();
+                    if (form is not ("short" or "full")) return (null, "--bot takes short or full");
+                    o = o with { Bot = form };
+                    break;
+                case "--bot-minutes":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || minutes > 100_000)
+                        return (null, "--bot-minutes takes a number of minutes above 0");
+                    o = o with { BotMinutes = minutes };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }
         if (o.Slot != null && o.Scene != null && o.Scene != "Game") return (null, "--slot starts the game; it cannot go with another --scene");
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; leave out --headless");
-        if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N");
+        if (o.BotMinutes > 0 && o.Bot != "full") return (null, "--bot-minutes goes with --bot full");
+        if (o.Bot != null && (o.Scene != null || o.Slot != null)) return (null, "--bot starts from the menu; it cannot go with --scene or --slot");
+        if (o.Headless && o.Frames == 0 && o.Bot == null) return (null, "--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };
         return (o, null);
     }

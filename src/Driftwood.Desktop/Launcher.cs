@@ -83,9 +83,10 @@ public static class Launcher
     static int RunHeadless(CommandLine options, string dataDir, QuitSignals signals)
     {
         StartLines("headless", options, dataDir);
-        using var host = new HeadlessHost(options.Seed, dataDir: dataDir);
+        using var host = new HeadlessHost(options.Seed, frameTime: options.Bot != null ? BotRun.FrameTime : 1f / 60f, dataDir: dataDir);
         signals.Forward(host.RequestQuit);
         Startup.Configure(host.Loop, options);
+        if (options.Bot != null) return BotRun.Headless(host, options);
         int ran = host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");
         return 0;
@@ -100,8 +101,9 @@ public static class Launcher
             {
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                // A screenshot of frame N shows the game N/60 s in, however fast this machine draws.
-                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                // A screenshot of frame N shows the game N/60 s in, however fast this machine draws; the bot's
+                // run is the same at every frame rate.
+                FixedFrameTime = options.Bot != null ? BotRun.FrameTime : options.ScreenshotPath != null ? 1f / 60f : null,
             });
             // The window opens first, so the run's first line can name the GL renderer.
             try { window.Open(); }
@@ -116,7 +118,9 @@ public static class Launcher
             signals.Forward(window.RequestQuit);
             Startup.AddBackendModules(window);
             Startup.Configure(loop, options);
+            var bot = options.Bot != null ? BotRun.Start(loop, options, window.RequestQuit) : null;
             window.Run();
+            if (bot != null) return BotRun.ExitCode(bot);
             if (!window.ScreenshotWritten)
             {
                 Say($"the screenshot {options.ScreenshotPath} could not be written");

@@ -27,6 +27,9 @@ public sealed class PlayerBot : Component
     public bool Done { get; private set; }
     public bool Succeeded => Done && Report is { Finished: true };
 
+    /// <summary>Raised once when the run ends, finished or failed.</summary>
+    public event Action? Ended;
+
     /// <summary>Starts a bot of <paramref name="form"/> on <paramref name="loop"/>; report lines go to <paramref name="sink"/> as well.</summary>
     public static PlayerBot Start(GameLoop loop, BotForm form, double playMinutes = 0, Action<string>? sink = null)
     {
@@ -155,5 +158,6 @@ public sealed class PlayerBot : Component
         Done = true;
         _run = _interjection = null;
         Report!.End(_wall.Elapsed.TotalSeconds);
+        Ended?.Invoke();
     }
 }
