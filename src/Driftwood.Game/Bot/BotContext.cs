@@ -27,6 +27,7 @@ public sealed class BotContext
         Navigator = new BotNavigator(this);
         Aim = new BotAim(this);
         World = new BotPerception(this);
+        Select = new BotSelect(this);
     }
 
     public GameLoop Loop { get; }
@@ -34,7 +35,11 @@ public sealed class BotContext
     public BotNavigator Navigator { get; }
     public BotAim Aim { get; }
     public BotPerception World { get; }
+    public BotSelect Select { get; }
     public VirtualInput Input => Loop.Input;
+
+    /// <summary>What the bot is busy with, for the report's progress lines.</summary>
+    public string Doing { get; set; } = "";
 
     public Main? Main => Main.Inst is { IsDestroyed: false } m && m.Entity.Loop == Loop ? m : null;
     public PlayerBody? Player => Main?.player as PlayerBody;

@@ -52,6 +52,7 @@ public sealed class BotCrafting(BotContext bot)
             throw new BotStuckException($"the make button of {name} could not be pressed: {CraftUI.ButtonLabel(verdict)}");
         yield return null;
         if (bot.World.Count(id) <= before) throw new BotStuckException($"pressing make did not make {name}");
+        bot.Report.Note($"made {name}" + (window.viewType == 0 ? "" : $" at the station of view {window.viewType}"));
         if (window.btnClose?.Click() != true) window.b_close();
         yield return null;
     }

@@ -47,6 +47,7 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
     {
         foreach (var s in backpack.Equip(tools.BestFor(SceneObject.Type.enemy))) yield return s;
         var so = creature.GetComponent<SceneObject>();
+        bot.Doing = $"fighting a {so?.name ?? "creature"}";
         double end = bot.Now + FightSeconds;
         while (Alive(creature))
         {

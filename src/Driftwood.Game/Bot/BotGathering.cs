@@ -41,7 +41,7 @@ public sealed class BotGathering(BotContext bot, BotBackpack backpack, BotTools 
     {
         string what = Name(so.id);
         bool reached = true;
-        var walk = bot.Navigator.WalkTo(so.Transform.Position, TakeReach, what, 90.0).GetEnumerator();
+        var walk = bot.Navigator.WalkTo(so.Transform.Position, TakeReach, what).GetEnumerator();
         while (true)
         {
             try { if (!walk.MoveNext()) break; }
@@ -51,6 +51,7 @@ public sealed class BotGathering(BotContext bot, BotBackpack backpack, BotTools 
         }
         if (!reached) { bot.World.GiveUp(so); yield break; }
 
+        bot.Doing = $"taking a {what} at {BotNavigator.Fmt(so.Transform.Position)}";
         double end = bot.Loop.Time.RealNow + SelectSeconds;
         var player = bot.Player!;
         while (!so.IsDestroyed && player.selectedRayObj != so)
@@ -75,7 +76,7 @@ public sealed class BotGathering(BotContext bot, BotBackpack backpack, BotTools 
         var health = resource.GetComponent<Health>();
         var at = resource.Transform.Position;
         bool reached = true;
-        var walk = bot.Navigator.WalkTo(at, HitReach + 0.6f, what, 90.0).GetEnumerator();
+        var walk = bot.Navigator.WalkTo(at, HitReach + 0.6f, what).GetEnumerator();
         while (true)
         {
             try { if (!walk.MoveNext()) break; }
@@ -84,6 +85,7 @@ public sealed class BotGathering(BotContext bot, BotBackpack backpack, BotTools 
         }
         if (!reached) { bot.World.GiveUp(resource); yield break; }
 
+        bot.Doing = $"breaking a {what} at {BotNavigator.Fmt(at)}";
         double end = bot.Now + BreakSeconds;
         double lastHit = bot.Now;
         float lastHp = health?.hp.Value ?? 0f;

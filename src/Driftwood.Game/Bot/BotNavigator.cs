@@ -14,7 +14,8 @@ public sealed class BotNavigator(BotContext bot)
 {
     public const double RepathSeconds = 4.0, StuckSeconds = 1.5;
     public const float StuckDistance = 0.5f, CornerReached = 0.7f;
-    public const int StuckTries = 6;
+    public const int StuckTries = 9;
+    public const double DetourSeconds = 2.5;
 
     readonly NavPath _path = new();
     bool _hasPath;
@@ -26,14 +27,20 @@ public sealed class BotNavigator(BotContext bot)
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>Walks until the feet are within <paramref name="within"/> of <paramref name="goal"/> on the ground plane.</summary>
-    public IEnumerable WalkTo(Vector3 goal, float within, string what, double limitSeconds = 120.0)
+    /// <summary>
+    /// Walks until the feet are within <paramref name="within"/> of <paramref name="goal"/> on the ground
+    /// plane; without a limit given, the walk may take half a minute more than the way at 2 m/s.
+    /// </summary>
+    public IEnumerable WalkTo(Vector3 goal, float within, string what, double limitSeconds = 0)
     {
         double start = bot.Now, nextPath = 0, checkAt = bot.Now + StuckSeconds;
+        if (limitSeconds <= 0) limitSeconds = 30 + WayLength(Feet, goal) / 2f;
         var checkFrom = Feet;
+        bot.Doing = $"walking to {what} at {Fmt(goal)}";
         int stuck = 0;
-        double dodgeUntil = -1;
+        double dodgeUntil = -1, detourUntil = -1;
         float dodgeSide = 1f;
+        Vector3 detour = default;
         while (true)
         {
             var feet = Feet;
@@ -41,9 +48,11 @@ public sealed class BotNavigator(BotContext bot)
             if (bot.Now - start > limitSeconds) { bot.Walk(0f); throw new BotStuckException($"could not reach {what} within {limitSeconds:0} s of play"); }
             if (bot.Now >= nextPath) { FindPath(feet, goal); nextPath = bot.Now + RepathSeconds; }
 
-            var next = NextCorner(feet, goal);
+            bool detouring = bot.Now < detourUntil && Flat(feet, detour) > 0.5f;
+            var next = detouring ? detour : NextCorner(feet, goal);
             bot.Aim.Heading(next);
-            if (bot.Now < dodgeUntil) bot.Walk(0.3f, dodgeSide);
+            if (detouring) bot.Walk(1f);
+            else if (bot.Now < dodgeUntil) bot.Walk(0.3f, dodgeSide);
             else
             {
                 // Slow down on the last metre so the player does not run past a small target.
@@ -59,8 +68,23 @@ public sealed class BotNavigator(BotContext bot)
                     if (++stuck > StuckTries) { bot.Walk(0f); throw new BotStuckException($"held up on the way to {what} at {Fmt(feet)}"); }
                     bot.Hold(InputNames.Jump, true);
                     dodgeSide = (stuck & 1) == 0 ? 1f : -1f;
-                    dodgeUntil = bot.Now + 0.6;
-                    nextPath = bot.Now + 0.7;
+                    if (stuck == 1)
+                    {
+                        dodgeUntil = bot.Now + 0.6;
+                        nextPath = bot.Now + 0.7;
+                    }
+                    else
+                    {
+                        // Something the mesh does not know (a built wall, a fallen trunk) is in the way:
+                        // go round it, to either side in turn and wider each time, then find the way again.
+                        var ahead = next - feet;
+                        ahead.Y = 0f;
+                        ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitX;
+                        var side = new Vector3(-ahead.Z, 0f, ahead.X) * dodgeSide;
+                        detour = feet + side * (2f + stuck) - ahead;
+                        detourUntil = bot.Now + DetourSeconds;
+                        nextPath = detourUntil;
+                    }
                 }
                 checkFrom = feet;
                 checkAt = bot.Now + StuckSeconds;
@@ -69,6 +93,13 @@ public sealed class BotNavigator(BotContext bot)
         }
         bot.Walk(0f);
         bot.Hold(InputNames.Jump, false);
+    }
+
+    float WayLength(Vector3 from, Vector3 to)
+    {
+        var mesh = bot.Loop.Navigation.Mesh;
+        if (mesh != null && mesh.FindPath(from, to, NavMesh.AllAreas, _path, 6f) != NavPathStatus.Invalid) return _path.Length + Flat(_path.End, to);
+        return Flat(from, to);
     }
 
     Vector3 Feet => bot.Player?.Transform.Position ?? Vector3.Zero;

@@ -10,7 +10,7 @@ namespace Driftwood.Game.BotPlay;
 /// </summary>
 public sealed class BotScript(BotContext bot, BotSkills skills)
 {
-    public const int ShortQuests = 5, SaveSlot = 1;
+    public const int ShortQuests = 5, SaveSlot = 1, QuestAttempts = 4;
     public const double MenuLimit = 180, QuestLimit = 600, DieLimit = 900;
 
     BotSnapshot? _saved, _beforeDeath;
@@ -47,7 +47,24 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             var quest = bot.World.CurrentQuest();
             if (quest == null || bot.World.Chain!.allTasks.IndexOf(quest) >= count) yield break;
             double started = bot.Now;
-            foreach (var s in skills.Planner.Meet(quest)) yield return s;
+            for (int attempt = 1; ; attempt++)
+            {
+                var meet = skills.Planner.Meet(quest).GetEnumerator();
+                bool failed = false;
+                while (true)
+                {
+                    try { if (!meet.MoveNext()) break; }
+                    catch (BotStuckException e) when (attempt < QuestAttempts)
+                    {
+                        bot.Report.Note($"quest \"{quest.Description}\", try {attempt}: {e.Message}; trying again");
+                        bot.ReleaseAll();
+                        failed = true;
+                        break;
+                    }
+                    yield return meet.Current;
+                }
+                if (!failed) break;
+            }
             foreach (var s in bot.Until(() => quest.RewardCollected.Value, 30, $"the quest \"{quest.Description}\" was not completed after its goal was met")) yield return s;
             bot.Report.StepDone($"quest \"{quest.Description}\"", started);
         }

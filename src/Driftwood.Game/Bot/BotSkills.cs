@@ -10,10 +10,12 @@ public sealed class BotSkills
         Gathering = new BotGathering(bot, Backpack, Tools);
         Crafting = new BotCrafting(bot);
         Stations = new BotStations(bot, Crafting);
-        Planner = new BotPlanner(bot, Gathering, Crafting, Stations);
         Survival = new BotSurvival(bot, Backpack, Gathering);
         Menus = new BotMenus(bot);
         Fight = new BotFight(bot, Backpack, Tools, Gathering);
+        Building = new BotBuilding(bot, Backpack, new BotSite(bot));
+        Sailing = new BotSailing(bot);
+        Planner = new BotPlanner(bot, this);
     }
 
     public BotBackpack Backpack { get; }
@@ -25,6 +27,8 @@ public sealed class BotSkills
     public BotSurvival Survival { get; }
     public BotMenus Menus { get; }
     public BotFight Fight { get; }
+    public BotBuilding Building { get; }
+    public BotSailing Sailing { get; }
 
     /// <summary>Off while the bot means to starve.</summary>
     public bool KeepingAlive { get; set; } = true;

@@ -20,10 +20,7 @@ public sealed class BotStations(BotContext bot, BotCrafting crafting)
     public IEnumerable Open(SceneObject station)
     {
         foreach (var s in bot.Navigator.WalkTo(station.Transform.Position, 1.8f, Name(station.id))) yield return s;
-        var player = bot.Player!;
-        foreach (var s in bot.Until(() => { bot.Aim.Toward(station.Transform.Position + new Vector3(0f, 0.5f, 0f)); return player.selectedRayObj == station; }, 4, $"could not look at the {Name(station.id)}"))
-            yield return s;
-        bot.Look(0f, 0f);
+        foreach (var s in bot.Select.Select(station, 1.8f, $"could not look at the {Name(station.id)}")) yield return s;
         var ui = bot.Ui!;
         if (ui.btnAction?.Click() != true) ui.b_Use();
         yield return null;

@@ -12,6 +12,9 @@ public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGatheri
     public const float Low = 45f, Starving = 20f;
     public const int Flask = 602;
 
+    /// <summary>How far the bot goes for loose food before it breaks a bush for berries instead.</summary>
+    public const float FoodRange = 60f;
+
     /// <summary>Eats the best food the backpack holds for food (or for water with <paramref name="water"/>); fetches some first when there is none.</summary>
     public IEnumerable EatOrDrink(bool water)
     {
@@ -32,7 +35,7 @@ public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGatheri
             foreach (var s in UseSpring(spring)) yield return s;
             yield break;
         }
-        if (bot.World.NearestLoose(WorldObjectIds.Coconut) != null)
+        if (bot.World.NearestLoose(WorldObjectIds.Coconut, FoodRange) != null)
         {
             foreach (var s in gathering.Gather(WorldObjectIds.Coconut, bot.World.Count(WorldObjectIds.Coconut) + 1)) yield return s;
             yield break;
@@ -46,8 +49,7 @@ public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGatheri
     {
         int before = bot.World.Count(Flask);
         foreach (var s in bot.Navigator.WalkTo(spring.Transform.Position, 2.2f, "the spring")) yield return s;
-        foreach (var s in bot.Until(() => { bot.Aim.Toward(spring.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f)); return bot.Player!.selectedRayObj == spring; }, 4, "could not look at the spring")) yield return s;
-        bot.Look(0f, 0f);
+        foreach (var s in bot.Select.Select(spring, 2.2f, "could not look at the spring")) yield return s;
         var ui = bot.Ui!;
         if (ui.btnAction?.Click() != true) ui.b_Use();
         yield return null;

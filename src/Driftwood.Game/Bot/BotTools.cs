@@ -23,8 +23,10 @@ public sealed class BotTools(BotContext bot)
         return bestId;
     }
 
-    static float DamageOf(Weapon weapon, SceneObject.Type kind)
+    /// <summary>The damage <paramref name="weapon"/> deals to targets of <paramref name="kind"/>; 0 for none.</summary>
+    public static float DamageOf(Weapon? weapon, SceneObject.Type kind)
     {
+        if (weapon == null) return 0f;
         foreach (var entry in weapon.damageList)
             if (entry != null && entry.type == kind) return entry.damage;
         return 0f;

@@ -11,7 +11,12 @@ namespace Driftwood.Game.BotPlay;
 /// </summary>
 public sealed class PlayerBot : Component
 {
-    public const int AdCheckFrames = 10, NeedCheckFrames = 30, ThreatCheckFrames = 6, MaxUnplannedDeaths = 3;
+    public const int AdCheckFrames = 10, NeedCheckFrames = 30, ThreatCheckFrames = 6;
+
+    /// <summary>Deaths the script did not plan that a run survives (each one restarts the step): the short form's, the full form's.</summary>
+    public const int ShortDeaths = 3, FullDeaths = 25;
+
+    int _maxDeaths = ShortDeaths;
 
     BotContext? _bot;
     BotSkills? _skills;
@@ -38,6 +43,7 @@ public sealed class PlayerBot : Component
         bot._bot = new BotContext(loop, bot.Report);
         bot._skills = new BotSkills(bot._bot);
         bot._steps = new BotScript(bot._bot, bot._skills).Steps(form, playMinutes);
+        bot._maxDeaths = form == BotForm.Full ? FullDeaths : ShortDeaths;
         bot._wall.Start();
         return bot;
     }
@@ -69,6 +75,7 @@ public sealed class PlayerBot : Component
                 return;
             }
             if (step.Play && Interject(step, frame)) return;
+            if (step.Play && Loop.Time.Now >= _nextProgress) Progress(step);
             if (!_run!.MoveNext())
             {
                 Report!.StepDone(step.Name, _stepStart);
@@ -89,7 +96,7 @@ public sealed class PlayerBot : Component
         {
             var p = bot.Player;
             Report!.Note($"the player died during \"{step.Name}\" (food {p?.food.Value:0}, water {p?.water.Value:0}); restarting");
-            if (++_deaths > MaxUnplannedDeaths) throw new BotStuckException($"the player died {_deaths} times");
+            if (++_deaths > _maxDeaths) throw new BotStuckException($"the player died {_deaths} times");
             bot.ReleaseAll();
             _restarting = true;
             _interjection = skills.Menus.Restart().GetEnumerator();
@@ -122,6 +129,19 @@ public sealed class PlayerBot : Component
             catch (BotStuckException e) { Report.Note(e.Message); break; }
             yield return fight.Current;
         }
+    }
+
+    public const double ProgressSeconds = 120;
+    double _nextProgress = ProgressSeconds;
+
+    // A line every two minutes of play: where the player is, its vitals and what the bot is busy with.
+    void Progress(BotStep step)
+    {
+        _nextProgress = Loop.Time.Now + ProgressSeconds;
+        var p = _bot!.Player;
+        if (p == null) return;
+        Report!.Note(FormattableString.Invariant(
+            $"{step.Name}: at {BotNavigator.Fmt(p.Transform.Position)}, hp {p.health?.hp.Value ?? 0:0}, food {p.food.Value:0}, water {p.water.Value:0}, {_bot.Doing}"));
     }
 
     void Retry(BotStep step)
