@@ -140,7 +140,19 @@ public sealed class BotBuilding(BotContext bot, BotBackpack backpack, BotSite si
         if (HasRoof()) throw new BotStuckException("the shelter already has its roof");
         var top = floor.Transform.Position + new Vector3(0f, 0.2f, 0f);
         if (Taken(top + WallSpots[^1], Placed())) throw new BotStuckException("the shelter is closed on every side; its roof can only be put on from inside");
-        foreach (var s in PlaceAt(id, top + new Vector3(1.4f, 2.8f, 0f), floor.Transform.Position)) yield return s;
+        var outside = Stand(floor.Transform.Position);
+        // In through the open side and, whatever happens there, out the same way.
+        foreach (var s in bot.Navigator.WalkTo(outside, 0.8f, "the open side of the shelter")) yield return s;
+        var place = PlaceAt(id, top + new Vector3(1.4f, 2.8f, 0f), floor.Transform.Position).GetEnumerator();
+        BotStuckException? failed = null;
+        while (true)
+        {
+            try { if (!place.MoveNext()) break; }
+            catch (BotStuckException e) { failed = e; break; }
+            yield return null;
+        }
+        foreach (var s in bot.Navigator.WalkTo(outside, 0.8f, "the way out of the shelter")) yield return s;
+        if (failed != null) throw failed;
     }
 
     BuildObject? _lastPlaced;

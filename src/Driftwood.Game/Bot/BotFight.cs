@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Input;
+using Driftwood.Engine.Navigation;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 
@@ -13,8 +14,8 @@ namespace Driftwood.Game.BotPlay;
 /// </summary>
 public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tools, BotGathering gathering)
 {
-    public const float Reach = 1.8f, ThreatRange = 5f;
-    public const double FightSeconds = 60.0;
+    public const float Reach = 1.8f, ThreatRange = 5f, FleeHitPoints = 35f, SafeDistance = 30f;
+    public const double FightSeconds = 60.0, FleeSeconds = 20.0;
 
     static bool Alive(Bot creature) => !creature.IsDestroyed && !creature.IsRemoved && creature.health is { hp.Value: > 0f };
 
@@ -42,6 +43,32 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
         return so?.GetComponent<Bot>();
     }
 
+    /// <summary>Runs straight away from <paramref name="creature"/> (running switched on with the HUD's run button) until it is far behind.</summary>
+    public IEnumerable Flee(Bot creature)
+    {
+        var player = bot.Player!;
+        var ui = bot.Ui!;
+        bot.Report.Note($"running from the {creature.GetComponent<SceneObject>()?.name ?? "creature"} with {player.health?.hp.Value ?? 0:0} hit points left");
+        bot.Doing = "running away";
+        if (!player.isRun.Value && ui.btnRun?.Click() != true) ui.b_Run();
+        double end = bot.Now + FleeSeconds;
+        while (bot.Now < end && Alive(creature) && BotNavigator.Flat(player.Transform.Position, creature.Transform.Position) < SafeDistance)
+        {
+            var feet = player.Transform.Position;
+            var away = feet - creature.Transform.Position;
+            away.Y = 0f;
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX;
+            // Along the island rather than into the sea: the mesh's nearest point some way ahead.
+            var to = feet + away * 8f;
+            if (bot.Loop.Navigation.Mesh is { } mesh && mesh.SamplePosition(to, 10f, -1, out var hit)) to = hit.Position;
+            bot.Aim.Heading(to);
+            bot.Walk(1f);
+            yield return null;
+        }
+        bot.Walk(0f);
+        if (player.isRun.Value && ui.btnRun?.Click() != true) ui.b_Run();
+    }
+
     /// <summary>Fights <paramref name="creature"/> until it is dead, then takes its body.</summary>
     public IEnumerable Fight(Bot creature)
     {
@@ -51,6 +78,12 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
         double end = bot.Now + FightSeconds;
         while (Alive(creature))
         {
+            if (bot.Player!.health is { } hp && hp.hp.Value < FleeHitPoints)
+            {
+                bot.ReleaseAll();
+                foreach (var s in Flee(creature)) yield return s;
+                yield break;
+            }
             if (bot.Now > end) { bot.ReleaseAll(); throw new BotStuckException($"could not kill the {so?.name ?? "creature"} within {FightSeconds:0} s"); }
             var feet = bot.Player!.Transform.Position;
             var at = creature.Transform.Position;

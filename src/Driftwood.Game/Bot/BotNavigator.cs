@@ -33,7 +33,7 @@ public sealed class BotNavigator(BotContext bot)
     /// </summary>
     public IEnumerable WalkTo(Vector3 goal, float within, string what, double limitSeconds = 0)
     {
-        double start = bot.Now, nextPath = 0, checkAt = bot.Now + StuckSeconds;
+        double walked = 0, nextPath = 0, checkAt = bot.Now + StuckSeconds;
         if (limitSeconds <= 0) limitSeconds = 30 + WayLength(Feet, goal) / 2f;
         var checkFrom = Feet;
         bot.Doing = $"walking to {what} at {Fmt(goal)}";
@@ -45,7 +45,9 @@ public sealed class BotNavigator(BotContext bot)
         {
             var feet = Feet;
             if (Flat(feet, goal) <= within) break;
-            if (bot.Now - start > limitSeconds) { bot.Walk(0f); throw new BotStuckException($"could not reach {what} within {limitSeconds:0} s of play"); }
+            // Only the time this walk runs counts: eating or a fight in between does not use it up.
+            walked += bot.Loop.Time.FrameDelta;
+            if (walked > limitSeconds) { bot.Walk(0f); throw new BotStuckException($"could not reach {what} within {limitSeconds:0} s of play (stopped at {Fmt(feet)}, {Flat(feet, goal):0.0} m short)"); }
             if (bot.Now >= nextPath) { FindPath(feet, goal); nextPath = bot.Now + RepathSeconds; }
 
             bool detouring = bot.Now < detourUntil && Flat(feet, detour) > 0.5f;

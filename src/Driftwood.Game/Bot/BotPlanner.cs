@@ -74,6 +74,9 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
         foreach (var s in skills.Building.Place(id)) yield return s;
     }
 
+    /// <summary>Makes a weapon for creatures when none at hand hits them much harder than the bare hands.</summary>
+    public IEnumerable Arm() => EnsureTool(SceneObject.Type.enemy, 0);
+
     /// <summary>Makes the hand-crafted tool that hits <paramref name="kind"/> hardest, when none at hand hits it much harder than the bare hands.</summary>
     IEnumerable EnsureTool(SceneObject.Type kind, int depth)
     {

@@ -10,7 +10,7 @@ namespace Driftwood.Game.BotPlay;
 /// </summary>
 public sealed class BotScript(BotContext bot, BotSkills skills)
 {
-    public const int ShortQuests = 5, SaveSlot = 1, QuestAttempts = 4;
+    public const int ShortQuests = 5, SaveSlot = 1, QuestAttempts = 4, ArmFromQuest = 5;
     public const double MenuLimit = 180, QuestLimit = 600, DieLimit = 900;
 
     BotSnapshot? _saved, _beforeDeath;
@@ -47,6 +47,17 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             var quest = bot.World.CurrentQuest();
             if (quest == null || bot.World.Chain!.allTasks.IndexOf(quest) >= count) yield break;
             double started = bot.Now;
+            // Past the first tools, a weapon for the creatures that come to bite.
+            if (bot.World.Chain!.allTasks.IndexOf(quest) >= ArmFromQuest)
+            {
+                var arm = skills.Planner.Arm().GetEnumerator();
+                while (true)
+                {
+                    try { if (!arm.MoveNext()) break; }
+                    catch (BotStuckException e) { bot.Report.Note($"could not make a weapon: {e.Message}"); break; }
+                    yield return arm.Current;
+                }
+            }
             for (int attempt = 1; ; attempt++)
             {
                 var meet = skills.Planner.Meet(quest).GetEnumerator();

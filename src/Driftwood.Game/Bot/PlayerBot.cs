@@ -102,7 +102,7 @@ public sealed class PlayerBot : Component
             _interjection = skills.Menus.Restart().GetEnumerator();
             return true;
         }
-        if (!skills.KeepingAlive || !bot.InGame || Loop.Input.WindowOpen) return false;
+        if (!skills.KeepingAlive || !bot.InGame || Loop.Input.WindowOpen || bot.Player!.isBuild.Value) return false;
         if (frame % ThreatCheckFrames == 0 && skills.Fight.Threat() is { } creature)
         {
             bot.ReleaseAll();

@@ -1,7 +1,9 @@
 using Driftwood.Engine.Hosting;
 using Driftwood.Game.BotPlay;
 using Driftwood.Game.Core;
+using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.World;
 using Xunit.Abstractions;
 
 namespace Driftwood.Game.Tests.BotPlay;
@@ -10,23 +12,65 @@ namespace Driftwood.Game.Tests.BotPlay;
 [Collection(GameStatics.Name)]
 public sealed class BotRunTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("driftwood-bot-").FullName;
+    const int Seed = 7, FrameLimit = 30 * 60 * 20;
+    readonly List<string> _dirs = new();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    [Fact]
-    public void The_short_form_plays_from_the_menu_to_the_restart()
+    public void Dispose()
     {
-        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f, dataDir: _dir);
+        foreach (var dir in _dirs) Directory.Delete(dir, recursive: true);
+    }
+
+    HeadlessHost Start(out PlayerBot bot, Action<string>? sink = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("driftwood-bot-").FullName;
+        _dirs.Add(dir);
+        var host = new HeadlessHost(seed: Seed, frameTime: 1f / 30f, dataDir: dir);
         MenuScene.Register(host.Loop);
         GameScene.Register(host.Loop, new GameSaves());
         host.Loop.Scenes.Load(MenuScene.Name);
-        var bot = PlayerBot.Start(host.Loop, BotForm.Short, sink: output.WriteLine);
-        host.RunUntil(() => bot.Done, 60 * 30 * 15);
-        var m = Main.Inst; var pl = (Driftwood.Game.Player.Player?)m?.player; var ui = (Driftwood.Game.Hud.UI?)m?.ui;
-        output.WriteLine($"frames {host.Loop.Time.FrameCount} done {bot.Done} scale {host.Loop.Time.Scale} dying {ui?.IsDying} paused {ui?.IsPaused} hp {pl?.health?.hp.Value} food {pl?.food.Value} water {pl?.water.Value} window {host.Loop.Input.WindowOpen} pos {pl?.Transform.Position}");
-        output.WriteLine(string.Join(",", m!.inventar!.backpack.Select(b => $"{b.id}x{b.count}")));
-        foreach (var o in host.Loop.Scenes.Persistent.FindComponents<Driftwood.Game.Ads.AdOverlay>()) output.WriteLine($"ad {o.Kind} {o.Remaining}");
-        Assert.True(bot.Succeeded, bot.Report!.FailedStep + ": " + bot.Report.Failure);
+        bot = PlayerBot.Start(host.Loop, BotForm.Short, sink: sink);
+        return host;
+    }
+
+    static string WithoutWallTime(string line) => System.Text.RegularExpressions.Regex.Replace(line, @", [0-9.]+ s wall time$", "");
+
+    [Fact]
+    public void The_short_form_plays_from_the_menu_to_the_restart_and_plays_the_same_way_twice()
+    {
+        var runs = new List<List<string>>();
+        for (int run = 0; run < 2; run++)
+        {
+            using var host = Start(out var bot, run == 0 ? output.WriteLine : null);
+            host.RunUntil(() => bot.Done, FrameLimit);
+            var report = bot.Report!;
+            Assert.True(bot.Succeeded, $"{report.FailedStep}: {report.Failure}");
+            // Every quest up to the stone axe was met in play, in the chain's order.
+            var quests = report.Lines.Where(l => l.Contains("done: quest")).ToList();
+            Assert.Equal(BotScript.ShortQuests, quests.Count);
+            Assert.Contains("Craft a stone axe", quests[^1]);
+            Assert.Contains(report.Lines, l => l.Contains("done: check the game came back"));
+            Assert.Contains(report.Lines, l => l.Contains("done: check the restart"));
+            runs.Add(report.Lines.Select(WithoutWallTime).ToList());
+        }
+        Assert.Equal(runs[0], runs[1]);
+    }
+
+    [Fact]
+    public void A_step_that_cannot_progress_stops_the_run_naming_the_step_and_why()
+    {
+        // A world with no sticks: none lying about and no tree to break for them.
+        using var host = Start(out var bot, output.WriteLine);
+        Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000));
+        host.RunFrames(2);
+        foreach (var so in host.Loop.FindComponents<SceneObject>())
+            if (so.id == WorldObjectIds.Stick || BotPerception.BreaksInto(so, WorldObjectIds.Stick)) host.Loop.Destroy(so.Entity);
+        host.RunUntil(() => bot.Done, FrameLimit);
+
+        var report = bot.Report!;
+        Assert.False(bot.Succeeded);
+        Assert.StartsWith("play the quest chain", report.FailedStep);
+        Assert.Contains("Stick", report.Failure);
+        Assert.Contains(report.Lines, l => l.Contains("FAILED: play the quest chain") && l.Contains("Stick"));
+        Assert.StartsWith("bot stopped:", report.Lines[^1]);
     }
 }
