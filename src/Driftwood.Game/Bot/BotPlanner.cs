@@ -52,17 +52,28 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
                 yield break;
             }
             if (++guard > 40) throw new BotStuckException($"crafting {skills.Gathering.Name(id)} makes no progress");
-            foreach (var need in recipe.comList)
-                if (need.soCom != null)
-                    foreach (var s in Obtain(need.soCom.id, need.count, depth + 1)) yield return s;
             int view = BotCrafting.ViewOf(recipe.access);
-            if (view == 0) foreach (var s in skills.Crafting.MakeByHand(recipe)) yield return s;
-            else
+            // The station first: building it uses things the recipe may need too.
+            if (view != 0) foreach (var s in EnsureStation(view, depth)) yield return s;
+            // Getting one ingredient can use up another (a tool made on the way takes sticks and stones), so
+            // the round is repeated until all are there at once.
+            for (int round = 0; !HasAll(recipe); round++)
             {
-                foreach (var s in EnsureStation(view, depth)) yield return s;
-                foreach (var s in skills.Stations.MakeAt(view, recipe)) yield return s;
+                if (round > 8) throw new BotStuckException($"the ingredients of {skills.Gathering.Name(id)} never come together");
+                foreach (var need in recipe.comList)
+                    if (need.soCom != null)
+                        foreach (var s in Obtain(need.soCom.id, need.count, depth + 1)) yield return s;
             }
+            if (view == 0) foreach (var s in skills.Crafting.MakeByHand(recipe)) yield return s;
+            else foreach (var s in skills.Stations.MakeAt(view, recipe)) yield return s;
         }
+    }
+
+    bool HasAll(Items.Craft.CraftInstruction recipe)
+    {
+        foreach (var need in recipe.comList)
+            if (need.soCom != null && bot.World.Count(need.soCom.id) < need.count) return false;
+        return true;
     }
 
     /// <summary>Builds the station of <paramref name="view"/> when the island has none yet.</summary>

@@ -3,6 +3,7 @@ using Driftwood.Engine.Navigation;
 using System.Numerics;
 using Driftwood.Game.Boats;
 using Driftwood.Game.World;
+using Driftwood.Engine.Physics;
 
 namespace Driftwood.Game.BotPlay;
 
@@ -15,24 +16,41 @@ public sealed class BotSailing(BotContext bot)
 {
     public const double BoardSeconds = 120, SailSeconds = 600, AshoreSeconds = 90;
 
-    Vector3[]? _centres;
-
-    /// <summary>The middle of each island of the navigation mesh (the mean of its polygons' centres), worked out once.</summary>
-    Vector3[] Centres()
+    /// <summary>The middle of each island, where the island controller keeps its detailed version.</summary>
+    List<Vector3> Centres()
     {
-        if (_centres != null) return _centres;
-        var mesh = bot.Loop.Navigation.Mesh ?? throw new BotStuckException("the world has no navigation mesh");
-        var sum = new Vector3[mesh.IslandCount];
-        var count = new int[mesh.IslandCount];
-        for (int p = 0; p < mesh.PolygonCount; p++)
+        var list = new List<Vector3>();
+        if (bot.Loop.FindComponent<IslandController>() is { } islands)
+            foreach (var island in islands.Islands)
+                if (island.HP is { } detailed) list.Add(detailed.Transform.Position);
+        if (list.Count < 2) throw new BotStuckException("the world has no other island to sail to");
+        return list;
+    }
+
+    readonly List<PhysicsHit> _hits = new();
+
+    static int NearestOf(List<Vector3> centres, Vector3 p, int except = -1)
+    {
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < centres.Count; i++)
         {
-            int i = mesh.IslandOf(p);
-            sum[i] += mesh.CentreOf(p);
-            count[i]++;
+            if (i == except) continue;
+            float d = BotNavigator.Flat(centres[i], p);
+            if (d < bestD) { bestD = d; best = i; }
         }
-        _centres = new Vector3[sum.Length];
-        for (int i = 0; i < sum.Length; i++) _centres[i] = count[i] > 0 ? sum[i] / count[i] : sum[i];
-        return _centres;
+        return best;
+    }
+
+    // The ground under the keel, when it is not far under the water: the boat is in the shallows.
+    bool Shallow(Vector3 at)
+    {
+        var from = new Vector3(at.X, WorldSettings.WaterLevel + 20f, at.Z);
+        bot.Loop.Physics.RayCastAll(from, -Vector3.UnitY, _hits, 40f, Engine.Core.Layers.Everything, QueryTriggers.Ignore);
+        foreach (var hit in _hits)
+            if (hit.Entity.GetComponentInParent<Boat>() == null && !hit.Entity.CompareTag(Items.Health.PlayerTag))
+                return hit.Point.Y > WorldSettings.WaterLevel - 1.2f;
+        return false;
     }
 
     public IEnumerable SailToAnotherIsland()
@@ -41,7 +59,8 @@ public sealed class BotSailing(BotContext bot)
         var boat = boatSo.GetComponent<Boat>() ?? throw new BotStuckException("the boat cannot be sailed");
         var player = bot.Player!;
         var ui = bot.Ui!;
-        int home = bot.World.IslandOf(player.Transform.Position);
+        var centres = Centres();
+        int home = NearestOf(centres, player.Transform.Position);
 
         // Out to the boat, swimming the last of it.
         foreach (var s in bot.Navigator.WalkTo(boatSo.Transform.Position, 2.2f, "the boat", BoardSeconds)) yield return s;
@@ -53,22 +72,18 @@ public sealed class BotSailing(BotContext bot)
         if (!player.isBoat.Value) throw new BotStuckException("pressing the boat button did not board the boat");
         bot.Report.Note($"aboard at {BotNavigator.Fmt(boatSo.Transform.Position)}");
 
-        var centres = Centres();
-        int target = -1;
-        float best = float.MaxValue;
-        for (int i = 0; i < centres.Length; i++)
-        {
-            if (i == home) continue;
-            float d = BotNavigator.Flat(centres[i], boatSo.Transform.Position);
-            if (d < best) { best = d; target = i; }
-        }
-        if (target < 0) throw new BotStuckException("there is no other island to sail to");
+        int target = NearestOf(centres, boatSo.Transform.Position, home);
 
         double end = bot.Now + SailSeconds, started = bot.Now;
-        double still = 0;
+        double still = 0, nextNote = bot.Now + 60;
         while (true)
         {
             var b = boat.Transform;
+            if (bot.Now >= nextNote)
+            {
+                nextNote = bot.Now + 60;
+                bot.Report.Note($"sailing: the boat at {BotNavigator.Fmt(b.Position)}, {BotNavigator.Flat(b.Position, centres[target]):0} m from the middle of island {target}, still {still:0} s");
+            }
             if (bot.Now > end) throw new BotStuckException($"the boat did not reach island {target} within {SailSeconds / 60:0} minutes");
             var to = centres[target] - b.Position;
             to.Y = 0f;
@@ -79,9 +94,9 @@ public sealed class BotSailing(BotContext bot)
             bot.Walk(1f, bot.Now - started < 6 ? 0f : Math.Clamp(-turn * 1.5f, -0.6f, 0.6f));
             bot.Aim.Heading(b.Position + b.Forward * 10f);
             still = (boat.Body?.Velocity.Length() ?? 0f) < 0.05f ? still + bot.Loop.Time.FrameDelta : 0;
-            int under = bot.World.IslandOf(b.Position);
-            if (under == target && (BotNavigator.Flat(b.Position, centres[target]) < best * 0.9f || still > 3)) break;
-            if (under == target && bot.Loop.Navigation.Mesh!.SamplePositionOnIsland(b.Position, 3f, -1, target, out _)) break;
+            // Aground, or held fast, by the other island (nearer its middle than home's).
+            bool there = NearestOf(centres, b.Position) == target;
+            if (there && (Shallow(b.Position) || still > 3)) break;
             yield return null;
         }
         bot.Walk(0f);
@@ -96,9 +111,11 @@ public sealed class BotSailing(BotContext bot)
         if (player.isBoat.Value) throw new BotStuckException("pressing the boat button did not leave the boat");
 
         var mesh = bot.Loop.Navigation.Mesh!;
-        if (!mesh.SamplePositionOnIsland(player.Transform.Position, 200f, -1, target, out var shore)) throw new BotStuckException($"no shore of island {target} in reach");
-        var inland = shore.Position + Vector3.Normalize(new Vector3(centres[target].X - shore.Position.X, 0f, centres[target].Z - shore.Position.Z)) * 4f;
-        foreach (var s in bot.Navigator.WalkTo(inland, 1.5f, $"the shore of island {target}", AshoreSeconds)) yield return s;
-        if (bot.World.IslandOf(player.Transform.Position) != target) throw new BotStuckException($"the player did not go ashore on island {target}");
+        if (!mesh.SamplePosition(player.Transform.Position, 80f, -1, out var shore) || NearestOf(centres, shore.Position) != target)
+            throw new BotStuckException($"no shore of island {target} in reach");
+        foreach (var s in bot.Navigator.WalkTo(shore.Position, 1.5f, $"the shore of island {target}", AshoreSeconds)) yield return s;
+        if (bot.World.IslandOf(player.Transform.Position) < 0 || NearestOf(centres, player.Transform.Position) != target)
+            throw new BotStuckException($"the player did not go ashore on island {target}");
+        bot.Report.Note($"ashore on island {target} at {BotNavigator.Fmt(player.Transform.Position)}");
     }
 }
