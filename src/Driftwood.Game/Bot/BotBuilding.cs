@@ -204,6 +204,18 @@ public sealed class BotBuilding(BotContext bot, BotBackpack backpack, BotSite si
         yield return null;
     }
 
+    /// <summary>Out through the shelter's open side when the player stands inside it (the mesh does not know its walls).</summary>
+    public IEnumerable LeaveShelter()
+    {
+        if (Floor() is not { } floor || bot.Player is not { } player) yield break;
+        var at = floor.Transform.Position;
+        var feet = player.Transform.Position;
+        if (BotNavigator.Flat(feet, at) > 1.6f || feet.Y < at.Y) yield break;
+        var top = at + new Vector3(0f, 0.2f, 0f);
+        if (Taken(top + WallSpots[^1], Placed())) yield break;
+        foreach (var s in bot.Navigator.WalkTo(Stand(at), 0.8f, "the way out of the shelter")) yield return s;
+    }
+
     /// <summary>Where the shelter stands, once its floor is down.</summary>
     public Vector3? Shelter => Floor()?.Transform.Position;
 

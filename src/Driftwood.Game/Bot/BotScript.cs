@@ -60,7 +60,7 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             }
             for (int attempt = 1; ; attempt++)
             {
-                var meet = skills.Planner.Meet(quest).GetEnumerator();
+                var meet = MeetFromOutside(quest).GetEnumerator();
                 bool failed = false;
                 while (true)
                 {
@@ -79,6 +79,13 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             foreach (var s in bot.Until(() => quest.RewardCollected.Value, 30, $"the quest \"{quest.Description}\" was not completed after its goal was met")) yield return s;
             bot.Report.StepDone($"quest \"{quest.Description}\"", started);
         }
+    }
+
+    // A restart or a retry can find the player inside the shelter, where every straight way out meets a wall.
+    IEnumerable MeetFromOutside(baseTask quest)
+    {
+        foreach (var s in skills.Building.LeaveShelter()) yield return s;
+        foreach (var s in skills.Planner.Meet(quest)) yield return s;
     }
 
     IEnumerable Save()
