@@ -30,6 +30,15 @@ public sealed class BotPerception(BotContext bot)
         && so.GetComponent<ThrowObject>() is not { isHand.Value: true }
         && so.GetComponent<Health>() is not { hp.Value: > 0f, so.type: SceneObject.Type.enemy };
 
+    readonly Dictionary<(int resource, int piece), bool> _breaksInto = new();
+
+    // Every copy of a resource breaks the same way, so the answer is kept by the pair of ids.
+    bool BreaksIntoKnown(SceneObject so, int id)
+    {
+        if (!_breaksInto.TryGetValue((so.id, id), out bool yes)) _breaksInto[(so.id, id)] = yes = BreaksInto(so, id);
+        return yes;
+    }
+
     /// <summary>Whether breaking <paramref name="so"/> leaves pieces of <paramref name="id"/>.</summary>
     public static bool BreaksInto(SceneObject so, int id)
     {
@@ -70,7 +79,7 @@ public sealed class BotPerception(BotContext bot)
 
     public SceneObject? NearestLoose(int id, float range = 400f) => Nearest(so => so.id == id && IsLoose(so), range);
 
-    public SceneObject? NearestSource(int id, float range = 400f) => Nearest(so => BreaksInto(so, id), range);
+    public SceneObject? NearestSource(int id, float range = 400f) => Nearest(so => so.GetComponent<LootResource>() != null && BreaksIntoKnown(so, id), range);
 
     public SceneObject? NearestWithId(int id, float range = 400f) => Nearest(so => so.id == id, range);
 

@@ -24,6 +24,11 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
 
     public const double NightWanderSeconds = 20;
 
+    /// <summary>Things to eat kept in the backpack through the night.</summary>
+    public const int NightFood = 4;
+
+    double _nextStock;
+
     /// <summary>A resource that takes more swings than this with the bare hands is worth a tool.</summary>
     public const float BareHandHits = 15f;
 
@@ -179,6 +184,13 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
         while (!quest.Completed.Value && !quest.RewardCollected.Value)
         {
             bot.ReleaseAll();
+            // Hunger comes fast: the wait is spent laying in food, so eating never waits for a long walk.
+            if (skills.Survival.FoodInBackpack() < NightFood && skills.Survival.Due == false && bot.Now >= _nextStock)
+            {
+                _nextStock = bot.Now + 5;
+                foreach (var s in skills.Survival.Stock()) yield return s;
+                continue;
+            }
             yield return null;
         }
     }

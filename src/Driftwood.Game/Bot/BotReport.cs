@@ -53,11 +53,14 @@ public sealed class BotReport(GameLoop loop, Action<string>? sink = null)
         Write($"bot {Stamp()} FAILED: {step}: {why}");
     }
 
-    /// <summary>The closing lines: game minutes, frames and wall time of the whole run.</summary>
-    public void End(double wallSeconds)
+    /// <summary>
+    /// The closing line: steps, game minutes, frames, then what the wall clock measured (the run's wall time
+    /// and the bot's own work a frame, on average and at most), which alone differ between two runs.
+    /// </summary>
+    public void End(double wallSeconds, double botMsAverage = 0, double botMsMost = 0)
     {
         Finished = FailedStep == null;
         Write(FormattableString.Invariant(
-            $"bot {(Finished ? "finished" : "stopped")}: {StepsDone} steps, {Minutes(loop.Time.Now)} game minutes, {loop.Time.FrameCount} frames, {wallSeconds:0.0} s wall time"));
+            $"bot {(Finished ? "finished" : "stopped")}: {StepsDone} steps, {Minutes(loop.Time.Now)} game minutes, {loop.Time.FrameCount} frames, {wallSeconds:0.0} s wall time, the bot's own work {botMsAverage:0.000} ms a frame (at most {botMsMost:0.00} ms after warm-up)"));
     }
 }

@@ -28,6 +28,29 @@ public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGatheri
         foreach (var s in backpack.Consume(id)) yield return s;
     }
 
+    /// <summary>How many things to eat the backpack holds.</summary>
+    public int FoodInBackpack()
+    {
+        var main = bot.Main;
+        if (main?.inventar == null || main.collection == null) return 0;
+        int n = 0;
+        foreach (var slot in main.inventar.backpack)
+            if (main.collection.GetSO(slot.id)?.GetComponent<Items.Food>() is { f: > 0f }) n += slot.count;
+        return n;
+    }
+
+    /// <summary>Fetches one more thing to eat (a stock for a long wait); a failure is a note and a pause, never the step's end.</summary>
+    public IEnumerable Stock()
+    {
+        var run = Fetch(water: false).GetEnumerator();
+        while (true)
+        {
+            try { if (!run.MoveNext()) break; }
+            catch (BotStuckException e) { bot.Report.Note($"could not stock food: {e.Message}"); _cooldownUntil = bot.Now + 30; break; }
+            yield return run.Current;
+        }
+    }
+
     IEnumerable Fetch(bool water)
     {
         if (water && bot.World.NearestWithId(WorldObjectIds.Spring, 150f) is { } spring)

@@ -18,6 +18,12 @@ public sealed class PlayerBot : Component
 
     int _maxDeaths = ShortDeaths;
 
+    /// <summary>Deaths on one quest before the run gives that quest up: each restart loses the backpack and begins the quest again.</summary>
+    public const int MaxDeathsOnQuest = 8;
+
+    string _deathQuest = "";
+    int _deathsOnQuest, _starved;
+
     BotContext? _bot;
     BotSkills? _skills;
     List<BotStep> _steps = new();
@@ -51,6 +57,26 @@ public sealed class PlayerBot : Component
     protected override void OnFrame()
     {
         if (Done || _bot == null || _skills == null) return;
+        long began = Stopwatch.GetTimestamp();
+        try { Tick(); }
+        finally
+        {
+            // The bot's own cost, for the report: the wall clock measures, it never decides.
+            long spent = Stopwatch.GetTimestamp() - began;
+            _busyTicks += spent;
+            _busyFrames++;
+            // The worst frame after warm-up: the first searches also compile the code they run.
+            if (_busyFrames > WarmUpFrames && spent > _busiestTicks) _busiestTicks = spent;
+        }
+    }
+
+    long _busyTicks, _busiestTicks, _busyFrames;
+
+    public const int WarmUpFrames = 600;
+
+    void Tick()
+    {
+        if (_bot == null || _skills == null) return;
         long frame = Loop.Time.FrameCount;
         if (frame % AdCheckFrames == 0) _skills.Menus.DismissAds();
         if (_run == null && !Next()) return;
@@ -95,8 +121,14 @@ public sealed class PlayerBot : Component
         if (bot.Ui is { IsDying: true } ui)
         {
             var p = bot.Player;
-            Report!.Note($"the player died during \"{step.Name}\" (food {p?.food.Value:0}, water {p?.water.Value:0}); restarting");
-            if (++_deaths > _maxDeaths) throw new BotStuckException($"the player died {_deaths} times");
+            bool starved = p != null && (p.food.Value <= 0f || p.water.Value <= 0f);
+            string quest = bot.World.CurrentQuest()?.Description ?? "";
+            Report!.Note($"the player died during \"{step.Name}\" on \"{quest}\" (food {p?.food.Value:0}, water {p?.water.Value:0}: {(starved ? "hunger or thirst" : "a creature")}); restarting");
+            if (starved) _starved++;
+            if (quest != _deathQuest) (_deathQuest, _deathsOnQuest) = (quest, 0);
+            _deaths++;
+            if (++_deathsOnQuest > MaxDeathsOnQuest || _deaths > _maxDeaths)
+                throw new BotStuckException($"the player died {_deaths} times ({_starved} of hunger or thirst, the rest to creatures), {_deathsOnQuest} of them on \"{quest}\"");
             bot.ReleaseAll();
             _restarting = true;
             _interjection = skills.Menus.Restart().GetEnumerator();
@@ -177,7 +209,8 @@ public sealed class PlayerBot : Component
         _wall.Stop();
         Done = true;
         _run = _interjection = null;
-        Report!.End(_wall.Elapsed.TotalSeconds);
+        double average = _busyFrames > 0 ? _busyTicks * 1000.0 / Stopwatch.Frequency / _busyFrames : 0;
+        Report!.End(_wall.Elapsed.TotalSeconds, average, _busiestTicks * 1000.0 / Stopwatch.Frequency);
         Ended?.Invoke();
     }
 }

@@ -32,7 +32,7 @@ public sealed class BotRunTests(ITestOutputHelper output) : IDisposable
         return host;
     }
 
-    static string WithoutWallTime(string line) => System.Text.RegularExpressions.Regex.Replace(line, @", [0-9.]+ s wall time$", "");
+    static string WithoutWallTime(string line) => System.Text.RegularExpressions.Regex.Replace(line, @", [0-9.]+ s wall time.*$", "");
 
     [Fact]
     public void The_short_form_plays_from_the_menu_to_the_restart_and_plays_the_same_way_twice()
