@@ -55,7 +55,10 @@ public sealed class BotBuilding(BotContext bot, BotBackpack backpack, BotSite si
     IEnumerable PlaceFloor(int id)
     {
         var feet = bot.Player!.Transform.Position;
-        _shelter = site.Find(feet, 2.6f, stand: Stand(Vector3.Zero)) ?? throw new BotStuckException($"no flat open ground near {BotNavigator.Fmt(feet)} for the shelter");
+        // East of the workbench, so the shelter's open side (west) faces it: the walks between the two,
+        // in and out of the shelter, never have to cross it.
+        var around = bot.World.NearestWithId(BotCrafting.StationId(1), 60f) is { } bench ? bench.Transform.Position + new Vector3(7f, 0f, 0f) : feet;
+        _shelter = site.Find(around, 2.6f, stand: Stand(Vector3.Zero)) ?? throw new BotStuckException($"no flat open ground near {BotNavigator.Fmt(feet)} for the shelter");
         bot.Report.Note($"the shelter goes at {BotNavigator.Fmt(_shelter.Value)}");
         foreach (var s in PlaceAt(id, _shelter.Value, Stand(_shelter.Value))) yield return s;
         _floorSeen = _lastPlaced;
@@ -202,6 +205,16 @@ public sealed class BotBuilding(BotContext bot, BotBackpack backpack, BotSite si
         // The next ghost of the same slot comes up at once when more are left; this piece is done.
         if (bot.Player is { isBuild.Value: true }) { if (mode.btnCancel?.Click() != true) mode.CancelBuild(); }
         yield return null;
+    }
+
+    /// <summary>The shelter's open side when <paramref name="feet"/> are inside it and <paramref name="goal"/> is not; else none.</summary>
+    public Vector3? WayOut(Vector3 feet, Vector3 goal)
+    {
+        if (Floor() is not { } floor) return null;
+        var at = floor.Transform.Position;
+        if (BotNavigator.Flat(feet, at) > 1.6f || feet.Y < at.Y || BotNavigator.Flat(goal, at) <= 1.6f) return null;
+        var top = at + new Vector3(0f, 0.2f, 0f);
+        return Taken(top + WallSpots[^1], Placed()) ? null : Stand(at);
     }
 
     /// <summary>Out through the shelter's open side when the player stands inside it (the mesh does not know its walls).</summary>

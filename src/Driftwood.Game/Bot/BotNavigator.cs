@@ -17,6 +17,12 @@ public sealed class BotNavigator(BotContext bot)
     public const int StuckTries = 9;
     public const double DetourSeconds = 2.5;
 
+    /// <summary>
+    /// Where to step first when the player stands somewhere the mesh cannot see out of (inside the
+    /// shelter): given the feet and the goal, the way out, or none.
+    /// </summary>
+    public Func<Vector3, Vector3, Vector3?>? WayOut { get; set; }
+
     readonly NavPath _path = new();
     bool _hasPath;
     int _corner;
@@ -33,6 +39,16 @@ public sealed class BotNavigator(BotContext bot)
     /// </summary>
     public IEnumerable WalkTo(Vector3 goal, float within, string what, double limitSeconds = 0)
     {
+        if (WayOut?.Invoke(Feet, goal) is { } exit)
+        {
+            var hook = WayOut;
+            WayOut = null;
+            try
+            {
+                foreach (var s in WalkTo(exit, 0.8f, "the way out of the shelter", 30)) yield return s;
+            }
+            finally { WayOut = hook; }
+        }
         double walked = 0, nextPath = 0, checkAt = bot.Now + StuckSeconds;
         if (limitSeconds <= 0) limitSeconds = 30 + WayLength(Feet, goal) / 2f;
         var checkFrom = Feet;

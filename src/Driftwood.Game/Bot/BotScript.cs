@@ -41,11 +41,18 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
     /// <summary>Meets the presented quest, waits for its reward, and goes on to the next, up to quest <paramref name="count"/> of the chain.</summary>
     IEnumerable Chain(int count)
     {
+        int reported = -1;
         while (true)
         {
             foreach (var s in bot.Until(() => bot.World.CurrentQuest() is null or { Enabled: true }, 30, "the next quest was never presented")) yield return s;
             var quest = bot.World.CurrentQuest();
-            if (quest == null || bot.World.Chain!.allTasks.IndexOf(quest) >= count) yield break;
+            var all = bot.World.Chain!.allTasks;
+            int index = quest == null ? all.Count : all.IndexOf(quest);
+            // Quests met along the way (a kill in a fight, a piece built ahead) complete without their turn.
+            for (int i = reported + 1; i < index && i < count; i++)
+                if (all[i].RewardCollected.Value && reported >= 0) bot.Report.Note($"quest \"{all[i].Description}\" was met along the way");
+            reported = Math.Max(reported, index - 1);
+            if (quest == null || index >= count) yield break;
             double started = bot.Now;
             // Past the first tools, a weapon for the creatures that come to bite.
             if (bot.World.Chain!.allTasks.IndexOf(quest) >= ArmFromQuest)
@@ -69,6 +76,8 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
                     {
                         bot.Report.Note($"quest \"{quest.Description}\", try {attempt}: {e.Message}; trying again");
                         bot.ReleaseAll();
+                        // What was given up as out of reach may be reached from where the player is now.
+                        bot.World.ForgetGivenUp();
                         failed = true;
                         break;
                     }
@@ -78,6 +87,7 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             }
             foreach (var s in bot.Until(() => quest.RewardCollected.Value, 30, $"the quest \"{quest.Description}\" was not completed after its goal was met")) yield return s;
             bot.Report.StepDone($"quest \"{quest.Description}\"", started);
+            reported = Math.Max(reported, all.IndexOf(quest));
         }
     }
 

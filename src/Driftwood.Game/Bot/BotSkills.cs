@@ -14,6 +14,7 @@ public sealed class BotSkills
         Menus = new BotMenus(bot);
         Fight = new BotFight(bot, Backpack, Tools, Gathering);
         Building = new BotBuilding(bot, Backpack, new BotSite(bot));
+        bot.Navigator.WayOut = Building.WayOut;
         Sailing = new BotSailing(bot);
         Planner = new BotPlanner(bot, this);
     }
