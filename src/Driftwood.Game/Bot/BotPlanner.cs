@@ -188,7 +188,11 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
             if (skills.Survival.FoodInBackpack() < NightFood && skills.Survival.Due == false && bot.Now >= _nextStock)
             {
                 _nextStock = bot.Now + 5;
-                foreach (var s in skills.Survival.Stock()) yield return s;
+                foreach (var s in skills.Survival.Stock())
+                {
+                    if (quest.Completed.Value || quest.RewardCollected.Value) break;
+                    yield return s;
+                }
                 continue;
             }
             yield return null;

@@ -15,6 +15,9 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
 
     BotSnapshot? _saved, _beforeDeath;
 
+    // The last quest of the chain the report has a line for; kept across a restart that begins the chain step again.
+    int _reported = -1;
+
     public List<BotStep> Steps(BotForm form, double playMinutes)
     {
         var steps = new List<BotStep>
@@ -41,7 +44,6 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
     /// <summary>Meets the presented quest, waits for its reward, and goes on to the next, up to quest <paramref name="count"/> of the chain.</summary>
     IEnumerable Chain(int count)
     {
-        int reported = -1;
         while (true)
         {
             foreach (var s in bot.Until(() => bot.World.CurrentQuest() is null or { Enabled: true }, 30, "the next quest was never presented")) yield return s;
@@ -49,9 +51,9 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             var all = bot.World.Chain!.allTasks;
             int index = quest == null ? all.Count : all.IndexOf(quest);
             // Quests met along the way (a kill in a fight, a piece built ahead) complete without their turn.
-            for (int i = reported + 1; i < index && i < count; i++)
-                if (all[i].RewardCollected.Value && reported >= 0) bot.Report.Note($"quest \"{all[i].Description}\" was met along the way");
-            reported = Math.Max(reported, index - 1);
+            for (int i = _reported + 1; i < index && i < count; i++)
+                if (all[i].RewardCollected.Value && _reported >= 0) bot.Report.Note($"quest \"{all[i].Description}\" was met along the way");
+            _reported = Math.Max(_reported, index - 1);
             if (quest == null || index >= count) yield break;
             double started = bot.Now;
             // Past the first tools, a weapon for the creatures that come to bite.
@@ -87,7 +89,7 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
             }
             foreach (var s in bot.Until(() => quest.RewardCollected.Value, 30, $"the quest \"{quest.Description}\" was not completed after its goal was met")) yield return s;
             bot.Report.StepDone($"quest \"{quest.Description}\"", started);
-            reported = Math.Max(reported, all.IndexOf(quest));
+            _reported = Math.Max(_reported, all.IndexOf(quest));
         }
     }
 
