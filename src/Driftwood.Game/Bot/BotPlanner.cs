@@ -17,7 +17,8 @@ namespace Driftwood.Game.BotPlay;
 /// </summary>
 public sealed class BotPlanner(BotContext bot, BotSkills skills)
 {
-    public const int MaxDepth = 6;
+    /// <summary>How deep recipes and the tools and stations they need may nest (a furnace needs the workbench, which needs logs, an axe, rope, fibres).</summary>
+    public const int MaxDepth = 12;
 
     /// <summary>A tool is made for a kind of target when it hits at least this many times harder than the bare hands.</summary>
     public const float ToolGain = 3f;
@@ -44,7 +45,7 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
     /// <summary>Holds at least <paramref name="count"/> of <paramref name="id"/>.</summary>
     public IEnumerable Obtain(int id, int count, int depth = 0)
     {
-        if (depth > MaxDepth) throw new BotStuckException($"the recipes for {skills.Gathering.Name(id)} go round in a circle");
+        if (depth > MaxDepth) throw new BotStuckException($"the recipes for {skills.Gathering.Name(id)} nest deeper than {MaxDepth} steps");
         int guard = 0;
         while (bot.World.Count(id) < count)
         {
