@@ -17,6 +17,9 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
     public const float Reach = 1.8f, ThreatRange = 5f, FleeHitPoints = 35f, SafeDistance = 30f;
     public const double FightSeconds = 60.0, FleeSeconds = 20.0;
 
+    /// <summary>A creature that comes to bite is fought with a weapon dealing at least this much a hit; otherwise the bot runs.</summary>
+    public const float FightDamage = 15f;
+
     static bool Alive(Bot creature) => !creature.IsDestroyed && !creature.IsRemoved && creature.health is { hp.Value: > 0f };
 
     IReadOnlyList<Bot> Creatures => bot.Main?.spawnBot is SpawnBot spawn ? spawn.botList : [];
@@ -70,9 +73,18 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
     }
 
     /// <summary>Fights <paramref name="creature"/> until it is dead, then takes its body.</summary>
-    public IEnumerable Fight(Bot creature)
+    public IEnumerable Fight(Bot creature, bool hunting = false)
     {
-        foreach (var s in backpack.Equip(tools.BestFor(SceneObject.Type.enemy))) yield return s;
+        int weapon = tools.BestFor(SceneObject.Type.enemy);
+        // With the bare hands (or a stone tool) a boar wins more often than not: the bot runs instead,
+        // unless it is out hunting.
+        float damage = weapon >= 0 ? BotTools.DamageOf(bot.Main?.collection?.GetSO(weapon)?.GetComponent<Weapons.Weapon>(), SceneObject.Type.enemy) : 0f;
+        if (!hunting && damage < FightDamage && creature.health is { hp.Value: > 40f })
+        {
+            foreach (var s in Flee(creature)) yield return s;
+            yield break;
+        }
+        foreach (var s in backpack.Equip(weapon)) yield return s;
         var so = creature.GetComponent<SceneObject>();
         bot.Doing = $"fighting a {so?.name ?? "creature"}";
         double end = bot.Now + FightSeconds;

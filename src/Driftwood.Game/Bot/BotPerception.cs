@@ -54,7 +54,7 @@ public sealed class BotPerception(BotContext bot)
         var player = bot.Player;
         if (player == null) return null;
         var feet = player.Transform.Position;
-        int island = IslandOf(feet);
+        int island = WorldIslandOf(feet);
         _candidates.Clear();
         foreach (var so in bot.Loop.FindComponents<SceneObject>())
         {
@@ -62,7 +62,7 @@ public sealed class BotPerception(BotContext bot)
             var at = so.Transform.Position;
             float d = BotNavigator.Flat(feet, at);
             if (d > range || !accept(so)) continue;
-            if (island >= 0 && IslandOf(at) is var other && other >= 0 && other != island) continue;
+            if (island >= 0 && WorldIslandOf(at) != island) continue;
             _candidates.Add((d, so));
         }
         if (_candidates.Count == 0) return null;
@@ -83,7 +83,36 @@ public sealed class BotPerception(BotContext bot)
 
     public SceneObject? NearestWithId(int id, float range = 400f) => Nearest(so => so.id == id, range);
 
-    /// <summary>The island of the navigation mesh under <paramref name="p"/>, or -1 off every island.</summary>
+    readonly List<Vector3> _islandCentres = new();
+    Engine.Core.Scene? _islandsOf;
+
+    /// <summary>
+    /// The world's island nearest <paramref name="p"/> (by the middles the island controller keeps), or -1
+    /// in a scene without one. The mesh's pieces are no islands: a hilltop or a spit of sand can be a piece
+    /// of its own, and a player standing on one would see nothing of the island round it.
+    /// </summary>
+    public int WorldIslandOf(Vector3 p)
+    {
+        var scene = bot.Loop.ActiveScene;
+        if (_islandsOf != scene)
+        {
+            _islandsOf = scene;
+            _islandCentres.Clear();
+            if (bot.Loop.FindComponent<World.IslandController>() is { } islands)
+                foreach (var island in islands.Islands)
+                    if (island.HP is { } detailed) _islandCentres.Add(detailed.Transform.Position);
+        }
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _islandCentres.Count; i++)
+        {
+            float d = BotNavigator.Flat(_islandCentres[i], p);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The piece of the navigation mesh under <paramref name="p"/>, or -1 off every piece.</summary>
     public int IslandOf(Vector3 p)
     {
         var mesh = bot.Loop.Navigation.Mesh;

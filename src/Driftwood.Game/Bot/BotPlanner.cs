@@ -233,7 +233,7 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
                 catch (BotStuckException) { break; }
                 yield return null;
             }
-            foreach (var s in skills.Fight.Fight(target)) yield return s;
+            foreach (var s in skills.Fight.Fight(target, hunting: true)) yield return s;
         }
     }
 }

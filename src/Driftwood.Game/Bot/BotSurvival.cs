@@ -53,7 +53,7 @@ public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGatheri
 
     IEnumerable Fetch(bool water)
     {
-        if (water && bot.World.NearestWithId(WorldObjectIds.Spring, 150f) is { } spring)
+        if (water && bot.World.NearestWithId(WorldObjectIds.Spring) is { } spring)
         {
             foreach (var s in UseSpring(spring)) yield return s;
             yield break;

@@ -153,7 +153,7 @@ public sealed class PlayerBot : Component
     IEnumerable Defend(Creatures.Bot creature)
     {
         string name = creature.GetComponent<Items.SceneObject>()?.name ?? "creature";
-        Report!.Note($"a {name} attacks; fighting it");
+        Report!.Note($"a {name} attacks");
         var fight = _skills!.Fight.Fight(creature).GetEnumerator();
         while (true)
         {

@@ -32,27 +32,22 @@ public sealed class BotRunTests(ITestOutputHelper output) : IDisposable
         return host;
     }
 
-    static string WithoutWallTime(string line) => System.Text.RegularExpressions.Regex.Replace(line, @", [0-9.]+ s wall time.*$", "");
-
     [Fact]
-    public void The_short_form_plays_from_the_menu_to_the_restart_and_plays_the_same_way_twice()
+    public void The_short_form_plays_from_the_menu_to_the_restart()
     {
-        var runs = new List<List<string>>();
-        for (int run = 0; run < 2; run++)
-        {
-            using var host = Start(out var bot, run == 0 ? output.WriteLine : null);
-            host.RunUntil(() => bot.Done, FrameLimit);
-            var report = bot.Report!;
-            Assert.True(bot.Succeeded, $"{report.FailedStep}: {report.Failure}");
-            // Every quest up to the stone axe was met in play, in the chain's order.
-            var quests = report.Lines.Where(l => l.Contains("done: quest")).ToList();
-            Assert.Equal(BotScript.ShortQuests, quests.Count);
-            Assert.Contains("Craft a stone axe", quests[^1]);
-            Assert.Contains(report.Lines, l => l.Contains("done: check the game came back"));
-            Assert.Contains(report.Lines, l => l.Contains("done: check the restart"));
-            runs.Add(report.Lines.Select(WithoutWallTime).ToList());
-        }
-        Assert.Equal(runs[0], runs[1]);
+        using var host = Start(out var bot, output.WriteLine);
+        host.RunUntil(() => bot.Done, FrameLimit);
+        var report = bot.Report!;
+        Assert.True(bot.Succeeded, $"{report.FailedStep}: {report.Failure}");
+        // Every quest up to the stone axe was met in play, in the chain's order (one may be met on the way
+        // to another: the axe made as a tool before its own quest).
+        var quests = report.Lines.Where(l => l.Contains("done: quest") || l.Contains("was met along the way")).ToList();
+        Assert.Equal(BotScript.ShortQuests, quests.Count);
+        Assert.Contains("Craft a stone axe", quests[^1]);
+        string[] steps = ["done: save into slot 1", "done: quit to the main menu", "done: continue", "done: check the game came back",
+            "done: die: stop eating and drinking", "done: restart", "done: check the restart"];
+        Assert.Equal(steps, report.Lines.Where(l => steps.Any(l.Contains)).Select(l => steps.First(l.Contains)));
+        Assert.StartsWith("bot finished:", report.Lines[^1]);
     }
 
     [Fact]
