@@ -18,7 +18,7 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
     public const double FightSeconds = 60.0, FleeSeconds = 20.0;
 
     /// <summary>A creature that comes to bite is fought with a weapon dealing at least this much a hit; otherwise the bot runs.</summary>
-    public const float FightDamage = 15f;
+    public const float FightDamage = 10f;
 
     static bool Alive(Bot creature) => !creature.IsDestroyed && !creature.IsRemoved && creature.health is { hp.Value: > 0f };
 

@@ -14,7 +14,7 @@ public sealed class PlayerBot : Component
     public const int AdCheckFrames = 10, NeedCheckFrames = 30, ThreatCheckFrames = 6;
 
     /// <summary>Deaths the script did not plan that a run survives (each one restarts the step): the short form's, the full form's.</summary>
-    public const int ShortDeaths = 3, FullDeaths = 25;
+    public const int ShortDeaths = 8, FullDeaths = 25;
 
     int _maxDeaths = ShortDeaths;
 
