@@ -32,6 +32,12 @@ public sealed record CommandLine
     /// <summary>Seconds of game time between the record's samples.</summary>
     public double RecordEvery { get; init; } = 30;
 
+    /// <summary>The player bot plays this form of its script ("short" or "full").</summary>
+    public string? Bot { get; init; }
+
+    /// <summary>After its script the full bot keeps playing until this many minutes of play.</summary>
+    public double BotMinutes { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -53,6 +59,10 @@ public sealed record CommandLine
           --frame-stats PATH once the game is playing, record every frame's time; when
                              the run ends, write the worst frame, p50/p99, the frames
                              over 100 ms and the memory each game minute to PATH
+          --bot short|full   the player bot plays the game from the menu and the program
+                             ends with its report (exit 1 names the step that failed);
+                             with --headless no --frames is needed
+          --bot-minutes N    after its script the full bot plays on to N minutes of play
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -132,6 +142,16 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(stats)) return (null, "--frame-stats takes a file path");
                     o = o with { FrameStatsPath = stats };
                     break;
+                case "--bot":
+                    var form = Next();
+                    if (form is not ("short" or "full")) return (null, "--bot takes short or full");
+                    o = o with { Bot = form };
+                    break;
+                case "--bot-minutes":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || minutes > 100_000)
+                        return (null, "--bot-minutes takes a number of minutes above 0");
+                    o = o with { BotMinutes = minutes };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }
@@ -139,7 +159,9 @@ public sealed record CommandLine
         if (o.ShotsDir != null && (o.Headless || o.Frames != 0 || o.ScreenshotPath != null || o.Scene != null || o.Slot != null || o.DataDir != null))
             return (null, "--shots runs its own tour from the menu in a fresh data folder; it goes only with --seed and --debug");
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; leave out --headless");
-        if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N");
+        if (o.BotMinutes > 0 && o.Bot != "full") return (null, "--bot-minutes goes with --bot full");
+        if (o.Bot != null && (o.Scene != null || o.Slot != null)) return (null, "--bot starts from the menu; it cannot go with --scene or --slot");
+        if (o.Headless && o.Frames == 0 && o.Bot == null) return (null, "--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };
         return (o, null);
     }

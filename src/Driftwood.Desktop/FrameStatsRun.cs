@@ -38,10 +38,10 @@ public static class FrameStatsRun
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames as <see cref="HeadlessHost.RunFrames"/> does, timing each; returns how many ran.</summary>
-    public static int RunHeadless(HeadlessHost host, int frames, FrameStatsSession session)
+    public static int RunHeadless(HeadlessHost host, int frames, FrameStatsSession session, Func<bool>? until = null)
     {
         int ran = 0;
-        while (ran < frames)
+        while (until != null ? !until() : ran < frames)
         {
             session.BeginFrame();
             if (host.RunFrames(1) == 0) break;

@@ -102,11 +102,19 @@ public static class Launcher
     static int RunHeadless(CommandLine options, string dataDir, QuitSignals signals)
     {
         StartLines("headless", options, dataDir);
-        using var host = new HeadlessHost(options.Seed, dataDir: dataDir);
+        using var host = new HeadlessHost(options.Seed, frameTime: options.Bot != null ? BotRun.FrameTime : 1f / 60f, dataDir: dataDir);
         signals.Forward(host.RequestQuit);
         if (!StartRecord(host.Loop, options)) return 1;
         Startup.Configure(host.Loop, options);
         var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop) : null;
+        if (options.Bot != null)
+        {
+            var bot = BotRun.Start(host.Loop, options);
+            if (stats != null) FrameStatsRun.RunHeadless(host, 0, stats, until: () => bot.Done);
+            else while (!bot.Done && !host.QuitRequested) host.RunFrames(1);
+            int botExit = BotRun.ExitCode(bot);
+            return WriteFrameStats(options, stats) != 0 ? 1 : botExit;
+        }
         int ran = stats != null ? FrameStatsRun.RunHeadless(host, options.Frames, stats) : host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");
         return WriteFrameStats(options, stats);
@@ -121,8 +129,9 @@ public static class Launcher
             {
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                // A screenshot of frame N shows the game N/60 s in, however fast this machine draws.
-                FixedFrameTime = options.ScreenshotPath != null || options.ShotsDir != null ? 1f / 60f : null,
+                // A screenshot of frame N shows the game N/60 s in, however fast this machine draws; the bot's
+                // run is the same at every frame rate.
+                FixedFrameTime = options.Bot != null ? BotRun.FrameTime : options.ScreenshotPath != null || options.ShotsDir != null ? 1f / 60f : null,
             });
             // The window opens first, so the run's first line can name the GL renderer.
             try { window.Open(); }
@@ -142,6 +151,7 @@ public static class Launcher
             Startup.Configure(loop, options);
             var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(loop) : null;
             if (stats != null) window.Add(new FrameStatsRun.Module(stats));
+            var bot = options.Bot != null ? BotRun.Start(loop, options, window.RequestQuit) : null;
             window.Run();
             if (shots != null && shots.Written.Count < GameShots.Names.Count)
             {
@@ -149,6 +159,7 @@ public static class Launcher
                 return 1;
             }
             if (WriteFrameStats(options, stats) != 0) return 1;
+            if (bot != null) return BotRun.ExitCode(bot);
             if (!window.ScreenshotWritten)
             {
                 Say($"the screenshot {options.ScreenshotPath} could not be written");
