@@ -38,6 +38,7 @@ public sealed class GameSaves : ISaveSlots
         try
         {
             SaveSlots.Write(prefs, slot, data, DateTime.Now);
+            SavedClock.Write(prefs, slot);
             return true;
         }
         catch (Exception e)
@@ -62,6 +63,7 @@ public sealed class GameSaves : ISaveSlots
             return false;
         }
         Apply(main, result.Data!);
+        SavedClock.Restore(prefs!, slot);
         return true;
     }
 
