@@ -26,7 +26,7 @@ public static class SaveLoadCheck
             using var host = new HeadlessHost(seed, 1f / 30f, dir);
             host.Loop.Prefs!.SetString(SaveSlots.DataKey(Autosave.Slot), text);
             host.Loop.Prefs.SetInt(SaveSlots.SlotKey, Autosave.Slot);
-            GameScene.Register(host.Loop, new GameSaves());
+            GameScene.Register(host.Loop, new GameSaves(), SoundController.Instance, seed);
             host.Loop.Scenes.Load(GameScene.Name);
             if (!host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000)) return "the game did not start from it";
             host.RunFrames(2);

@@ -34,7 +34,8 @@ public static class SoakRun
         {
             using var host = new HeadlessHost(options.Seed, FrameTime, dataDir);
             MenuScene.Register(host.Loop);
-            GameScene.Register(host.Loop, new GameSaves());
+            // As the desktop program does with --seed: the same seed picks the world.
+            GameScene.Register(host.Loop, new GameSaves(), SoundController.Instance, options.Seed);
             host.Loop.Scenes.Load(MenuScene.Name);
             var bot = PlayerBot.Start(host.Loop, BotForm.Full, options.Minutes, line => Log.FileOnly(LogLevel.Info, line));
             double nextMinute = 1;

@@ -79,8 +79,9 @@ public sealed class MarkQuestCircle : Component
             if (entry == null)
             {
                 // Nothing to follow: the recipe is not on the list (not learnt, or not in this station's list).
-                if (!_missingLogged) Log.Warn($"quest marker: no recipe entry for item {markQuest.numId} under \"{markQuest.trans?.Entity.Name}\"");
-                _missingLogged = true;
+                // While the crafting window is closed its list is not built, which is no fault to report.
+                if (!_missingLogged && markQuest.trans is { Entity.ActiveInHierarchy: true }) Log.Warn($"quest marker: no recipe entry for item {markQuest.numId} under \"{markQuest.trans?.Entity.Name}\"");
+                _missingLogged |= markQuest.trans is { Entity.ActiveInHierarchy: true };
                 Show(false);
                 return;
             }

@@ -82,7 +82,7 @@ public sealed class MarkerTests
     }
 
     [Fact]
-    public void A_recipe_marker_without_its_entry_hides_and_logs_once()
+    public void A_recipe_marker_without_its_entry_hides_and_logs_once_while_its_list_is_open()
     {
         using var q = new QuestWorld();
         var list = q.Ui("recipes");
@@ -93,7 +93,12 @@ public sealed class MarkerTests
         Driftwood.Engine.Diagnostics.Log.Written += Listen;
         try
         {
+            // A closed crafting window has no entries to follow: nothing to report.
+            list.SetActive(false);
             Task(q, new baseTask.MarkQuest { trans = list.Transform, type = 1, numId = 514 }, new baseTask.MarkQuest { trans = list.Transform, type = 1, numId = 406 });
+            q.Run(1);
+            lock (logged) Assert.DoesNotContain(logged, m => m.Contains("no recipe entry"));
+            list.SetActive(true);
             q.Run(1);
             var markers = Markers(q);
             Assert.Equal([true, false], markers.Select(m => m.Shown));
