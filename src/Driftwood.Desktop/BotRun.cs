@@ -14,10 +14,12 @@ public static class BotRun
     public static PlayerBot Start(GameLoop loop, CommandLine options, Action? ended = null)
     {
         var form = options.Bot == "full" ? BotForm.Full : BotForm.Short;
+        var shots = options.BotShotsDir != null ? new BotShots(loop, options.BotShotsDir) : null;
         var bot = PlayerBot.Start(loop, form, options.BotMinutes, line =>
         {
             Console.WriteLine(line);
             Log.FileOnly(LogLevel.Info, line);
+            shots?.Read(line);
         });
         if (ended != null) bot.Ended += ended;
         return bot;

@@ -38,6 +38,9 @@ public sealed record CommandLine
     /// <summary>After its script the full bot keeps playing until this many minutes of play.</summary>
     public double BotMinutes { get; init; }
 
+    /// <summary>With a window, a picture of each step the bot finishes goes into this folder.</summary>
+    public string? BotShotsDir { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -63,6 +66,7 @@ public sealed record CommandLine
                              ends with its report (exit 1 names the step that failed);
                              with --headless no --frames is needed
           --bot-minutes N    after its script the full bot plays on to N minutes of play
+          --bot-shots DIR    in the window, a picture of each step the bot finishes, into DIR
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -152,6 +156,11 @@ public sealed record CommandLine
                         return (null, "--bot-minutes takes a number of minutes above 0");
                     o = o with { BotMinutes = minutes };
                     break;
+                case "--bot-shots":
+                    var botShots = Next();
+                    if (string.IsNullOrWhiteSpace(botShots) || botShots.StartsWith("--", StringComparison.Ordinal)) return (null, "--bot-shots takes a folder");
+                    o = o with { BotShotsDir = botShots };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }
@@ -160,6 +169,7 @@ public sealed record CommandLine
             return (null, "--shots runs its own tour from the menu in a fresh data folder; it goes only with --seed and --debug");
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; leave out --headless");
         if (o.BotMinutes > 0 && o.Bot != "full") return (null, "--bot-minutes goes with --bot full");
+        if (o.BotShotsDir != null && (o.Bot == null || o.Headless)) return (null, "--bot-shots goes with --bot in a window; leave out --headless");
         if (o.Bot != null && (o.Scene != null || o.Slot != null)) return (null, "--bot starts from the menu; it cannot go with --scene or --slot");
         if (o.Headless && o.Frames == 0 && o.Bot == null) return (null, "--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };

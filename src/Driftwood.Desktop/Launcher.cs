@@ -47,6 +47,11 @@ public static class Launcher
                 Say(badShot);
                 return 1;
             }
+            if (options.BotShotsDir != null && BotShots.CheckFolder(options.BotShotsDir) is { } badBotShots)
+            {
+                Say(badBotShots);
+                return 1;
+            }
             if (options.ShotsDir != null && GameShots.CheckFolder(options.ShotsDir) is { } badShots)
             {
                 Say(badShots);

@@ -33,9 +33,14 @@ public sealed class BotReport(GameLoop loop, Action<string>? sink = null)
         return $"{minutes / 60:00}:{minutes % 60:00}";
     }
 
-    void Write(string line)
+    /// <summary>Notes kept in <see cref="Lines"/>; later ones go only to the sink, so hours of play do not pile up here.</summary>
+    public const int NotesKept = 2000;
+
+    int _notes;
+
+    void Write(string line, bool keep = true)
     {
-        _lines.Add(line);
+        if (keep) _lines.Add(line);
         sink?.Invoke(line);
     }
 
@@ -45,7 +50,7 @@ public sealed class BotReport(GameLoop loop, Action<string>? sink = null)
         Write($"bot {Stamp()} done: {step} ({Minutes(loop.Time.Now - startedAt)} min)");
     }
 
-    public void Note(string text) => Write($"bot {Stamp()} note: {text}");
+    public void Note(string text) => Write($"bot {Stamp()} note: {text}", keep: ++_notes <= NotesKept);
 
     public void Fail(string step, string why)
     {

@@ -18,6 +18,9 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
     // The last quest of the chain the report has a line for; kept across a restart that begins the chain step again.
     int _reported = -1;
 
+    /// <summary>The opening of the play-on step's name.</summary>
+    public const string PlayOnName = "play on to";
+
     public List<BotStep> Steps(BotForm form, double playMinutes)
     {
         var steps = new List<BotStep>
@@ -37,7 +40,7 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
         steps.Add(new("restart", skills.Menus.Restart, MenuLimit));
         steps.Add(new("check the restart", CheckRestarted, MenuLimit));
         if (form == BotForm.Full && playMinutes > 0)
-            steps.Add(new($"play on to {playMinutes:0} minutes", () => PlayOn(playMinutes), playMinutes * 60 + 600, Play: true));
+            steps.Add(new($"{PlayOnName} {playMinutes:0} minutes", () => PlayOn(playMinutes), playMinutes * 60 + 600, Play: true));
         return steps;
     }
 
@@ -145,6 +148,14 @@ public sealed class BotScript(BotContext bot, BotSkills skills)
         double end = minutes * 60;
         while (bot.Now < end)
         {
+            // A restart leaves the backpack empty: a weapon first, or the boars win every meeting.
+            var arm = skills.Planner.Arm().GetEnumerator();
+            while (true)
+            {
+                try { if (!arm.MoveNext()) break; }
+                catch (BotStuckException e) { bot.Report.Note($"could not make a weapon: {e.Message}"); break; }
+                yield return arm.Current;
+            }
             foreach (var s in skills.Survival.KeepAlive()) yield return s;
             yield return null;
         }

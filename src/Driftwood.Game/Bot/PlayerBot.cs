@@ -127,7 +127,9 @@ public sealed class PlayerBot : Component
             if (starved) _starved++;
             if (quest != _deathQuest) (_deathQuest, _deathsOnQuest) = (quest, 0);
             _deaths++;
-            if (++_deathsOnQuest > MaxDeathsOnQuest || _deaths > _maxDeaths)
+            // Playing on after the script, a death is part of a long life on the islands, not a sign of being
+            // stuck: the step's own time limit bounds it.
+            if (!step.Name.StartsWith(BotScript.PlayOnName, StringComparison.Ordinal) && (++_deathsOnQuest > MaxDeathsOnQuest || _deaths > _maxDeaths))
                 throw new BotStuckException($"the player died {_deaths} times ({_starved} of hunger or thirst, the rest to creatures), {_deathsOnQuest} of them on \"{quest}\"");
             bot.ReleaseAll();
             _restarting = true;

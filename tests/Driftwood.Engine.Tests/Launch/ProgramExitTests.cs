@@ -25,6 +25,8 @@ public sealed class ProgramExitTests : IDisposable
         { "record under a file", ["--headless", "--frames", "1", "--record", "{file}/record.txt"], "", 1, "the record {file}/record.txt could not be written:" },
         { "record with no path", ["--headless", "--frames", "1", "--record"], "", 2, "--record takes a file path" },
         { "record every no seconds", ["--headless", "--frames", "1", "--record-every", "0"], "", 2, "--record-every takes a number of seconds above 0" },
+        { "bot pictures without a window", ["--headless", "--bot", "short", "--bot-shots", "{file}"], "", 2, "--bot-shots goes with --bot in a window; leave out --headless" },
+        { "bot pictures under a file", ["--bot", "short", "--bot-shots", "{file}/pics"], "", 1, "the pictures cannot be written into {file}/pics:" },
     };
 
     [Theory]
