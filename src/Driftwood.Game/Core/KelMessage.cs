@@ -21,6 +21,12 @@ public sealed class KelMessage : Component
 
     readonly List<MessagePopup> _popups = new();
 
+    /// <summary>
+    /// Popups shown at once; a newer one pushes out the oldest. Two rows stay above the quest panel
+    /// below them: a run of gains (a bush gives berries and fibres at once) had stacked five over it.
+    /// </summary>
+    public const int MaxShown = 2;
+
     /// <summary>The popups on screen, oldest first.</summary>
     public IReadOnlyList<MessagePopup> Popups => _popups;
 
@@ -53,6 +59,11 @@ public sealed class KelMessage : Component
         if (spr == null) copy.Transform.Find("Image")?.Find("backImage")?.Entity.SetActive(false);
         foreach (var view in copy.GetComponentsInChildren<IMessagePopupView>(includeInactive: true)) view.Bind(popup);
         _popups.Add(popup);
+        while (_popups.Count > MaxShown)
+        {
+            if (!_popups[0].IsDestroyed) Loop.Destroy(_popups[0].Entity);
+            _popups.RemoveAt(0);
+        }
         return popup;
     }
 

@@ -70,6 +70,17 @@ public class KelMessageTests
         Assert.Equal(1f, left.alpha.Value);
     }
 
+    [Fact]
+    public void A_newer_popup_pushes_out_the_oldest_beyond_the_shown_count()
+    {
+        using var w = new TestWorld();
+        var told = Enumerable.Range(1, KelMessage.MaxShown + 2).Select(i => w.Messages.tell("gain " + i, null)!).ToList();
+        w.Host.RunFrames(1);
+        Assert.Equal(told.TakeLast(KelMessage.MaxShown), w.Messages.Popups);
+        Assert.All(told.SkipLast(KelMessage.MaxShown), p => Assert.True(p.Entity.IsDestroyed));
+        Assert.Equal(KelMessage.MaxShown, w.Messages.Transform.ChildCount);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
