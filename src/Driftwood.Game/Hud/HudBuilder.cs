@@ -113,7 +113,7 @@ public static class HudBuilder
 
         var drag = Place(scene, group, "Drag", corner, new Vector2(-250f, 250f), new Vector2(130f, 56f));
         ui.canvasGroupDrag = NonBlocking(drag.AddComponent<CanvasGroup>(), 0f);
-        ui.btnDrag = TextButton(scene, drag, "LetGo", "Let go", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 56f));
+        ui.btnDrag = TextButton(scene, drag, "Drag", "Drag (hold)", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 56f));
     }
 
     /// <summary>

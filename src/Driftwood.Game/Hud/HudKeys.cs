@@ -25,7 +25,7 @@ public sealed class HudKeys : Component
     {
         [InputNames.Take] = nameof(UI.b_Take),
         [InputNames.Use] = nameof(UI.b_Use),
-        [InputNames.Drag] = nameof(UI.b_Drag) + " (on release)",
+        [InputNames.Drag] = nameof(UI.b_DragDown) + " / " + nameof(UI.b_DragUp) + " (held)",
         [InputNames.Throw] = nameof(UI.b_Throw),
         [InputNames.Torch] = nameof(UI.b_Torch),
         [InputNames.Backpack] = nameof(UI.b_Backpack),
@@ -70,7 +70,8 @@ public sealed class HudKeys : Component
         }
         if (Input.GetButtonDown(InputNames.Take) && Shown(ui.btnTake)) ui.b_Take();
         if (!building && Input.GetButtonDown(InputNames.Use) && Shown(ui.btnAction)) ui.b_Use();
-        if (Input.GetButtonUp(InputNames.Drag)) ui.b_Drag();
+        if (Input.GetButtonDown(InputNames.Drag)) ui.b_DragDown();
+        if (Input.GetButtonUp(InputNames.Drag)) ui.b_DragUp();
         // Through the buttons, so the keys honour their quarter-second lock.
         if (Input.GetButtonDown(InputNames.Throw) && Shown(ui.btnThrow)) ui.btnThrow!.Click();
         if (Input.GetButtonDown(InputNames.Torch) && Shown(ui.btnTorch)) ui.btnTorch!.Click();

@@ -110,7 +110,12 @@ public sealed partial class UI : Component, IHud, IInfoPanel
             Shown(btnTorch, p.isCanInsertTorch);
         }
         if (btnTorch != null) btnTorch.Clicked.Subscribe(_ => b_Torch()).AddTo(this);
-        if (btnDrag != null) btnDrag.Clicked.Subscribe(_ => b_Drag()).AddTo(this);
+        if (btnDrag != null)
+        {
+            // Held to drag, as the key is: down takes the body, up lets it go.
+            btnDrag.Pressed.Subscribe(_ => b_DragDown()).AddTo(this);
+            btnDrag.Released.Subscribe(_ => b_DragUp()).AddTo(this);
+        }
         if (p != null)
         {
             if (p.health is { } health) health.hp.Subscribe(hp => AnimateFill(hpImage, Ratio(hp, health.hpMax))).AddTo(this);
@@ -218,6 +223,27 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     public void b_Drag()
     {
         if (main?.dragBody is { } drag) drag.isDragObject.Value = false;
+    }
+
+    /// <summary>
+    /// The drag button or key went down: takes the drag target when it is a loose thing (an item lying or
+    /// thrown, a body); walls, trees, stations and living creatures stay where they are.
+    /// </summary>
+    public void b_DragDown()
+    {
+        if (main?.dragBody is not { } drag || main.player is not Player.Player p || !p.isDragObj.Value) return;
+        if (p.dragRayObj is { } target && IsLoose(target, main)) drag.b_down();
+    }
+
+    /// <summary>The drag button or key went up: the body is let go.</summary>
+    public void b_DragUp() => main?.dragBody?.b_up();
+
+    static bool IsLoose(Items.SceneObject target, Main main)
+    {
+        if (target.Entity.CompareTag(Player.Player.PickupTag)) return true;
+        for (var t = target.Transform.Parent; t != null; t = t.Parent)
+            if (t == main.mobileObjectPath) return true;
+        return false;
     }
 
     /// <summary>Hides the action buttons and the movement controls (their opacity only).</summary>

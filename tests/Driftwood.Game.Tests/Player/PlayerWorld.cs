@@ -104,6 +104,8 @@ sealed class FakeDragBody : IDragBody
 {
     public ObservableValue<bool> isDragObject { get; } = new(false);
     public Vector3 JointPosition { get; set; }
+    public void b_down() => isDragObject.Value = true;
+    public void b_up() => isDragObject.Value = false;
 }
 
 sealed class FakeTorch : ITorch

@@ -109,4 +109,38 @@ public class GamePlayJoinsTests
         Assert.Equal(before + 1, Flasks());
         Assert.True(task.Completed.Value);
     }
+
+    [Theory]
+    [InlineData(true, true)]    // a loose item lying in view: held while the drag key is down, let go on release
+    [InlineData(false, false)]  // a placed thing (a station, a wall): the key does not move it
+    public void The_drag_key_held_on_a_loose_thing_drags_it_and_letting_go_ends_the_drag(bool loose, bool drags)
+    {
+        using var host = StartGame();
+        var main = Main.Inst!;
+        var player = (Driftwood.Game.Player.Player)main.player!;
+        (player.health!.hpMax, player.health.hp.Value) = (1e6f, 1e6f);
+        host.RunFor(1.0);
+
+        // Two metres ahead of the view, held still in the air, so the aim meets it as it stands.
+        var eye = main.cam!.Transform;
+        var thing = host.Loop.ActiveScene.CreateEntity("thing", loose ? main.mobileObjectPath : main.staticObjectPath);
+        thing.Transform.Position = eye.Position + 2f * eye.Forward;
+        thing.AddComponent<Driftwood.Engine.Physics.BoxCollider>().Size = new Vector3(0.5f);
+        var body = thing.AddComponent<Driftwood.Engine.Physics.PhysicsBody>();
+        (body.IsKinematic, body.UseGravity) = (true, false);
+        thing.AddComponent(new SceneObject { id = WorldObjectIds.Stone });
+        host.RunFor(0.5);
+        Assert.Same(thing, player.dragRayObj?.Entity);
+        Assert.True(player.isDragObj.Value);
+
+        // G (or the pad's LT), as the desktop writes it.
+        var input = host.Loop.Input;
+        input.RegisterButton(Driftwood.Engine.Input.InputNames.Drag);
+        input.SetButton(Driftwood.Engine.Input.InputNames.Drag, true);
+        host.RunFrames(2);
+        Assert.Equal(drags, main.dragBody!.isDragObject.Value);
+        input.SetButton(Driftwood.Engine.Input.InputNames.Drag, false);
+        host.RunFrames(2);
+        Assert.False(main.dragBody.isDragObject.Value);
+    }
 }
