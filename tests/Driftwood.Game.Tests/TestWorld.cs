@@ -50,6 +50,7 @@ sealed class TestWorld : IDisposable
         var back = GameLoop.CreateTemplate("backImage", image);
         GameLoop.CreateTemplate("icon", back).AddComponent<PopupView>();
         Messages = (KelMessage)scene.CreateEntity("messages").AddComponent(new KelMessage { Mpref = PopupTemplate });
+        Messages.Told += _told.Add;
 
         var main = new Main { inventar = Inventar, collection = Collection, craft = Craft, mobileObjectPath = Mobile, staticObjectPath = Static };
         configure?.Invoke(main, scene);
@@ -75,7 +76,10 @@ sealed class TestWorld : IDisposable
         while (Loop.Time.Now - since < seconds - 1e-9) Loop.Frame(FrameTime);
     }
 
-    public List<string> Announcements() => Messages.Popups.Select(p => p.text.Value).ToList();
+    readonly List<string> _told = new();
+
+    /// <summary>Every message the game told, in order, including those a newer popup has pushed off the screen.</summary>
+    public List<string> Announcements() => _told.ToList();
 
     public void Dispose()
     {

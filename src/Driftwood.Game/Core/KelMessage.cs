@@ -27,6 +27,9 @@ public sealed class KelMessage : Component
     /// </summary>
     public const int MaxShown = 2;
 
+    /// <summary>Every message told, shown or since pushed out, for those that keep count of what the game said.</summary>
+    public event Action<string>? Told;
+
     /// <summary>The popups on screen, oldest first.</summary>
     public IReadOnlyList<MessagePopup> Popups => _popups;
 
@@ -59,6 +62,7 @@ public sealed class KelMessage : Component
         if (spr == null) copy.Transform.Find("Image")?.Find("backImage")?.Entity.SetActive(false);
         foreach (var view in copy.GetComponentsInChildren<IMessagePopupView>(includeInactive: true)) view.Bind(popup);
         _popups.Add(popup);
+        Told?.Invoke(msg);
         while (_popups.Count > MaxShown)
         {
             if (!_popups[0].IsDestroyed) Loop.Destroy(_popups[0].Entity);
