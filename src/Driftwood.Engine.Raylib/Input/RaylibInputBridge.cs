@@ -175,9 +175,9 @@ public sealed class RaylibInputBridge : IRaylibModule
 
     public void AfterFrame(RaylibHost host)
     {
-        // A picture the game itself asked for (a scripted run's record), at the path it named.
-        if (host.Loop.Input.TakeScreenshotRequest() is { } asked && RaylibHost.SaveScreenshot(asked))
-            host.Loop.Input.ScreenshotSaved.Publish(asked);
+        // A picture the game itself asked for (a scripted run's record), at the path it named. It is not
+        // announced: the player did not ask, and the notice would show in the run's next picture.
+        if (host.Loop.Input.TakeScreenshotRequest() is { } asked) RaylibHost.SaveScreenshot(asked);
         if (!_screenshotWanted) return;
         _screenshotWanted = false;
         string dir = host.Loop.DataDir ?? DataPaths.Resolve();

@@ -64,7 +64,7 @@ public class DesktopControlsWindowTests
             .Then("hold F12", () => window.Do("keydown F12"), () => saved.Count > 0, thenFrames: 2)
             .Then("let go of F12", () => window.Do("keyup F12"), () => !RL.IsKeyDown(Raylib_cs.KeyboardKey.F12), thenFrames: 2)
             // A scripted run asks for its own pictures, at paths it names.
-            .Then("the game asks for a picture", () => loop.Input.RequestScreenshot(asked), () => saved.Contains(asked), thenFrames: 2)
+            .Then("the game asks for a picture", () => loop.Input.RequestScreenshot(asked), () => File.Exists(asked), thenFrames: 2)
             // raylib keeps no queue of mouse buttons: a click must be seen held in one poll and let go in a later one.
             .Then("press on the play view", () => { lockedBeforeClick = bridge.CursorLocked; window.Do("mousedown 1"); }, () => LeftHeld())
             .Then("release: a click", () => window.Do("mouseup 1"), () => bridge.CursorLocked)
@@ -83,8 +83,8 @@ public class DesktopControlsWindowTests
         Assert.Equal(1, watch.TakeDowns);
         var shots = Directory.GetFiles(Path.Combine(dataDir, ScreenshotFiles.Folder), "*.png");
         Assert.Single(shots);
-        Assert.Equal(shots.Append(asked), saved);           // the asked picture was written once, where asked
-        Assert.True(new FileInfo(asked).Length > 0);
+        Assert.Equal(shots, saved);                          // the asked picture is not announced as the player's
+        Assert.True(new FileInfo(asked).Length > 0);        // but written where asked
         Assert.Equal(raylibShotsBefore, RaylibShots());   // raylib's own F12 capture never ran
         Assert.False(lockedBeforeClick);
         Assert.Equal(fireAtRelease, watch.FireFrames);     // nothing fired once the button was up, or after Esc
