@@ -69,20 +69,9 @@ public sealed class FullWorldFloor : IDisposable
         _hud.CaptureFloor(host.ScreenHeight);
     }
 
-    static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Vector3 Flip(Vector3 v) => FloorMeshes.Flip(v);
 
-    static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source)
-    {
-        var m = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-        source.Positions.CopyTo(m.VerticesAs<Vector3>());
-        source.Normals.CopyTo(m.NormalsAs<Vector3>());
-        source.Indices.CopyTo(m.IndicesAs<ushort>());
-        var c = m.ColorsAs<Raylib_cs.Color>();
-        for (int i = 0; i < source.VertexCount; i++) { var (r, g, b, a) = source.Colors[i].ToBytes(); c[i] = new Raylib_cs.Color(r, g, b, a); }
-        RL.UploadMesh(ref m, false);
-        return m;
-    }
+    static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source) => FloorMeshes.Upload(source);
 
     /// <summary>The world's meshes and particles; call between BeginDrawing and EndDrawing.</summary>
     public void DrawScene()

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
+using Driftwood.Benchmarks.Fixtures;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Rendering;
@@ -74,20 +75,9 @@ public class StartViewBenchmark
         new LightingUniforms(_floorShader).Apply(eye, lights, _loop.Rendering.Environment);
     }
 
-    static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Vector3 Flip(Vector3 v) => FloorMeshes.Flip(v);
 
-    static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source)
-    {
-        var m = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-        source.Positions.CopyTo(m.VerticesAs<Vector3>());
-        source.Normals.CopyTo(m.NormalsAs<Vector3>());
-        source.Indices.CopyTo(m.IndicesAs<ushort>());
-        var c = m.ColorsAs<Raylib_cs.Color>();
-        for (int i = 0; i < source.VertexCount; i++) { var (r, g, b, a) = source.Colors[i].ToBytes(); c[i] = new Raylib_cs.Color(r, g, b, a); }
-        RL.UploadMesh(ref m, false);
-        return m;
-    }
+    static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source) => FloorMeshes.Upload(source);
 
     [Benchmark(Description = "engine: the Game scene from the start")]
     public void EngineFrame() => WorldShots.Frame(_host, _loop);
