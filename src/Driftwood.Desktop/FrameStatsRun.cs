@@ -4,6 +4,7 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Desktop;
 

@@ -13,6 +13,8 @@ using Driftwood.Game.Quests;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using MenuComponent = Driftwood.Game.Menu.Menu;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Desktop;
 

@@ -8,6 +8,8 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Engine.Platform;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Desktop;
 

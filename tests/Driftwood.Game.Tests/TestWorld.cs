@@ -6,6 +6,7 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Preferences;
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 namespace Driftwood.KillTrial;
 

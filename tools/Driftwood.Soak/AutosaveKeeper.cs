@@ -1,6 +1,7 @@
 using System.Globalization;
 using Driftwood.Engine.Preferences;
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 namespace Driftwood.Soak;
 

@@ -3,6 +3,8 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Game.BotPlay;
 using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Soak;
 

@@ -11,6 +11,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Building;
 

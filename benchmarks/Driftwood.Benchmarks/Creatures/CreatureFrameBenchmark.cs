@@ -8,6 +8,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Creatures;
 

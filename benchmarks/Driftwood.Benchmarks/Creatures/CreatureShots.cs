@@ -9,6 +9,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Creatures;
 

@@ -8,6 +8,7 @@ using Driftwood.Game.Scenes;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.FullWorld;
 

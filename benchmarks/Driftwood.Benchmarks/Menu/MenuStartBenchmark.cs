@@ -9,6 +9,8 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Menu;
 

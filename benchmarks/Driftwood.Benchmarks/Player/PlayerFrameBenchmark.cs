@@ -6,6 +6,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Player;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Player;
 

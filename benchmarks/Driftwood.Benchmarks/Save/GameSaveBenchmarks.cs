@@ -5,6 +5,8 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Save;
 

@@ -5,6 +5,7 @@ using Driftwood.Game.Tests.Save;
 namespace Driftwood.Benchmarks.Save;
 
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 /// <summary>
 /// The peak working set of loading one save from a real preference store, in a process of its own so that

@@ -7,6 +7,7 @@ using Driftwood.Game.Tests.Save;
 namespace Driftwood.Benchmarks.Save;
 
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 /// <summary>
 /// Our record-stream writer and reader against the reference serializer on one world: 1,000 objects,

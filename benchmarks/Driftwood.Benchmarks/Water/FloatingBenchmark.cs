@@ -9,6 +9,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Water;
 

@@ -15,6 +15,7 @@ using Driftwood.Game.Swimming;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
 using RL = Raylib_cs.Raylib;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Benchmarks.Water;
 

@@ -6,6 +6,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Core.Timers;
 using Driftwood.Game.Hud;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Ads;
 

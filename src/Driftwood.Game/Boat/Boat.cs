@@ -6,6 +6,7 @@ using Driftwood.Engine.Tweens;
 using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Swimming;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Boats;
 

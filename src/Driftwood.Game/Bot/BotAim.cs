@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Game.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

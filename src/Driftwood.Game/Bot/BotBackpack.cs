@@ -1,6 +1,7 @@
 using System.Collections;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

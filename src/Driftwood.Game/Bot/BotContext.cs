@@ -4,6 +4,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using PlayerBody = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

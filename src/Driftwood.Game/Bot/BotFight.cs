@@ -4,6 +4,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Navigation;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Input;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

@@ -4,6 +4,8 @@ using Driftwood.Game.Ads;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using MenuComponent = Driftwood.Game.Menu.Menu;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

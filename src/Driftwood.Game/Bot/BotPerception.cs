@@ -4,6 +4,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

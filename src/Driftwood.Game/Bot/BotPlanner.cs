@@ -5,6 +5,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

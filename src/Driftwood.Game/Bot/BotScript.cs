@@ -1,5 +1,6 @@
 using System.Collections;
 using Driftwood.Game.Quests;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

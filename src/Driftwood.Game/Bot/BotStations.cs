@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

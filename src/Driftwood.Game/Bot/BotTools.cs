@@ -1,5 +1,6 @@
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.BotPlay;
 

@@ -10,6 +10,7 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items.Backpack;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Building;
 

@@ -4,6 +4,7 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Core;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Building;
 

@@ -7,6 +7,7 @@ using Driftwood.Game.Hud;
 using Driftwood.Game.Items;
 using R3;
 using Image = Driftwood.Engine.UI.Image;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Cheat;
 

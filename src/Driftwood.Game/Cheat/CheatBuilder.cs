@@ -5,6 +5,7 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Menu;
 using Image = Driftwood.Engine.UI.Image;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Cheat;
 

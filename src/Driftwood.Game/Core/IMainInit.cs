@@ -1,7 +1,7 @@
 namespace Driftwood.Game.Core;
 
 /// <summary>
-/// A component that the game controller sets up in its creation sequence, after <see cref="Main.Inst"/>
+/// A component that the game controller sets up in its creation sequence, after the controller
 /// is published, instead of setting itself up when it starts.
 /// </summary>
 public interface IMainInit

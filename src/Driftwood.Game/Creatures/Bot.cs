@@ -10,6 +10,7 @@ using Driftwood.Engine.Routines;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 

@@ -5,6 +5,7 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 

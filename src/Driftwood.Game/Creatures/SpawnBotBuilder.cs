@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 

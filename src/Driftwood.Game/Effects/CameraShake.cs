@@ -3,6 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Tweens;
 using Driftwood.Game.Core;
 using Driftwood.Game.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Effects;
 

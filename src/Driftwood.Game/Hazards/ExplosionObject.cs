@@ -10,6 +10,7 @@ using Driftwood.Game.Effects;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hazards;
 

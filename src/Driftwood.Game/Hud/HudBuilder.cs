@@ -7,6 +7,7 @@ using Driftwood.Game.Settings;
 using Driftwood.Game.World;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 using static Driftwood.Game.Hud.HudWidgets;
 
 namespace Driftwood.Game.Hud;

@@ -4,6 +4,7 @@ using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud;
 
@@ -17,7 +18,7 @@ public sealed partial class UI
 
     void IInfoPanelShow(SceneObject so, float hp, float hpMax) => ShowInfoObject(so, hp, hpMax);
 
-    void Core.IInfoPanel.ShowInfo(SceneObject so, float hp, float hpMax) => IInfoPanelShow(so, hp, hpMax);
+    void Session.IInfoPanel.ShowInfo(SceneObject so, float hp, float hpMax) => IInfoPanelShow(so, hp, hpMax);
 
     /// <summary>Names <paramref name="so"/> on the info panel with its hit points; an object without hit points shows a full bar.</summary>
     public void ShowInfoObject(SceneObject so, float hp, float maxHp)

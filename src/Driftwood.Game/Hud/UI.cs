@@ -8,6 +8,7 @@ using Driftwood.Game.Items;
 using R3;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud;
 

@@ -1,6 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Items;
 

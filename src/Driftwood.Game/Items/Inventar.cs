@@ -2,6 +2,7 @@ using System.Globalization;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Items;
 

@@ -9,6 +9,7 @@ using R3;
 using static Driftwood.Game.Hud.HudWidgets;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Map;
 

@@ -9,6 +9,8 @@ using Driftwood.Game.Ads;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using R3;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Menu;
 

@@ -4,6 +4,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
+using Driftwood.Game.Save;
 
 namespace Driftwood.Game.Menu;
 
@@ -43,7 +44,7 @@ public static class MenuBuilder
         var column = UiKit.Fill(scene, "Column", main);
         column.AddComponent(new VerticalLayout { Spacing = 10f });
         menu.continueButton = Row(scene, column, "Continue", "Continue", UiKit.Accent, menu.b_continue, out menu.continueText);
-        Row(scene, column, "NewGame", "New game", UiKit.Accent, () => menu.b_play(Core.SaveSlots.NewGame), out _);
+        Row(scene, column, "NewGame", "New game", UiKit.Accent, () => menu.b_play(Save.SaveSlots.NewGame), out _);
         Row(scene, column, "Load", "Load game", UiKit.Muted, menu.b_ShowLoadButton, out _);
         Row(scene, column, "MoreGames", "More games", UiKit.Muted, menu.btnMoreGames, out _);
         Row(scene, column, "Policy", "Privacy policy", UiKit.Muted, menu.btnPolicy, out _);

@@ -2,6 +2,8 @@ using Driftwood.Engine.Core;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Cheat;
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Menu;
 

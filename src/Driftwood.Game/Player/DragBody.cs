@@ -9,6 +9,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.Weapons;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Player;
 

@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Player;
 

@@ -8,6 +8,7 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Player;
 

@@ -1,4 +1,5 @@
 using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Quests;
 

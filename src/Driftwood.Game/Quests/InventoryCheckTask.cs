@@ -1,5 +1,6 @@
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Quests;
 

@@ -9,6 +9,7 @@ using Driftwood.Game.Items.Backpack;
 using R3;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 using static Driftwood.Game.Hud.HudWidgets;
 
 namespace Driftwood.Game.Quests;

@@ -5,6 +5,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Items.Loot;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Quests;
 

@@ -4,6 +4,7 @@ using Driftwood.Engine.Routines;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Quests;
 

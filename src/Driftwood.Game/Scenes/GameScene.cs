@@ -7,6 +7,8 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Items;
 using Driftwood.Game.World;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Scenes;
 

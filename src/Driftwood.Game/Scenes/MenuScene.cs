@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Menu;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Scenes;
 
@@ -11,7 +12,7 @@ namespace Driftwood.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = Core.Main.MenuSceneName;
+    public const string Name = Session.Main.MenuSceneName;
 
     public static void Register(GameLoop loop) => loop.Scenes.Register(Name, Build);
 

@@ -7,6 +7,7 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Settings;
 

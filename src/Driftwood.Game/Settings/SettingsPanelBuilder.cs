@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 using static Driftwood.Game.Hud.HudWidgets;
 
 namespace Driftwood.Game.Settings;

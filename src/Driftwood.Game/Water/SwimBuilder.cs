@@ -4,6 +4,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Swimming;
 

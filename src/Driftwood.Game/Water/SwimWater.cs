@@ -6,6 +6,7 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Core;
 using Driftwood.Game.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Swimming;
 

@@ -9,6 +9,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Weapons;
 

@@ -5,6 +5,7 @@ using Driftwood.Game.Hud.Backpack;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Player.Arms;
 using PlayerBody = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Weapons;
 

@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items.Backpack;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Weapons;
 

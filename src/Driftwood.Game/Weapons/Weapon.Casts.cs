@@ -4,6 +4,7 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Weapons;
 

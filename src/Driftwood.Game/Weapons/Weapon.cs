@@ -8,6 +8,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Weapons;
 

@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.World;
 

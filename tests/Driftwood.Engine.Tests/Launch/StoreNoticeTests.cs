@@ -5,6 +5,7 @@ using Driftwood.Engine.Preferences;
 using Driftwood.Engine.Tests.Preferences;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Engine.Tests.Launch;
 

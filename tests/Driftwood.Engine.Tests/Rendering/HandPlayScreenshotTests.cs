@@ -11,6 +11,7 @@ using Driftwood.Game.Scenes;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
 using PlayerBody = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Engine.Tests.Rendering;
 

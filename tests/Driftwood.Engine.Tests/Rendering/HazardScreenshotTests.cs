@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Engine.Tests.Rendering;
 

@@ -11,6 +11,7 @@ using Driftwood.Game.Items.Loot;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using GamePlayer = Driftwood.Game.Player.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Engine.Tests.Rendering;
 

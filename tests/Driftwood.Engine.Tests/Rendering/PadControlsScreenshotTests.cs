@@ -8,6 +8,7 @@ using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Settings;
 using HudUI = Driftwood.Game.Hud.UI;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Engine.Tests.Rendering;
 

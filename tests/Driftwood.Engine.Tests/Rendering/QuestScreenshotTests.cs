@@ -6,6 +6,7 @@ using HudUI = Driftwood.Game.Hud.UI;
 using Driftwood.Game.Map;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Engine.Tests.Rendering;
 

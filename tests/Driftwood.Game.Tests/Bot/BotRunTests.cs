@@ -5,6 +5,8 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Xunit.Abstractions;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.BotPlay;
 

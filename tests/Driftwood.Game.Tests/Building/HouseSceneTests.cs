@@ -10,6 +10,8 @@ using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Xunit;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Building;
 

@@ -4,6 +4,7 @@ using Driftwood.Game.Content;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Content;
 

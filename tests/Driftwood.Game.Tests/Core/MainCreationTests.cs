@@ -1,6 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Game.Core;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

@@ -1,6 +1,8 @@
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

@@ -5,6 +5,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

@@ -4,6 +4,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

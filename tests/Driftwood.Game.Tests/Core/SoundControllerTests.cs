@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Engine.Hosting;
 using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

@@ -10,6 +10,7 @@ using R3;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Xunit.Abstractions;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Creatures;
 

@@ -8,6 +8,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Creatures;
 

@@ -1,5 +1,7 @@
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Fakes;
 

@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Fakes;
 

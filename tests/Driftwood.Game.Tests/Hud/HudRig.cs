@@ -3,6 +3,8 @@ using Driftwood.Game.Ads;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Hud;
 

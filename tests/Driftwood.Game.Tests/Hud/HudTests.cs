@@ -6,6 +6,8 @@ using Driftwood.Game.Hud;
 using Driftwood.Engine.Tweens;
 using Driftwood.Game.World;
 using R3;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Hud;
 

@@ -8,6 +8,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Player;
 using Driftwood.Game.Scenes;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Hud;
 

@@ -1,4 +1,5 @@
 using Driftwood.Game.Items;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Items;
 

@@ -6,6 +6,8 @@ using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 using Driftwood.Game.Menu;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Menu;
 

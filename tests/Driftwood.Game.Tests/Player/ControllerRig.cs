@@ -4,6 +4,7 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Core;
 using Driftwood.Game.Player;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Player;
 

@@ -7,6 +7,8 @@ using Driftwood.Game.Quests;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using R3;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Quests;
 

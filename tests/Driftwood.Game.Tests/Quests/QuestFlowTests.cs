@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Quests;
+using Driftwood.Game.Save;
 
 namespace Driftwood.Game.Tests.Quests;
 
@@ -25,7 +26,7 @@ public sealed class QuestFlowTests
     {
         using var q = new QuestWorld();
         var (chain, quests, group) = Chain(q, 5);
-        for (int i = 0; i < 3; i++) new Driftwood.Game.Core.SerializedTask("Quest " + i, true, true).ApplyToTask(quests[i]);
+        for (int i = 0; i < 3; i++) new Driftwood.Game.Save.SerializedTask("Quest " + i, true, true).ApplyToTask(quests[i]);
         q.Run(1.9);
         Assert.Equal(0, chain.Presentations);
         q.Run(0.2 + QuestController.FadeSeconds + 0.05);

@@ -3,6 +3,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Quests;
 using Driftwood.Game.World;
+using Driftwood.Game.Save;
 
 namespace Driftwood.Game.Tests.Quests;
 
@@ -129,7 +130,7 @@ public sealed class TaskModelTests
         Assert.Equal(1, q.Notices());
 
         var loaded = Add(q, new UseTask { Description = "Loaded" });
-        new Driftwood.Game.Core.SerializedTask("Loaded", true, false).ApplyToTask(loaded);
+        new Driftwood.Game.Save.SerializedTask("Loaded", true, false).ApplyToTask(loaded);
         Assert.Equal((true, false), (loaded.Completed.Value, loaded.RewardCollected.Value));
 
         var chain = q.Loop.ActiveScene.CreateEntity("chain");
@@ -146,7 +147,7 @@ public sealed class TaskModelTests
         using var q = new QuestWorld();
         var task = Add(q, new UseTask { Description = "Done already" });
         task.Completed.Value = true;
-        new Driftwood.Game.Core.SerializedTask("Done already", false, false).ApplyToTask(task);
+        new Driftwood.Game.Save.SerializedTask("Done already", false, false).ApplyToTask(task);
         Assert.True(task.Completed.Value);
         Assert.Equal(("Done already", true, false), (task.Serialize().description, task.Serialize().completed, task.Serialize().rewarded));
     }

@@ -11,6 +11,8 @@ using Driftwood.Game.Record;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using MenuComponent = Driftwood.Game.Menu.Menu;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Record;
 

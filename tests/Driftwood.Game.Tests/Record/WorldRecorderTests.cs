@@ -4,6 +4,8 @@ using Driftwood.Game.Hud;
 using Driftwood.Game.Record;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Record;
 

@@ -10,6 +10,7 @@ using Driftwood.Game.Quests;
 using Driftwood.Game.Record;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Record;
 

@@ -5,6 +5,8 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Save;
 
@@ -95,7 +97,7 @@ public sealed class GameSavesTests : IDisposable
         Assert.Equal(2, loaded.Loop.Prefs!.GetInt(SaveSlots.SlotKey));   // a load slot stays chosen
     }
 
-    static Driftwood.Game.Core.InventItem Slot(int id, int count) => new(id, count, 0);
+    static Driftwood.Game.Save.InventItem Slot(int id, int count) => new(id, count, 0);
 
     public static TheoryData<string, string> LoadRules => new()
     {
@@ -108,14 +110,14 @@ public sealed class GameSavesTests : IDisposable
     [Theory, MemberData(nameof(LoadRules))]
     public void Loading_applies_the_saved_record_by_the_rules(string record, string expected)
     {
-        var data = new Driftwood.Game.Core.DataBase { position = new Driftwood.Game.Core.Vec3(1, 2, 3) };
+        var data = new Driftwood.Game.Save.DataBase { position = new Driftwood.Game.Save.Vec3(1, 2, 3) };
         string[] quests = ["Chop logs", "Build a workbench"];
         switch (record)
         {
             case "no position": data.position = null; break;
             case "two tasks of one description":
                 quests = ["Build a workbench", "Build a workbench"];
-                data.tasks.Add(new Driftwood.Game.Core.SerializedTask("Build a workbench", true, false));
+                data.tasks.Add(new Driftwood.Game.Save.SerializedTask("Build a workbench", true, false));
                 break;
             case "slots of no items":
                 data.inventItemList.AddRange([Slot(505, 0), Slot(505, 3), Slot(230, 0), Slot(230, 1)]);

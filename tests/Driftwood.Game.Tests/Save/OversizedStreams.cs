@@ -3,6 +3,7 @@ using System.Text;
 namespace Driftwood.Game.Tests.Save;
 
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 /// <summary>
 /// Hand-written saves whose root carries one member no save has, "extra", filled with what a hostile or

@@ -2,7 +2,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Rec = Driftwood.Game.Core;
+using Rec = Driftwood.Game.Save;
 
 namespace Driftwood.Game.Tests.Save;
 

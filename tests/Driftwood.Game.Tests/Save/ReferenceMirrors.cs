@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 // carries the bare class names, and claim the library name our writer writes, so both writers describe the
 // same classes and the comparison is byte for byte.
 
-[Serializable, TypeForwardedFrom(Driftwood.Game.Core.SaveRecordLibrary.Name)]
+[Serializable, TypeForwardedFrom(Driftwood.Game.Save.SaveRecordLibrary.Name)]
 public class DataBase
 {
     public List<InventItem> inventItemList = new();
@@ -18,7 +18,7 @@ public class DataBase
     public List<SerializedTask> tasks = new();
 }
 
-[Serializable, TypeForwardedFrom(Driftwood.Game.Core.SaveRecordLibrary.Name)]
+[Serializable, TypeForwardedFrom(Driftwood.Game.Save.SaveRecordLibrary.Name)]
 public class InventItem
 {
     public int id;
@@ -26,7 +26,7 @@ public class InventItem
     public float durability;
 }
 
-[Serializable, TypeForwardedFrom(Driftwood.Game.Core.SaveRecordLibrary.Name)]
+[Serializable, TypeForwardedFrom(Driftwood.Game.Save.SaveRecordLibrary.Name)]
 public class WorldObject
 {
     public int id;
@@ -36,7 +36,7 @@ public class WorldObject
     public Vec3? scale;
 }
 
-[Serializable, TypeForwardedFrom(Driftwood.Game.Core.SaveRecordLibrary.Name)]
+[Serializable, TypeForwardedFrom(Driftwood.Game.Save.SaveRecordLibrary.Name)]
 public class Vec3
 {
     public float x;
@@ -44,7 +44,7 @@ public class Vec3
     public float z;
 }
 
-[Serializable, TypeForwardedFrom(Driftwood.Game.Core.SaveRecordLibrary.Name)]
+[Serializable, TypeForwardedFrom(Driftwood.Game.Save.SaveRecordLibrary.Name)]
 public class SerializedTask
 {
     public string? description;

@@ -4,6 +4,7 @@ namespace Driftwood.Game.Tests.Save;
 
 // Inside the namespace, so these win over the reference mirrors of the global namespace.
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 public class ReferenceOracleTests
 {

@@ -3,6 +3,7 @@ using Driftwood.Engine.SaveFormat;
 namespace Driftwood.Game.Tests.Save;
 
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 public class SaveFuzzTests
 {

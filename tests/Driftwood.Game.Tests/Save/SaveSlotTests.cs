@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Driftwood.Game.Tests.Save;
 
 using Driftwood.Game.Core;
+using Driftwood.Game.Save;
 
 public class SaveSlotTests
 {

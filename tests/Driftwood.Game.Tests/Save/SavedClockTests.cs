@@ -2,6 +2,8 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
+using Driftwood.Game.Save;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Save;
 

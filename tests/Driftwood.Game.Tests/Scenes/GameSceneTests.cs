@@ -8,6 +8,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.World;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Scenes;
 

@@ -4,6 +4,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Weapons;
 

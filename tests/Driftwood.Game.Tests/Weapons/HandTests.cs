@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Weapons;
 

@@ -9,6 +9,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Player;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Weapons;
 

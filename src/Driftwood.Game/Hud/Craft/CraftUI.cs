@@ -11,6 +11,7 @@ using Driftwood.Game.Items.Crafting;
 using GameSprite = Driftwood.Game.Core.Sprite;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Recipe = Driftwood.Game.Items.Craft.CraftInstruction;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud.Craft;
 

@@ -5,6 +5,7 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud.Craft;
 

@@ -10,6 +10,7 @@ using R3;
 using Image = Driftwood.Engine.UI.Image;
 using PlayerBody = Driftwood.Game.Player.Player;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Items.Backpack;
 

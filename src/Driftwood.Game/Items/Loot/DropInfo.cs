@@ -3,6 +3,7 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Items.Loot;
 

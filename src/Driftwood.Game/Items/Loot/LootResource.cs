@@ -5,6 +5,7 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Effects;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Items.Loot;
 

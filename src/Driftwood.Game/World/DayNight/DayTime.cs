@@ -6,6 +6,7 @@ using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using R3;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.World;
 

@@ -5,6 +5,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Crafting;
 using Driftwood.Game.Items.Loot;
 using Recipe = Driftwood.Game.Items.Craft.CraftInstruction;
+using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Items.Crafting;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Driftwood.Engine.Preferences;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Save;
 
 /// <summary>
 /// The numbered save slots of the preference store: "data" + n holds the game, "time" + n its label, and

@@ -6,8 +6,10 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;
+using Driftwood.Game.Save;
+using Driftwood.Game.Core;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Session;
 
 /// <summary>
 /// The controller of the game scene. It publishes itself first thing, so that every other component

@@ -1,4 +1,6 @@
-namespace Driftwood.Game.Core;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+namespace Driftwood.Game.Save;
 
 /// <summary>The library name the save stream claims for the record classes.</summary>
 public static class SaveRecordLibrary

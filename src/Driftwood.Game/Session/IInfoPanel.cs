@@ -1,6 +1,7 @@
 using Driftwood.Game.Items;
+using Driftwood.Game.Core;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Session;
 
 /// <summary>The HUD's panel that names the selected object and shows its hit points.</summary>
 public interface IInfoPanel

@@ -1,4 +1,6 @@
-namespace Driftwood.Game.Core;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+namespace Driftwood.Game.Save;
 
 /// <summary>What reading a saved game gave: the graph, nothing, or a refusal with a message for the player and the log.</summary>
 public sealed record SaveLoadResult(SaveLoadStatus Status, DataBase? Data, string? Message)

@@ -1,7 +1,9 @@
 using Driftwood.Engine.Preferences;
 using Driftwood.Engine.SaveFormat;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Save;
 
 /// <summary>
 /// Turns a saved game into one string preference (the record stream in Base64, standard alphabet, no line

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Engine.Core;
+using Driftwood.Game.Core;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Session;
 
 /// <summary>
 /// Owns the music and the two volumes ("msc" for music, "snd" for effects, both 0..1, default 1). It makes

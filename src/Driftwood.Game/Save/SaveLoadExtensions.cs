@@ -1,6 +1,7 @@
 using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
 
-namespace Driftwood.Game.Quests;
+namespace Driftwood.Game.Save;
 
 /// <summary>Turns a task into its save record.</summary>
 public static class SaveLoadExtensions

@@ -1,4 +1,6 @@
-namespace Driftwood.Game.Core;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+namespace Driftwood.Game.Save;
 
 /// <summary>One saved backpack slot.</summary>
 [Serializable]

@@ -4,8 +4,11 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Routines;
 using R3;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+using Driftwood.Game.Session;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Save;
 
 /// <summary>
 /// Keeps a save of its own so a closed window never loses the game: written when the window is closed

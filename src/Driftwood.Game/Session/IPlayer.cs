@@ -1,8 +1,9 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Items;
+using Driftwood.Game.Core;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Session;
 
 /// <summary>What the game controller needs of the player: set-up, where it stands and looks, and its vitals.</summary>
 public interface IPlayer : IMainInit

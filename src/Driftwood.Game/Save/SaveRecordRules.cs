@@ -1,4 +1,6 @@
-namespace Driftwood.Game.Core;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+namespace Driftwood.Game.Save;
 
 /// <summary>
 /// What a decoded save must look like before any of it reaches the world. Anything outside these bounds is

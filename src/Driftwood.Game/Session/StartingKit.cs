@@ -1,7 +1,8 @@
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Items;
+using Driftwood.Game.Core;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Session;
 
 /// <summary>
 /// The randomised kit of a new game. Four draws in [0, 1] decide it, in the order r1, r2, r3 (with the

@@ -1,4 +1,6 @@
-namespace Driftwood.Game.Core;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+namespace Driftwood.Game.Save;
 
 public enum SaveLoadStatus
 {

@@ -2,8 +2,10 @@ using System.Globalization;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Preferences;
 using Driftwood.Game.World;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Save;
 
 /// <summary>
 /// The time of day of a save, kept beside its slot ("clock" + n) rather than in the save record, whose

@@ -1,4 +1,7 @@
-namespace Driftwood.Game.Core;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
+using Driftwood.Game.Session;
+namespace Driftwood.Game.Save;
 
 /// <summary>Writes the running game into a numbered save slot and rebuilds it from one.</summary>
 public interface ISaveSlots

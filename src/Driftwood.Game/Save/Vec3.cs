@@ -1,6 +1,8 @@
 using System.Numerics;
+using Driftwood.Game.Core;
+using Driftwood.Game.Quests;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Save;
 
 /// <summary>Three floats as a class, so a saved vector can be absent.</summary>
 [Serializable]

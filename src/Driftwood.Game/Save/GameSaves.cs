@@ -4,8 +4,10 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 
-namespace Driftwood.Game.Core;
+namespace Driftwood.Game.Save;
 
 /// <summary>
 /// The save slots of the preference store: writes the running world into a slot and rebuilds it from one.
