@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests;
 
@@ -63,7 +64,7 @@ sealed class TestWorld : IDisposable
 
     public GameLoop Loop => Host.Loop;
 
-    public SceneObject Register(int id, string name, SceneObject.Type type = SceneObject.Type.other)
+    public SceneObject Register(int id, string name, ItemKind type = ItemKind.other)
     {
         var template = GameLoop.CreateTemplate(name);
         var so = (SceneObject)template.AddComponent(new SceneObject { id = id, name = name, type = type, icon = new Sprite(name + " icon", template) });

@@ -10,6 +10,7 @@ using Driftwood.Game.Player;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Benchmarks.Water;
 

@@ -5,6 +5,7 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.BotPlay;
 
@@ -76,10 +77,10 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
     /// <summary>Fights <paramref name="creature"/> until it is dead, then takes its body.</summary>
     public IEnumerable Fight(Bot creature, bool hunting = false)
     {
-        int weapon = tools.BestFor(SceneObject.Type.enemy);
+        int weapon = tools.BestFor(ItemKind.enemy);
         // With the bare hands (or a stone tool) a boar wins more often than not: the bot runs instead,
         // unless it is out hunting.
-        float damage = weapon >= 0 ? BotTools.DamageOf(bot.Main?.collection?.GetSO(weapon)?.GetComponent<Weapons.Weapon>(), SceneObject.Type.enemy) : 0f;
+        float damage = weapon >= 0 ? BotTools.DamageOf(bot.Main?.collection?.GetSO(weapon)?.GetComponent<Weapons.Weapon>(), ItemKind.enemy) : 0f;
         if (!hunting && damage < FightDamage && creature.health is { hp.Value: > 40f })
         {
             foreach (var s in Flee(creature)) yield return s;

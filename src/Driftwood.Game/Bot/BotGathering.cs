@@ -3,6 +3,7 @@ using System.Numerics;
 using Driftwood.Engine.Input;
 using Driftwood.Game.Items;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.BotPlay;
 
@@ -115,7 +116,7 @@ public sealed class BotGathering(BotContext bot, BotBackpack backpack, BotTools 
         for (int guard = 0; guard < 12; guard++)
         {
             var piece = bot.World.NearestLoose(want, PiecesRange)
-                ?? bot.World.Nearest(so => so.type == SceneObject.Type.food && BotPerception.IsLoose(so), PiecesRange);
+                ?? bot.World.Nearest(so => so.type == ItemKind.food && BotPerception.IsLoose(so), PiecesRange);
             if (piece == null) break;
             foreach (var s in Take(piece)) yield return s;
         }

@@ -5,6 +5,7 @@ using Driftwood.Game.Items.Loot;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.BotPlay;
 
@@ -29,7 +30,7 @@ public sealed class BotPerception(BotContext bot)
     public static bool IsLoose(SceneObject so) =>
         so.GetComponent<DropInfo>() is { isPickup: true }
         && so.GetComponent<ThrowObject>() is not { isHand.Value: true }
-        && so.GetComponent<Health>() is not { hp.Value: > 0f, so.type: SceneObject.Type.enemy };
+        && so.GetComponent<Health>() is not { hp.Value: > 0f, so.type: ItemKind.enemy };
 
     readonly Dictionary<(int resource, int piece), bool> _breaksInto = new();
 

@@ -6,6 +6,7 @@ using Driftwood.Game.Quests;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.BotPlay;
 
@@ -34,7 +35,7 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
     /// <summary>A resource that takes more swings than this with the bare hands is worth a tool.</summary>
     public const float BareHandHits = 15f;
 
-    readonly HashSet<SceneObject.Type> _makingToolFor = new();
+    readonly HashSet<ItemKind> _makingToolFor = new();
 
     float HitsWithBareHands(SceneObject resource)
     {
@@ -93,10 +94,10 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
     }
 
     /// <summary>Makes a weapon for creatures when none at hand hits them much harder than the bare hands.</summary>
-    public IEnumerable Arm() => EnsureTool(SceneObject.Type.enemy, 0);
+    public IEnumerable Arm() => EnsureTool(ItemKind.enemy, 0);
 
     /// <summary>Makes the hand-crafted tool that hits <paramref name="kind"/> hardest, when none at hand hits it much harder than the bare hands.</summary>
-    IEnumerable EnsureTool(SceneObject.Type kind, int depth)
+    IEnumerable EnsureTool(ItemKind kind, int depth)
     {
         var main = bot.Main;
         if (main?.craft == null || main.collection == null) yield break;
@@ -204,7 +205,7 @@ public sealed class BotPlanner(BotContext bot, BotSkills skills)
     /// <summary>Finds the creature the quest names (walking the island while none is near) and fights it, until the kills are in.</summary>
     IEnumerable Hunt(BotKillTask kill)
     {
-        foreach (var s in EnsureTool(SceneObject.Type.enemy, 0)) yield return s;
+        foreach (var s in EnsureTool(ItemKind.enemy, 0)) yield return s;
         var mesh = bot.Loop.Navigation.Mesh;
         while (!kill.CompletionCheck())
         {

@@ -1,6 +1,7 @@
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.BotPlay;
 
@@ -8,7 +9,7 @@ namespace Driftwood.Game.BotPlay;
 public sealed class BotTools(BotContext bot)
 {
     /// <summary>The backpack's item that deals most damage to targets of <paramref name="kind"/>; -1 when the bare hands do as well.</summary>
-    public int BestFor(SceneObject.Type kind)
+    public int BestFor(ItemKind kind)
     {
         var main = bot.Main;
         var player = bot.Player;
@@ -25,7 +26,7 @@ public sealed class BotTools(BotContext bot)
     }
 
     /// <summary>The damage <paramref name="weapon"/> deals to targets of <paramref name="kind"/>; 0 for none.</summary>
-    public static float DamageOf(Weapon? weapon, SceneObject.Type kind)
+    public static float DamageOf(Weapon? weapon, ItemKind kind)
     {
         if (weapon == null) return 0f;
         foreach (var entry in weapon.damageList)

@@ -1,4 +1,3 @@
-using Driftwood.Game.Items;
 using static Driftwood.Game.Content.CatalogueReading;
 
 namespace Driftwood.Game.Content;
@@ -19,6 +18,12 @@ public static class ContentLoader
 
     public static ContentCatalogue LoadBuiltIn() => Load(BuiltInFiles());
 
+    /// <summary>
+    /// Whether an item id has a model of its own, when a load names no check of its own. The model makers live
+    /// above the data and put their answer here when the game's code is loaded (<c>Models/ModelCheck</c>).
+    /// </summary>
+    public static Func<int, bool> HasModel { get; set; } = _ => true;
+
     /// <summary>Reads and checks a whole catalogue; <paramref name="hasModel"/> says whether an item id has a model of its own.</summary>
     public static ContentCatalogue Load(Files files, Func<int, bool>? hasModel = null)
     {
@@ -31,7 +36,7 @@ public static class ContentLoader
             Items = items, WorldObjects = world, Recipes = recipes, Quests = quests, TaskBook = book,
             BareHands = hands ?? throw Fail($"{ItemCatalogue.ItemFile}: the \"bareHands\" weapon is missing"),
         };
-        CheckEntries(catalogue, hasModel ?? ItemModels.Has);
+        CheckEntries(catalogue, hasModel ?? HasModel);
         CheckRecipes(catalogue);
         CheckTasks(catalogue);
         return catalogue;
@@ -55,7 +60,7 @@ public static class ContentLoader
             foreach (var d in e.Drop?.DropList ?? []) Given(c, d, $"{where}: the drop list");
             foreach (var p in e.Loot?.Pieces ?? []) Item(c, p.Id, $"{where}: the loot");
             if (e.Water is { } water)
-                if (Item(c, water.Id, $"{where}: the water") is not { Kind: SceneObject.Type.food }) throw Fail($"{where}: the water it gives must be drinkable (kind \"food\")");
+                if (Item(c, water.Id, $"{where}: the water") is not { Kind: ItemKind.food }) throw Fail($"{where}: the water it gives must be drinkable (kind \"food\")");
             foreach (var a in e.Weapon?.ArrowIds ?? [])
                 if (!Item(c, a, $"{where}: the bow").CarriesComponent(Components.Arrow)) throw Fail($"{where}: the bow's arrow {a} is not an arrow");
         }

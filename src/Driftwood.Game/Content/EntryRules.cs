@@ -1,4 +1,3 @@
-using Driftwood.Game.Items;
 using static Driftwood.Game.Content.CatalogueReading;
 
 namespace Driftwood.Game.Content;
@@ -31,7 +30,7 @@ internal static class EntryRules
         {
             if (!e.CarriesComponent(Components.DropInfo)) throw Fail($"{where}: every item can be taken and crafted, so it needs DropInfo");
             // The backpack puts every item that is neither eaten nor built into the hand.
-            bool held = e.Kind is not (SceneObject.Type.build or SceneObject.Type.food);
+            bool held = e.Kind is not (ItemKind.build or ItemKind.food);
             if (held && e.Hand == null) throw Fail($"{where}: it can be held, so it needs its hand pose (and a ThrowObject)");
         }
         if (e.Weapon is { } w)
@@ -43,7 +42,7 @@ internal static class EntryRules
             if (w.IsMelee && w.ArrowIds.Count > 0) throw Fail($"{where}: only a bow (melee false) shoots arrows");
             if (w.IsTorch && !e.CarriesComponent(Components.Torch)) throw Fail($"{where}: a torch weapon needs its Torch");
         }
-        if ((e.Kind == SceneObject.Type.build) != (e.Build != null))
+        if ((e.Kind == ItemKind.build) != (e.Build != null))
             throw Fail(e.Build == null ? $"{where}: an item of kind \"build\" needs its building piece" : $"{where}: only items of kind \"build\" are building pieces");
         if (e.Build != null && e.Health == null) throw Fail($"{where}: a building piece can be destroyed, so it needs its health");
         if (e.Station is { } station)
@@ -57,7 +56,7 @@ internal static class EntryRules
         {
             if (c.Flies != e.CarriesComponent(Components.BotFly)) throw Fail($"{where}: a flying creature carries BotFly, a ground one Bot");
             if (e.CarriesComponent(Components.Bot) && e.CarriesComponent(Components.BotFly)) throw Fail($"{where}: a creature is either Bot or BotFly");
-            if (e.Kind != SceneObject.Type.enemy) throw Fail($"{where}: a creature is of kind \"enemy\"");
+            if (e.Kind != ItemKind.enemy) throw Fail($"{where}: a creature is of kind \"enemy\"");
             if (e.Health == null) throw Fail($"{where}: a creature needs its health");
             if (e.Drop is not { DropList.Count: > 0 }) throw Fail($"{where}: a creature's body yields its drop list, which is empty");
             if (!c.Flies && c.SpeedRun <= c.SpeedWalk) throw Fail($"{where}: the run speed must be above the walk speed");

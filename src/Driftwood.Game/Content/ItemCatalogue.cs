@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftwood.Game.Items;
 using static Driftwood.Game.Content.CatalogueReading;
 
 namespace Driftwood.Game.Content;
@@ -64,11 +63,11 @@ public static class ItemCatalogue
         ItemDefinition.FoodValues? food = null;
         if (e.Food is { } f)
         {
-            if (kind != SceneObject.Type.food) throw Fail($"{where}: only items of kind \"food\" can carry food values");
+            if (kind != ItemKind.food) throw Fail($"{where}: only items of kind \"food\" can carry food values");
             food = new ItemDefinition.FoodValues(Finite(Value(f.Hp, "food.hp", where), "food.hp", where), Finite(Value(f.Food, "food.food", where), "food.food", where),
                 Finite(Value(f.Water, "food.water", where), "food.water", where), Finite(Value(f.Stamina, "food.stamina", where), "food.stamina", where));
         }
-        else if (kind == SceneObject.Type.food) throw Fail($"{where}: an item of kind \"food\" needs its food values");
+        else if (kind == ItemKind.food) throw Fail($"{where}: an item of kind \"food\" needs its food values");
 
         var carries = new List<string>();
         foreach (var c in e.Carries ?? [])
@@ -108,24 +107,24 @@ public static class ItemCatalogue
     static string Layer(string value, string where) =>
         LayerNames.Contains(value) ? value : throw Fail($"{where}: the layer \"{value}\" is not one of {string.Join(", ", LayerNames)}");
 
-    static SceneObject.Type Kind(string? value, string where)
+    static ItemKind Kind(string? value, string where)
     {
-        if (value != null && Enum.TryParse<SceneObject.Type>(value, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(value, out _))
+        if (value != null && Enum.TryParse<ItemKind>(value, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(value, out _))
             return kind;
-        throw Fail($"{where}: the kind \"{value}\" is not one of {string.Join(", ", Enum.GetNames<SceneObject.Type>())}");
+        throw Fail($"{where}: the kind \"{value}\" is not one of {string.Join(", ", Enum.GetNames<ItemKind>())}");
     }
 
     /// <summary>Damage per target kind: every kind listed once, no unknown kind, no negative damage.</summary>
-    internal static IReadOnlyDictionary<SceneObject.Type, float> Damage(Dictionary<string, float> table, string where)
+    internal static IReadOnlyDictionary<ItemKind, float> Damage(Dictionary<string, float> table, string where)
     {
-        var damage = new Dictionary<SceneObject.Type, float>();
+        var damage = new Dictionary<ItemKind, float>();
         foreach (var (name, value) in table)
         {
-            if (!Enum.TryParse<SceneObject.Type>(name, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || int.TryParse(name, out _))
-                throw Fail($"{where}'s damage names \"{name}\", which is not one of {string.Join(", ", Enum.GetNames<SceneObject.Type>())}");
+            if (!Enum.TryParse<ItemKind>(name, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || int.TryParse(name, out _))
+                throw Fail($"{where}'s damage names \"{name}\", which is not one of {string.Join(", ", Enum.GetNames<ItemKind>())}");
             damage[kind] = NotNegative(value, 0f, $"the damage against \"{name}\"", where);
         }
-        var missing = Enum.GetValues<SceneObject.Type>().Where(k => !damage.ContainsKey(k)).ToList();
+        var missing = Enum.GetValues<ItemKind>().Where(k => !damage.ContainsKey(k)).ToList();
         if (missing.Count > 0) throw Fail($"{where}'s damage lists no {string.Join(", ", missing.Select(k => $"\"{k}\""))}: every target kind needs its damage");
         return damage;
     }

@@ -1,4 +1,3 @@
-using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Content;
 
@@ -8,7 +7,7 @@ namespace Driftwood.Game.Content;
 /// <see cref="Carries"/> that have settings come with their section (weapon, hand pose, building piece...);
 /// the loader refuses a section without its component and a component without its required section.
 /// </summary>
-public sealed record ItemDefinition(int Id, string Name, string NameRu, SceneObject.Type Kind, float? Health, ItemDefinition.FoodValues? Food)
+public sealed record ItemDefinition(int Id, string Name, string NameRu, ItemKind Kind, float? Health, ItemDefinition.FoodValues? Food)
 {
     /// <summary>What eating one unit restores: hit points, food, water and stamina.</summary>
     public sealed record FoodValues(float Hp, float Food, float Water, float Stamina);
@@ -34,7 +33,7 @@ public sealed record ItemDefinition(int Id, string Name, string NameRu, SceneObj
     public WeaponStats? Weapon { get; init; }
 
     /// <summary>An arrow's damage per target kind (<c>Arrow.damageList</c>), every kind listed.</summary>
-    public IReadOnlyDictionary<SceneObject.Type, float>? ArrowDamage { get; init; }
+    public IReadOnlyDictionary<ItemKind, float>? ArrowDamage { get; init; }
 
     public BuildPiece? Build { get; init; }
 

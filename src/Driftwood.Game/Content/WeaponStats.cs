@@ -1,4 +1,3 @@
-using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Content;
 
@@ -7,7 +6,7 @@ namespace Driftwood.Game.Content;
 /// <see cref="AttackPose"/> are the arm animator's "walk" and "attack" values: walk 0 the bare hands, 1 a one-handed
 /// tool, 2 a bow (3 carrying, 4 swimming); attack 0 a swing, 1 a bow draw, 2 a thrust (1 and 2 are held in the left hand).
 /// </summary>
-public sealed record WeaponStats(IReadOnlyDictionary<SceneObject.Type, float> Damage)
+public sealed record WeaponStats(IReadOnlyDictionary<ItemKind, float> Damage)
 {
     public bool IsMelee { get; init; } = true;
     public bool IsTorch { get; init; }

@@ -8,6 +8,7 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Game.Content;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Models;
 
 namespace Driftwood.Game.Creatures;
 
@@ -25,7 +26,7 @@ public static class CreatureTemplateParts
     public static void Attach(Entity template, ItemDefinition def)
     {
         if (def.Creature is not { } tuning || CreatureModels.Build(def.Id) is not { } bones) return;
-        var model = template.Transform.Find(ItemTemplates.ModelChild)?.Entity;
+        var model = template.Transform.Find(TemplateModels.ModelChild)?.Entity;
         if (model == null) return;
         var box = bones.MeshBounds() ?? new Bounds(new Vector3(0, 0.25f, 0), new Vector3(0.25f));
 
@@ -69,7 +70,7 @@ public static class CreatureTemplateParts
     /// <summary>The corpse: the bones in a duller coat as one rigid body with a box round them.</summary>
     static Entity? Corpse(ItemDefinition def, Bounds box)
     {
-        var corpse = ItemTemplates.Corpse(def);
+        var corpse = TemplateModels.Corpse(def);
         if (corpse == null) return null;
         corpse.AddComponent(new BoxCollider { Size = box.Size, Center = box.Center });
         corpse.AddComponent(new PhysicsBody { Mass = def.Creature?.Flies == true ? 1f : 20f, Drag = 0.1f, AngularDrag = 0.5f });

@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Items;
 
@@ -51,7 +52,7 @@ public sealed class Health : Component
         main?.FreeArrow(Entity);
         if (Entity.CompareTag(PlayerTag)) return;
         var descriptor = so ?? GetComponent<SceneObject>();
-        if (descriptor is { type: SceneObject.Type.build })
+        if (descriptor is { type: ItemKind.build })
             main?.SpawnResourcesOfDestroyObject(descriptor, Transform.Position);
         Loop.Destroy(Entity);
     }

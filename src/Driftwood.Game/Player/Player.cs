@@ -9,6 +9,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Player;
 
@@ -169,7 +170,7 @@ public sealed partial class Player : Component, IPlayer
         // Read before the hit: a killed creature may be destroyed or turned into loot by it.
         var so = target.so ?? target.GetComponent<SceneObject>();
         target.AddDamage(damage);
-        if (!wasAlive || !target.isDeath || so is not { type: SceneObject.Type.enemy }) return false;
+        if (!wasAlive || !target.isDeath || so is not { type: ItemKind.enemy }) return false;
         killIdList.Add(so.id);
         return true;
     }

@@ -10,6 +10,7 @@ using Driftwood.Game.Items;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Weapons;
 
@@ -42,7 +43,7 @@ public sealed class Arrow : Component, IArrow
     public List<Weapon.Damage> damageList = new();
     public SubscriptionGroup disposables = new();
 
-    readonly HashSet<SceneObject.Type> _missingKindsLogged = new();
+    readonly HashSet<ItemKind> _missingKindsLogged = new();
     readonly List<PhysicsHit> _rayHits = new();
     bool _watchingUse;
 
@@ -159,7 +160,7 @@ public sealed class Arrow : Component, IArrow
             return;
         }
         var so = target.so ?? target.GetComponent<SceneObject>();
-        float damage = Weapon.DamageFor(damageList, so?.type ?? SceneObject.Type.other, this, _missingKindsLogged);
+        float damage = Weapon.DamageFor(damageList, so?.type ?? ItemKind.other, this, _missingKindsLogged);
         if (Main.Inst?.player is PlayerBody p) p.HitTarget(target, damage);
         else target.AddDamage(damage);
         var panel = (Main.Inst?.player as PlayerBody)?.infoPanel ?? Main.Inst?.ui as IInfoPanel;

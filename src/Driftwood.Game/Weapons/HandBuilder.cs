@@ -6,6 +6,7 @@ using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Player.Arms;
 using PlayerBody = Driftwood.Game.Player.Player;
 using Driftwood.Game.Session;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Weapons;
 

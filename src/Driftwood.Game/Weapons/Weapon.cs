@@ -9,6 +9,7 @@ using Driftwood.Game.Items.Backpack;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Weapons;
 
@@ -23,9 +24,9 @@ public sealed partial class Weapon : Component, IWeapon
 {
     /// <summary>Damage dealt to one kind of target.</summary>
     [Serializable]
-    public sealed class Damage(SceneObject.Type type, float damage)
+    public sealed class Damage(ItemKind type, float damage)
     {
-        public SceneObject.Type type = type;
+        public ItemKind type = type;
         public float damage = damage;
     }
 
@@ -55,7 +56,7 @@ public sealed partial class Weapon : Component, IWeapon
 
     Health? _health;
     SceneObject? _so;
-    readonly HashSet<SceneObject.Type> _missingKindsLogged = new();
+    readonly HashSet<ItemKind> _missingKindsLogged = new();
 
     float IWeapon.timeCooldownAttack => timeCooldownAttack;
     bool IWeapon.isMeele => isMeele;
@@ -135,13 +136,13 @@ public sealed partial class Weapon : Component, IWeapon
         if (target != null && !target.Entity.CompareTag(Health.PlayerTag))
         {
             var so = target.so ?? target.GetComponent<SceneObject>();
-            var kind = so?.type ?? SceneObject.Type.other;
+            var kind = so?.type ?? ItemKind.other;
             float damage = DamageFor(damageList, kind, this, _missingKindsLogged);
             if (Player is { } p) p.HitTarget(target, damage);
             else target.AddDamage(damage);
             if (!isHand) _health?.AddDamage(damageDurability);
             if (so != null) ShowInfo(so, target);
-            sound = kind == SceneObject.Type.for_pick ? SoundPick : SoundAxe;
+            sound = kind == ItemKind.for_pick ? SoundPick : SoundAxe;
         }
         SoundController.PlaySound(sound, Transform.Position);
         if (!isTorch) return;
@@ -159,7 +160,7 @@ public sealed partial class Weapon : Component, IWeapon
     /// The damage of the first entry for <paramref name="kind"/>; a kind the list lacks deals nothing and is
     /// logged once per owner and kind (the catalogue refuses such lists, so this is a broken scene).
     /// </summary>
-    public static float DamageFor(List<Damage> list, SceneObject.Type kind, Component owner, HashSet<SceneObject.Type> logged)
+    public static float DamageFor(List<Damage> list, ItemKind kind, Component owner, HashSet<ItemKind> logged)
     {
         foreach (var entry in list)
             if (entry != null && entry.type == kind) return entry.damage;

@@ -5,6 +5,7 @@ using Driftwood.Game.Content;
 using Driftwood.Game.Tests.Player;
 using Driftwood.Game.World;
 using BoatComponent = Driftwood.Game.Boats.Boat;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Boats;
 

@@ -7,6 +7,7 @@ using Driftwood.Game.Content;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Weapons;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Building;
 

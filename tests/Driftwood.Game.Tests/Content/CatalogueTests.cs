@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftwood.Game.Content;
 using Driftwood.Game.Items;
+using Driftwood.Game.Models;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Content;
 
@@ -32,7 +34,7 @@ public class CatalogueTests
         // 400 with 404 x 5 is a bow with its arrows; the rare kit is a house of building pieces and stations.
         Assert.Equal(new[] { 404, 405 }, Item(400).Weapon!.ArrowIds);
         Assert.False(Item(400).Weapon!.IsMelee);
-        Assert.All(new[] { 202, 208, 205, 217, 220, 231, 232, 226, 230 }, id => Assert.Equal(SceneObject.Type.build, Item(id).Kind));
+        Assert.All(new[] { 202, 208, 205, 217, 220, 231, 232, 226, 230 }, id => Assert.Equal(ItemKind.build, Item(id).Kind));
         Assert.Equal((1, 2), (Item(230).Station, Item(231).Station));
         Assert.True(Item(415).Weapon!.IsTorch);
     }
@@ -47,7 +49,7 @@ public class CatalogueTests
         Assert.All(new[] { 730, 232 }, id => Assert.Equal(602, Item(id).Water!.Id));
         // The rewarded-resource tiers pay stackable materials and food.
         Assert.All(new[] { 508, 502, 522, 514, 511, 505, 601 }, id => Assert.True(!Item(id).IsWorldObject && Item(id).IsStack, $"{id}"));
-        Assert.All(Content.Items.Where(i => i.Kind == SceneObject.Type.food), f => Assert.NotNull(f.Food));
+        Assert.All(Content.Items.Where(i => i.Kind == ItemKind.food), f => Assert.NotNull(f.Food));
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Content;
 using Driftwood.Game.Items;
+using Driftwood.Game.Models;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Content;
 
@@ -18,7 +20,7 @@ public class ModelTests
         {
             var box = ItemModels.Build(e.Id)?.Bounds ?? CreatureModels.Build(e.Id)!.MeshBounds()!.Value;
             Assert.True(box.Min.Y is > -0.02f and < 0.03f, $"{e.Id} {e.Name} rests at {box.Min.Y}");
-            float largest = e.Kind == SceneObject.Type.build || e.IsWorldObject ? 5.5f : 3f;
+            float largest = e.Kind == ItemKind.build || e.IsWorldObject ? 5.5f : 3f;
             Assert.True(box.Size.Length() > 0.1f && box.Size.Length() < largest, $"{e.Id} {e.Name} is {box.Size} big");
         }
     }
@@ -74,16 +76,16 @@ public class ModelTests
     {
         var boar = Content.Find(300)!;
         var so = ItemTemplates.Build(boar, russian: true);
-        Assert.Equal(("Кабан", SceneObject.Type.enemy), (so.name, so.type));
-        var model = so.Entity.Transform.Children.Single(c => c.Entity.Name == ItemTemplates.ModelChild);
+        Assert.Equal(("Кабан", ItemKind.enemy), (so.name, so.type));
+        var model = so.Entity.Transform.Children.Single(c => c.Entity.Name == TemplateModels.ModelChild);
         Assert.Equal("Body", Assert.Single(model.Children).Entity.Name);
         Assert.NotEmpty(model.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         Assert.False(so.Entity.GetComponent<Health>()!.isDestroyLostHP);
         Assert.Equal(90f, so.Entity.GetComponent<Health>()!.hpMax);
 
-        var corpse = ItemTemplates.Corpse(boar)!;
+        var corpse = TemplateModels.Corpse(boar)!;
         Assert.Equal(BonePaths(model), BonePaths(corpse.Transform));
-        Assert.Null(ItemTemplates.Corpse(Content.Find(502)!));
+        Assert.Null(TemplateModels.Corpse(Content.Find(502)!));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Core;
 
@@ -19,7 +20,7 @@ public class MainTests
         var w = new TestWorld();
         var plank = w.Register(Plank, "Plank");
         plank.Transform.LocalScale = new Vector3(1, 0.5f, 2);
-        var wall = w.Register(Wall, "Wall", SceneObject.Type.build);
+        var wall = w.Register(Wall, "Wall", ItemKind.build);
         var recipe = new Craft.CraftInstruction { soCraft = wall };
         recipe.comList.Add(new Craft.CraftComponent { soCom = plank, count = planks });
         w.Craft.craftList.Add(recipe);
@@ -47,7 +48,7 @@ public class MainTests
         var piece = w.Loop.ActiveScene.CreateEntity("wall", w.Static);
         piece.Transform.Position = new Vector3(3, 2, -1);
         piece.Transform.Rotation = Euler.ToQuaternion(0, 90, 0);
-        piece.AddComponent(new SceneObject { id = Wall, type = SceneObject.Type.build });
+        piece.AddComponent(new SceneObject { id = Wall, type = ItemKind.build });
         piece.AddComponent<Health>().AddDamage(500f, false);
         w.Host.RunFrames(1);
 
@@ -77,7 +78,7 @@ public class MainTests
         body.Mass = 1f;
         body.UseGravity = false;
         w.Craft.craftList[0].comList.Add(new Craft.CraftComponent { soCom = rope, count = 1 });
-        w.Craft.craftList.Insert(0, new Craft.CraftInstruction { soCraft = w.Register(Hut, "Hut", SceneObject.Type.build) });
+        w.Craft.craftList.Insert(0, new Craft.CraftInstruction { soCraft = w.Register(Hut, "Hut", ItemKind.build) });
         w.Craft.craftList[0].comList.Add(new Craft.CraftComponent { soCom = rope, count = 0 });
         var random = w.Script(0.5f, 0.5f, 0f, 1f, 0.75f);
 
@@ -92,7 +93,7 @@ public class MainTests
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.False(rope.Entity.GetComponent<TestWorld.Thrown>()!.isUtilized);
 
-        w.Main.SpawnResourcesOfDestroyObject(w.Register(302, "Fence", SceneObject.Type.build), Vector3.Zero);
+        w.Main.SpawnResourcesOfDestroyObject(w.Register(302, "Fence", ItemKind.build), Vector3.Zero);
         Assert.Equal(2, w.Mobile.ChildCount);
     }
 

@@ -5,6 +5,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Core;
 
@@ -28,14 +29,14 @@ public class RestartTests
         }, prefs: true);
         journal.Clear();
         w.Register(406, "Stone axe");
-        w.Register(208, "Wall", SceneObject.Type.build);
+        w.Register(208, "Wall", ItemKind.build);
         w.Inventar.AddDropItem(406, 1, 40f, false);
         w.Inventar.AddDropItem(208, 3, 0f, true);
         player.Vitals!.hp.Value = 0f;
         foreach (var x in new[] { 0f, 4f })
         {
             var piece = w.Loop.ActiveScene.CreateEntity("wall", w.Static);
-            piece.AddComponent(new SceneObject { id = 208, type = SceneObject.Type.build });
+            piece.AddComponent(new SceneObject { id = 208, type = ItemKind.build });
             piece.Transform.Position = new System.Numerics.Vector3(x, 0, 0);
         }
         return (w, journal, saves);

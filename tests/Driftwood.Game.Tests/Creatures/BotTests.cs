@@ -4,6 +4,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using R3;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Creatures;
 
@@ -234,7 +235,7 @@ public class BotTests
         Assert.True(w.Loop.Physics.RayCast(from, Vector3.UnitZ, out var hit, 5f));
         var so = hit.Entity.GetComponentInParent<SceneObject>()!;
         Assert.Equal("Crab", so.name);
-        Assert.Equal(SceneObject.Type.enemy, so.type);
+        Assert.Equal(ItemKind.enemy, so.type);
         Assert.Equal(30f, so.GetComponent<Health>()!.hpMax);
     }
 

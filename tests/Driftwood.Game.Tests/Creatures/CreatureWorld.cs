@@ -9,6 +9,7 @@ using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.Session;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Creatures;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Items;
 
@@ -35,24 +36,24 @@ public class HealthTests
 
     public enum Outcome { Removed, Stays }
 
-    public static TheoryData<string, SceneObject.Type, bool, bool, Outcome, bool, int> Deaths => new()
+    public static TheoryData<string, ItemKind, bool, bool, Outcome, bool, int> Deaths => new()
     {
         // tag, kind, removed when out of hit points, has loot -> outcome, arrow freed, resources returned
-        { "Untagged", SceneObject.Type.other, true, false, Outcome.Removed, true, 0 },
-        { "Untagged", SceneObject.Type.enemy, true, false, Outcome.Removed, true, 0 },
-        { "Untagged", SceneObject.Type.build, true, false, Outcome.Removed, true, 2 },
-        { "Player", SceneObject.Type.build, true, false, Outcome.Stays, true, 0 },
-        { "Untagged", SceneObject.Type.build, false, false, Outcome.Stays, false, 0 },
-        { "Untagged", SceneObject.Type.build, true, true, Outcome.Stays, false, 0 },
+        { "Untagged", ItemKind.other, true, false, Outcome.Removed, true, 0 },
+        { "Untagged", ItemKind.enemy, true, false, Outcome.Removed, true, 0 },
+        { "Untagged", ItemKind.build, true, false, Outcome.Removed, true, 2 },
+        { "Player", ItemKind.build, true, false, Outcome.Stays, true, 0 },
+        { "Untagged", ItemKind.build, false, false, Outcome.Stays, false, 0 },
+        { "Untagged", ItemKind.build, true, true, Outcome.Stays, false, 0 },
     };
 
     [Theory, MemberData(nameof(Deaths))]
     public void Running_out_of_hit_points_loots_frees_arrows_returns_resources_and_removes_all_but_the_player(
-        string tag, SceneObject.Type kind, bool destroyLostHp, bool hasLoot, Outcome outcome, bool arrowFreed, int resources)
+        string tag, ItemKind kind, bool destroyLostHp, bool hasLoot, Outcome outcome, bool arrowFreed, int resources)
     {
         using var w = new TestWorld();
         var plank = w.Register(Plank, "Plank");
-        var recipe = new Craft.CraftInstruction { soCraft = w.Register(Piece, "Wall", SceneObject.Type.build) };
+        var recipe = new Craft.CraftInstruction { soCraft = w.Register(Piece, "Wall", ItemKind.build) };
         recipe.comList.Add(new Craft.CraftComponent { soCom = plank, count = 2 });
         w.Craft.craftList.Add(recipe);
         w.Script(0.9f, 0.9f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Player;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Player;
 
@@ -116,7 +117,7 @@ public class PlayerVitalsTests
     public void A_hit_that_kills_a_creature_records_its_id_once()
     {
         using var w = new PlayerWorld();
-        Health Creature(int id, SceneObject.Type type, float hp)
+        Health Creature(int id, ItemKind type, float hp)
         {
             var e = w.Thing("creature " + id, new Vector3(20f, 0f, 20f), id);
             e.GetComponent<SceneObject>()!.type = type;
@@ -125,9 +126,9 @@ public class PlayerVitalsTests
             h.isDestroyLostHP = false;
             return h;
         }
-        var wolf = Creature(700, SceneObject.Type.enemy, 10f);
-        var bird = Creature(701, SceneObject.Type.enemy, 5f);
-        var tree = Creature(300, SceneObject.Type.for_axe, 5f);
+        var wolf = Creature(700, ItemKind.enemy, 10f);
+        var bird = Creature(701, ItemKind.enemy, 5f);
+        var tree = Creature(300, ItemKind.for_axe, 5f);
         var p = w.Player;
 
         Assert.False(p.HitTarget(wolf, 4f));

@@ -13,6 +13,7 @@ using Driftwood.Game.World;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Record;
 
@@ -77,10 +78,10 @@ public sealed class BusyPlayRecordTests
 
         // Something eaten, then something held and thrown: a physics body in flight.
         var backpack = (BackpackUI)main.backpackUI!;
-        int food = main.collection!.SOList.First(s => s.type == SceneObject.Type.food).id;
+        int food = main.collection!.SOList.First(s => s.type == ItemKind.food).id;
         Assert.True(main.inventar!.AddDropItem(food, 1, 100f, true));
         backpack.ClickCell(main.inventar.backpack.Count - 1);
-        int stone = main.collection.SOList.First(s => s.type is not (SceneObject.Type.food or SceneObject.Type.build)
+        int stone = main.collection.SOList.First(s => s.type is not (ItemKind.food or ItemKind.build)
             && s.Entity.GetComponent<Driftwood.Game.Weapons.IThrowObject>() != null && s.Entity.GetComponent<Driftwood.Game.Weapons.IWeapon>() == null).id;
         Assert.True(main.inventar.AddDropItem(stone, 3, 100f, true));
         backpack.ClickCell(main.inventar.backpack.Count - 1);

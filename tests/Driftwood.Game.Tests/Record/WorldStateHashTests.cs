@@ -11,6 +11,7 @@ using Driftwood.Game.Record;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Record;
 
@@ -66,12 +67,12 @@ public class WorldStateHashTests
             case "player moved a millimetre": main.player!.Transform.Position += new Vector3(0.001f, 0f, 0f); break;
             case "player looked up a degree": main.cam!.Transform.Rotate(new Vector3(-1f, 0f, 0f)); break;
             case "player got hungrier": main.player!.food.Value -= 0.01f; break;
-            case "item added to the backpack": Assert.True(main.inventar!.AddDropItem(ItemIdOf(main, SceneObject.Type.food), 1, 100f, true)); break;
+            case "item added to the backpack": Assert.True(main.inventar!.AddDropItem(ItemIdOf(main, ItemKind.food), 1, 100f, true)); break;
             case "a quest completed": loop.FindComponents<baseTask>(true)[0].Completed.Value = true; break;
             case "the clock moved a second": loop.FindComponent<DayNightCycle>()!.GameTime += 1f; break;
             case "a creature was hurt": FirstBot(loop).health!.hp.Value -= 1f; break;
             case "a creature moved a millimetre": FirstBot(loop).Transform.Position += new Vector3(0f, 0f, 0.001f); break;
-            case "an item was dropped": Place(loop, ItemIdOf(main, SceneObject.Type.food), main.player!.Transform.Position + Vector3.UnitX, main.mobileObjectPath); break;
+            case "an item was dropped": Place(loop, ItemIdOf(main, ItemKind.food), main.player!.Transform.Position + Vector3.UnitX, main.mobileObjectPath); break;
             case "a rock was mined away":
                 loop.ActiveScene.FindComponents<SceneObject>().First(s => s.id == WorldObjectIds.Rock).Entity.SetActive(false);
                 break;
@@ -93,7 +94,7 @@ public class WorldStateHashTests
         var loop = host.Loop;
         var main = Main.Inst!;
         var at = main.player!.Transform.Position;
-        int a = ItemIdOf(main, SceneObject.Type.food), b = PieceId(main);
+        int a = ItemIdOf(main, ItemKind.food), b = PieceId(main);
         Assert.NotEqual(a, b);
 
         var first = new[] { Place(loop, a, at + Vector3.UnitX, main.mobileObjectPath), Place(loop, a, at + 2 * Vector3.UnitX, main.mobileObjectPath) };
@@ -109,7 +110,7 @@ public class WorldStateHashTests
 
     static Bot FirstBot(GameLoop loop) => loop.FindComponents<Bot>().First(b => b.health != null);
 
-    static int ItemIdOf(Main main, SceneObject.Type type) =>
+    static int ItemIdOf(Main main, ItemKind type) =>
         main.collection!.SOList.First(s => s.type == type && s.Entity.GetComponent<BuildObject>() == null).id;
 
     static int PieceId(Main main) => main.collection!.SOList.First(s => s.Entity.GetComponent<BuildObject>() != null).id;

@@ -7,6 +7,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Save;
 
@@ -33,7 +34,7 @@ public sealed class GameSavesTests : IDisposable
             foreach (var text in quests)
                 scene.CreateEntity(text).AddComponent(new UseTask { Description = text });
         }, start: false, dataDir: _dir);
-        var bench = world.Register(230, "Workbench", SceneObject.Type.build);
+        var bench = world.Register(230, "Workbench", ItemKind.build);
         bench.Entity.AddComponent(new Health { hpMax = 300 });
         world.Register(505, "Log");
         world.Register(100, "Torch").Entity.AddComponent<TestWorld.Thrown>();

@@ -9,6 +9,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.Models;
 
 namespace Driftwood.Game.Tests.Scenes;
 
@@ -43,7 +44,7 @@ public class GameSceneLookTests : IDisposable
             // Creatures are boned: their model is a tree of parts under one child, which animations move.
             if (CreatureModels.Build(so.id) != null)
             {
-                Assert.NotNull(so.Entity.Transform.Find(ItemTemplates.ModelChild));
+                Assert.NotNull(so.Entity.Transform.Find(TemplateModels.ModelChild));
                 continue;
             }
             var model = so.Entity.GetComponent<MeshRenderer>();
@@ -55,7 +56,7 @@ public class GameSceneLookTests : IDisposable
             Assert.True(box.Min.Y is > -0.01f and < 0.02f, $"item {so.id} rests at {box.Min.Y}");
             // Building pieces are the size of a 3 m grid cell, trees and rocks of the world are larger still;
             // everything else fits in the hand or on a table.
-            float largest = so.type == SceneObject.Type.build ? 5.5f : ContentCatalogue.BuiltIn.WorldObjects.Any(w => w.Id == so.id) ? 16f : 3f;
+            float largest = so.type == ItemKind.build ? 5.5f : ContentCatalogue.BuiltIn.WorldObjects.Any(w => w.Id == so.id) ? 16f : 3f;
             Assert.True(box.Size.Length() > 0.1f && box.Size.Length() < largest, $"item {so.id} is {box.Size} big");
         }
     }
@@ -71,7 +72,7 @@ public class GameSceneLookTests : IDisposable
         var scenery = _host.Loop.ActiveScene.FindComponents<SceneObject>(includeInactive: true);
         Assert.Equal(plan.Placements.Select(p => p.Id).Order(), scenery.Select(s => s.id).Order());
         var palm = scenery.First(s => s.id == WorldObjectIds.Palm);
-        Assert.Equal((SceneObject.Type.for_axe, 100f), (palm.type, palm.Entity.GetComponent<Health>()!.hp.Value));
+        Assert.Equal((ItemKind.for_axe, 100f), (palm.type, palm.Entity.GetComponent<Health>()!.hp.Value));
         Assert.Same(NatureModels.ForWorldObject(WorldObjectIds.Palm), palm.Entity.GetComponent<MeshRenderer>()!.Mesh);
 
         var camera = _host.Loop.ActiveScene.Find("Camera")!.GetComponent<Camera>()!;

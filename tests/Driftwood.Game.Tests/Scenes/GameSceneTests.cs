@@ -53,10 +53,10 @@ public class GameSceneTests
         Assert.NotNull(KelMessage.Instance);
 
         var axe = main.collection!.GetSO(406)!;
-        Assert.Equal(("Stone axe", SceneObject.Type.other, 100f), (axe.name, axe.type, axe.Entity.GetComponent<Health>()!.hp.Value));
+        Assert.Equal(("Stone axe", ItemKind.other, 100f), (axe.name, axe.type, axe.Entity.GetComponent<Health>()!.hp.Value));
         var coconut = main.collection.GetSO(600)!.Entity.GetComponent<Food>()!;
         Assert.Equal((0f, 15f, 10f, 0f), (coconut.hp, coconut.f, coconut.w, coconut.s));
-        Assert.Equal(SceneObject.Type.build, main.collection.GetSO(208)!.type);
+        Assert.Equal(ItemKind.build, main.collection.GetSO(208)!.type);
 
         // The new game's kit came from registered templates: the axe, announced.
         var slot = Assert.Single(main.inventar.backpack);

@@ -1,5 +1,6 @@
 using Driftwood.Game.Items;
 using Driftwood.Game.Swimming;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Water;
 
@@ -13,7 +14,7 @@ public class WaterActionTests
     public void A_water_source_fills_one_flask_when_the_backpack_can_take_it(int filled, bool hasFlask, bool added, int flasks)
     {
         using var w = new TestWorld();
-        var flask = w.Register(WaterAction.FlaskId, "Water flask", SceneObject.Type.food);
+        var flask = w.Register(WaterAction.FlaskId, "Water flask", ItemKind.food);
         w.Register(1, "Pebble");
         for (int i = 0; i < filled; i++) w.Inventar.backpack.Add(new Inventar.BackPack(i == 0 && hasFlask ? flask.id : 1, i == 0 && hasFlask ? 2 : 1, 0f));
         var spring = w.Loop.ActiveScene.CreateEntity("spring").AddComponent<WaterAction>();

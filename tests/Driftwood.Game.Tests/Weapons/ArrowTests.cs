@@ -5,6 +5,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Weapons;
 
@@ -24,7 +25,7 @@ public class ArrowTests
 
     static Health Tree(HandWorld w, float z, float hp = 120f)
     {
-        var tree = w.Target("tree", new Vector3(0f, 2f, z), SceneObject.Type.for_axe, hp);
+        var tree = w.Target("tree", new Vector3(0f, 2f, z), ItemKind.for_axe, hp);
         tree.GetComponent<BoxCollider>()!.Size = new Vector3(0.6f, 4f, 0.6f);
         return tree;
     }
@@ -113,7 +114,7 @@ public class ArrowTests
         var tree = Tree(w, 8f);
         var bow = NockedBow(w, (HandWorld.Arrow, 1));
         var arrow = bow.arrow!;
-        float damage = arrow.damageList.First(d => d.type == SceneObject.Type.for_axe).damage;
+        float damage = arrow.damageList.First(d => d.type == ItemKind.for_axe).damage;
         bow.AttackArrowEffects();
         w.For(0.5);
 

@@ -3,6 +3,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Weapons;
 
@@ -63,7 +64,7 @@ public class HandTests
         using var w = new HandWorld();
         w.Backpack.ClickCell(w.Give(HandWorld.Axe, 1, 100f));
         w.Frames();
-        var tree = w.Target("tree", HandWorld.Eye + new Vector3(0f, 0f, 1.6f), SceneObject.Type.for_axe);
+        var tree = w.Target("tree", HandWorld.Eye + new Vector3(0f, 0f, 1.6f), ItemKind.for_axe);
         w.Player.weapon!.Attack();
         w.For(0.15);
         Assert.Equal(100f, tree.hp.Value);

@@ -10,6 +10,7 @@ using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Player;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Weapons;
 
@@ -87,7 +88,7 @@ sealed class HandWorld : IDisposable
     }
 
     /// <summary>A 0.6 m box with hit points at <paramref name="at"/>, registered as a target of <paramref name="kind"/>.</summary>
-    public Health Target(string name, Vector3 at, SceneObject.Type kind, float hp = 100f, string tag = "Untagged")
+    public Health Target(string name, Vector3 at, ItemKind kind, float hp = 100f, string tag = "Untagged")
     {
         var e = Scene.CreateEntity(name);
         e.Tag = tag;

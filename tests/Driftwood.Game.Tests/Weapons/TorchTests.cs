@@ -7,6 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Weapons;
 

@@ -5,6 +5,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Weapons;
 
@@ -21,11 +22,11 @@ public class WeaponTests
     }
 
     [Theory]
-    [InlineData(SceneObject.Type.for_pick, "pick")]
-    [InlineData(SceneObject.Type.for_axe, "axe")]
-    [InlineData(SceneObject.Type.enemy, "axe")]
-    [InlineData(SceneObject.Type.build, "axe")]
-    public void A_hit_deals_the_kinds_damage_wears_the_tool_and_sounds_by_kind(SceneObject.Type kind, string sound)
+    [InlineData(ItemKind.for_pick, "pick")]
+    [InlineData(ItemKind.for_axe, "axe")]
+    [InlineData(ItemKind.enemy, "axe")]
+    [InlineData(ItemKind.build, "axe")]
+    public void A_hit_deals_the_kinds_damage_wears_the_tool_and_sounds_by_kind(ItemKind kind, string sound)
     {
         using var w = new HandWorld();
         var axe = HoldAxe(w);
@@ -55,11 +56,11 @@ public class WeaponTests
     public void The_bare_hands_deal_their_damage_and_never_wear()
     {
         using var w = new HandWorld();
-        var tree = w.Target("tree", Ahead, SceneObject.Type.for_axe);
+        var tree = w.Target("tree", Ahead, ItemKind.for_axe);
         // Even given a wear of their own, the hands do not wear.
         w.BareHands.damageDurability = 5f;
         for (int i = 0; i < 3; i++) w.BareHands.AttackEffects();
-        float per = w.BareHands.damageList.First(d => d.type == SceneObject.Type.for_axe).damage;
+        float per = w.BareHands.damageList.First(d => d.type == ItemKind.for_axe).damage;
         Assert.Equal(100f - 3 * per, tree.hp.Value, 4);
         // The hands sit on the player's body: wearing them would cost the player's own hit points.
         Assert.Equal(100f, w.Health.hp.Value);
@@ -71,13 +72,13 @@ public class WeaponTests
     {
         using var w = new HandWorld();
         // Its collider reaches out nearest, but its pivot stands far back.
-        var reaching = w.Target("reaching", HandWorld.Eye + new Vector3(0.3f, 0f, 3.4f), SceneObject.Type.for_axe);
+        var reaching = w.Target("reaching", HandWorld.Eye + new Vector3(0.3f, 0f, 3.4f), ItemKind.for_axe);
         reaching.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0f, -2.2f);
-        var near = w.Target("near", HandWorld.Eye + new Vector3(-0.35f, 0f, 1.9f), SceneObject.Type.for_axe);
+        var near = w.Target("near", HandWorld.Eye + new Vector3(-0.35f, 0f, 1.9f), ItemKind.for_axe);
         Assert.Same(near, w.BareHands.sphereRayHealth());
 
         // The player itself is never the target, even right in front of the camera.
-        var self = w.Target("self", HandWorld.Eye + new Vector3(0f, 0f, 0.9f), SceneObject.Type.enemy, tag: Health.PlayerTag);
+        var self = w.Target("self", HandWorld.Eye + new Vector3(0f, 0f, 0.9f), ItemKind.enemy, tag: Health.PlayerTag);
         Assert.Same(near, w.BareHands.sphereRayHealth());
     }
 
@@ -87,7 +88,7 @@ public class WeaponTests
         using var w = new HandWorld();
         var axe = HoldAxe(w);
         Assert.Equal((0.5f, 2.5f), (axe.radius, axe.distanceSphereRayObj));
-        var beyond = w.Target("beyond", HandWorld.Eye + new Vector3(0f, 0f, 3.95f), SceneObject.Type.for_axe);
+        var beyond = w.Target("beyond", HandWorld.Eye + new Vector3(0f, 0f, 3.95f), ItemKind.for_axe);
         Assert.Null(axe.sphereRayHealth());
         beyond.Transform.Position = HandWorld.Eye + new Vector3(0f, 0f, 3.65f);
         w.Frames();
@@ -99,7 +100,7 @@ public class WeaponTests
     {
         using var w = new HandWorld();
         var axe = HoldAxe(w, durability: 1f);
-        w.Target("tree", Ahead, SceneObject.Type.for_axe);
+        w.Target("tree", Ahead, ItemKind.for_axe);
         axe.AttackEffects();
         w.Frames();
         Assert.Empty(w.Inventar.backpack);
@@ -114,8 +115,8 @@ public class WeaponTests
     {
         using var w = new HandWorld();
         var axe = HoldAxe(w);
-        axe.damageList.RemoveAll(d => d.type == SceneObject.Type.for_pick);
-        var rock = w.Target("rock", Ahead, SceneObject.Type.for_pick);
+        axe.damageList.RemoveAll(d => d.type == ItemKind.for_pick);
+        var rock = w.Target("rock", Ahead, ItemKind.for_pick);
         var lines = new List<string>();
         void Listen(LogLevel _, string line) => lines.Add(line);
         Log.Written += Listen;

@@ -11,6 +11,7 @@ using Image = Driftwood.Engine.UI.Image;
 using PlayerBody = Driftwood.Game.Player.Player;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
+using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Items.Backpack;
 
@@ -99,10 +100,10 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
         var so = main?.collection?.GetSO(slot.id);
         switch (so?.type)
         {
-            case SceneObject.Type.build:
+            case ItemKind.build:
                 SpawnObj(selectedCell, true);
                 break;
-            case SceneObject.Type.food:
+            case ItemKind.food:
                 Eat(so, slot.id);
                 return;
             default:
@@ -284,7 +285,7 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
             cell.textCount.Value = slot.count.ToString(CultureInfo.InvariantCulture);
             cell.id = slot.id;
             float hpMax = so?.GetComponent<Health>()?.hpMax ?? 0f;
-            bool showBar = slot.durability > 0f && hpMax > 0f && so?.type != SceneObject.Type.build;
+            bool showBar = slot.durability > 0f && hpMax > 0f && so?.type != ItemKind.build;
             bar.SetActive(showBar);
             if (!showBar) continue;
             float d = Math.Clamp(slot.durability / hpMax, 0f, 1f);

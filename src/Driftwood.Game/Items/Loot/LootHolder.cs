@@ -3,6 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Content;
 using Driftwood.Game.World;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Items.Loot;
 

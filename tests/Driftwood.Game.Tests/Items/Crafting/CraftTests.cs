@@ -6,6 +6,7 @@ using Driftwood.Game.Items.Crafting;
 using Driftwood.Game.Items.Loot;
 using Recipe = Driftwood.Game.Items.Craft.CraftInstruction;
 using Driftwood.Game.Session;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Items.Crafting;
 
@@ -107,7 +108,7 @@ public class CraftTests
     {
         using var b = new Book();
         b.W.Main.craftUI = b.Ui;
-        var station = b.W.Loop.Instantiate(Driftwood.Game.Content.ItemTemplates.Build(Driftwood.Game.Content.ContentCatalogue.BuiltIn.Find(id)!, false, _ => null).Entity);
+        var station = b.W.Loop.Instantiate(Driftwood.Game.Scenes.ItemTemplates.Build(Driftwood.Game.Content.ContentCatalogue.BuiltIn.Find(id)!, false, _ => null).Entity);
         station.GetComponent<Activation>()!.UseObject();
         Assert.True(b.Ui.IsOpen);
         Assert.Equal(viewType, b.Ui.viewType);

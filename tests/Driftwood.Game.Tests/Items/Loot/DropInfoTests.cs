@@ -2,6 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Items.Loot;
 
@@ -93,10 +94,10 @@ public class DropInfoTests
         Spawner? spawner = null;
         using var w = new TestWorld(configure: (main, scene) => main.spawnBot = spawner = scene.CreateEntity("spawner").AddComponent<Spawner>());
         var catalogue = Driftwood.Game.Content.ContentCatalogue.BuiltIn;
-        foreach (var id in new[] { 604, 525 }) w.Collection.SOList.Add(Driftwood.Game.Content.ItemTemplates.Build(catalogue.Find(id)!, false));
+        foreach (var id in new[] { 604, 525 }) w.Collection.SOList.Add(Driftwood.Game.Scenes.ItemTemplates.Build(catalogue.Find(id)!, false));
         // Meat stacks, so it goes onto the slot already held.
         w.Inventar.backpack.Add(new Inventar.BackPack(604, 1, 0f));
-        var boar = Driftwood.Game.Content.ItemTemplates.Build(catalogue.Find(300)!, false).Entity;
+        var boar = Driftwood.Game.Scenes.ItemTemplates.Build(catalogue.Find(300)!, false).Entity;
         var body = w.Loop.Instantiate(boar, w.Mobile);
         w.Host.RunFrames(1);
 

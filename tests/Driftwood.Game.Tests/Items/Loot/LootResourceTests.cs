@@ -7,6 +7,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.World;
+using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Items.Loot;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
-using static Driftwood.Game.Content.Palette;
+using Driftwood.Game.Content;
+using static Driftwood.Game.Models.Palette;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>The world objects whose models are ours rather than the scenery's: the boat, the explosive barrel and the bonfire.</summary>
 internal static class PropModels

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
-using static Driftwood.Game.Content.Palette;
+using Driftwood.Game.Content;
+using static Driftwood.Game.Models.Palette;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>Tools and weapons, lying flat with their long axis along z and the working end towards +z.</summary>
 internal static class ToolModels

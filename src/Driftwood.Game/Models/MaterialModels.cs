@@ -1,9 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
-using static Driftwood.Game.Content.Palette;
+using Driftwood.Game.Content;
+using static Driftwood.Game.Models.Palette;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>Materials, food and the small things the hand carries: stones, logs, fibre, rope, meat, the torch.</summary>
 internal static class MaterialModels

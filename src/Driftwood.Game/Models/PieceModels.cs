@@ -1,9 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
-using static Driftwood.Game.Content.Palette;
+using Driftwood.Game.Content;
+using static Driftwood.Game.Models.Palette;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>
 /// Building pieces on the 3 m grid and the stations. Every piece has its origin at the middle of its footprint

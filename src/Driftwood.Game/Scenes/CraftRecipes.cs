@@ -1,7 +1,8 @@
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Game.Items;
+using Driftwood.Game.Content;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Scenes;
 
 /// <summary>Fills the recipe book from the catalogue's recipes, linking results and ingredients to their registry templates.</summary>
 public static class CraftRecipes

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.World;
-using static Driftwood.Game.Content.Palette;
+using Driftwood.Game.Content;
+using static Driftwood.Game.Models.Palette;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>
 /// The model of every catalogue entry that is ours to make, at its real size in metres and standing on y = 0,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Rendering;
+using Driftwood.Game.Content;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>
 /// One bone of a creature's model: a named child transform at <see cref="Position"/> in its parent, with the

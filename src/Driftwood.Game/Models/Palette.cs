@@ -1,6 +1,7 @@
 using Driftwood.Engine.Mathematics;
+using Driftwood.Game.Content;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>The shared colours of the item, piece and creature models.</summary>
 internal static class Palette

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
-using static Driftwood.Game.Content.Palette;
+using Driftwood.Game.Content;
+using static Driftwood.Game.Models.Palette;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>
 /// The creatures as bone hierarchies: the boar (300) that attacks, the crab (301) that flees and the gull (302).

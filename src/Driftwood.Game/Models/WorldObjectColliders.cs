@@ -3,8 +3,9 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.World;
+using Driftwood.Game.Content;
 
-namespace Driftwood.Game.Content;
+namespace Driftwood.Game.Models;
 
 /// <summary>
 /// Solid shapes for the world's fixed objects, so the player walks round trees and rocks instead of through
