@@ -100,7 +100,7 @@ public static class GameScene
         main.craftUI = craftWindow;
         // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
-        Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content);
+        Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
         Building.BuildBuilder.Build(scene, Root, main);
         // After the hand: quest markers ring the backpack screen's cells.
         Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);

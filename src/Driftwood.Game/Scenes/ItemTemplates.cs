@@ -43,7 +43,7 @@ public static class ItemTemplates
         }
         HazardTemplateParts.Attach(template, item);
         if (item.Food is { } f) template.AddComponent(new Food { hp = f.Hp, f = f.Food, w = f.Water, s = f.Stamina });
-        LootTemplateParts.Attach(template, item, russian);
+        LootTemplateParts.Attach(template, item, (d, ru) => Build(d, ru).Entity, russian);
         CraftTemplateParts.Attach(template, item);
         CreatureTemplateParts.Attach(template, item);
         HandTemplateParts.Attach(template, item);

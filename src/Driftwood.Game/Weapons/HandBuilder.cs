@@ -6,21 +6,22 @@ using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Player.Arms;
 using PlayerBody = Driftwood.Game.Player.Player;
 using Driftwood.Game.Session;
-using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Weapons;
 
 /// <summary>
 /// Builds what the player holds with: the first-person arms under the camera driven by the player's
 /// animator handle (the swings' hit events reach the player), the bare hands as the default weapon,
-/// the backpack window that owns the hand, and the bonfire the fire brand makes.
+/// the backpack window that owns the hand, and the bonfire the fire brand makes (from the registry, or built
+/// by <c>buildTemplate</c> from its catalogue entry).
 /// </summary>
 public static class HandBuilder
 {
     /// <summary>The catalogue's bonfire, made from two sticks.</summary>
     public const int BonfireId = 760;
 
-    public static BackpackUI Build(Scene scene, Entity hudRoot, Main main, PlayerBody player, ContentCatalogue content)
+    public static BackpackUI Build(Scene scene, Entity hudRoot, Main main, PlayerBody player, ContentCatalogue content,
+        Func<ItemDefinition, bool, Entity> buildTemplate)
     {
         if (player.cam != null)
         {
@@ -42,7 +43,7 @@ public static class HandBuilder
         // The registry's bonfire when the scene registered the world objects, else one of its own.
         if (main.bonfireTemplate == null)
             main.bonfireTemplate = main.collection?.GetSO(BonfireId)?.Entity
-                ?? (content.Find(BonfireId) is { } bonfire ? ItemTemplates.Build(bonfire, KelLab.IsRu()).Entity : null);
+                ?? (content.Find(BonfireId) is { } bonfire ? buildTemplate(bonfire, KelLab.IsRu()) : null);
         HandLayers.Ensure(scene.Loop.Layers, HandLayers.Rigi);
         return backpack;
     }

@@ -49,7 +49,7 @@ sealed class BuildWorld : IDisposable
             main.cam = Camera;
             var content = ContentCatalogue.BuiltIn;
             foreach (var item in content.Items) main.collection!.SOList.Add(ItemTemplates.Build(item, russian: false));
-            Backpack = HandBuilder.Build(scene, scene.CreateEntity("Hud"), main, Player, content);
+            Backpack = HandBuilder.Build(scene, scene.CreateEntity("Hud"), main, Player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
             Build = BuildBuilder.Build(scene, name => scene.CreateEntity(name), main);
         });
     }

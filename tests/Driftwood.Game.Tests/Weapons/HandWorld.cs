@@ -54,7 +54,7 @@ sealed class HandWorld : IDisposable
             main.cam = Camera;
             var content = ContentCatalogue.BuiltIn;
             foreach (var item in content.Items) main.collection!.SOList.Add(ItemTemplates.Build(item, russian: false));
-            Backpack = HandBuilder.Build(scene, scene.CreateEntity("Hud"), main, Player, content);
+            Backpack = HandBuilder.Build(scene, scene.CreateEntity("Hud"), main, Player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
             foreach (var name in new[] { Weapon.SoundMiss, Weapon.SoundAxe, Weapon.SoundPick, BackpackUI.SoundEat })
             {
                 var source = scene.CreateEntity(name).AddComponent<AudioSource>();

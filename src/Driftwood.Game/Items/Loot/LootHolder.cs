@@ -3,13 +3,12 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Content;
 using Driftwood.Game.World;
-using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Items.Loot;
 
 /// <summary>
 /// Builds a resource's loot holder: one loose piece per unit of its catalogue loot, each a registry-style
-/// template of the piece's item, laid out around the holder's origin at scale 1. The places come from the
+/// template of the piece's item (made by <c>buildPiece</c>), laid out around the holder's origin at scale 1. The places come from the
 /// world's layout for that resource where it has one (the n-th piece of an item takes the n-th place of that
 /// item); pieces it has no place for lie along the fallen trunk (+x) for a tree, in a ring for the rest.
 /// </summary>
@@ -27,7 +26,8 @@ public static class LootHolder
 
     public const float TrunkStep = 1f, RingRadius = 0.8f, PieceHeight = 0.15f;
 
-    public static Entity Build(int resourceId, string name, LootSettings loot, bool russian, Func<int, ItemDefinition?> find)
+    public static Entity Build(int resourceId, string name, LootSettings loot, bool russian, Func<int, ItemDefinition?> find,
+        Func<ItemDefinition, bool, Entity> buildPiece)
     {
         var holder = GameLoop.CreateTemplate(name);
         var places = Places(resourceId, loot);
@@ -38,7 +38,7 @@ public static class LootHolder
                 Driftwood.Engine.Diagnostics.Log.Warn($"the loot of {resourceId} names item {place.Id}, which is not in the catalogue; it is left out");
                 continue;
             }
-            var piece = ItemTemplates.Build(def, russian).Entity;
+            var piece = buildPiece(def, russian);
             piece.Transform.SetParent(holder.Transform, keepWorldPose: false);
             piece.Transform.LocalPosition = place.Position;
             piece.Transform.LocalRotation = Euler.ToQuaternion(place.Euler);

@@ -27,11 +27,12 @@ public static class LootTemplateParts
 
     public const string HolderSuffix = " loot", ShakerName = "Shatatel";
 
-    public static void Attach(Entity template, ItemDefinition def, bool russian = false, Func<int, ItemDefinition?>? find = null)
+    public static void Attach(Entity template, ItemDefinition def, Func<ItemDefinition, bool, Entity> buildPiece,
+        bool russian = false, Func<int, ItemDefinition?>? find = null)
     {
         // An entry may carry the take settings without a section of its own: then it stacks and yields itself.
         if (def.CarriesComponent(ContentComponents.DropInfo)) AttachDrop(template, def, def.Drop ?? new DropSettings(true, []));
-        if (def.Loot is { } loot) AttachLoot(template, def, loot, russian, find ?? ContentCatalogue.BuiltIn.Find);
+        if (def.Loot is { } loot) AttachLoot(template, def, loot, russian, find ?? ContentCatalogue.BuiltIn.Find, buildPiece);
     }
 
     static void AttachDrop(Entity template, ItemDefinition def, DropSettings drop)
@@ -48,12 +49,13 @@ public static class LootTemplateParts
         (box.Size, box.Center) = (Vector3.Max(b.Size, new Vector3(0.05f)), b.Center);
     }
 
-    static void AttachLoot(Entity template, ItemDefinition def, LootSettings loot, bool russian, Func<int, ItemDefinition?> find)
+    static void AttachLoot(Entity template, ItemDefinition def, LootSettings loot, bool russian, Func<int, ItemDefinition?> find,
+        Func<ItemDefinition, bool, Entity> buildPiece)
     {
         var resource = template.AddComponent<LootResource>();
         resource.isFalldown = loot.Falls;
         resource.scaleK = loot.ScaleK;
-        resource.lootTemplate = LootHolder.Build(def.Id, def.Name + HolderSuffix, loot, russian, find);
+        resource.lootTemplate = LootHolder.Build(def.Id, def.Name + HolderSuffix, loot, russian, find, buildPiece);
         var b = ModelBounds(template);
         // The world gives its objects their standing shapes; a template without one gets a box round its model.
         var standing = template.GetComponents<Collider>();
