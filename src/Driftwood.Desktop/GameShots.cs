@@ -15,6 +15,7 @@ using Driftwood.Game.World;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Desktop;
 

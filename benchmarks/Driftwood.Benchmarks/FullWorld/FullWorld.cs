@@ -9,6 +9,8 @@ using Driftwood.Game.Swimming;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Benchmarks.FullWorld;
 

@@ -16,6 +16,7 @@ using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
 using RL = Raylib_cs.Raylib;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Benchmarks.Water;
 

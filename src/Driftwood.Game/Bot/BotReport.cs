@@ -1,6 +1,7 @@
 using System.Globalization;
 using Driftwood.Engine.Core;
 using Driftwood.Game.World;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.BotPlay;
 

@@ -8,6 +8,7 @@ using Driftwood.Game.World;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.Climate;
 using static Driftwood.Game.Hud.HudWidgets;
 
 namespace Driftwood.Game.Hud;

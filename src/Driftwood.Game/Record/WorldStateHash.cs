@@ -9,6 +9,8 @@ using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Quests;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.Record;
 

@@ -4,6 +4,7 @@ using Driftwood.Engine.Preferences;
 using Driftwood.Game.World;
 using Driftwood.Game.Core;
 using Driftwood.Game.Quests;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Save;
 

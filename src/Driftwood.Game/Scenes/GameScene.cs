@@ -9,6 +9,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.World;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Scenes;
 

@@ -8,6 +8,8 @@ using Driftwood.Game.Hazards;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Engine.Tests.Rendering;
 

@@ -8,6 +8,7 @@ using Driftwood.Game.World;
 using R3;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.Hud;
 

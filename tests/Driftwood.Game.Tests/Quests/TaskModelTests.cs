@@ -4,6 +4,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Quests;
 using Driftwood.Game.World;
 using Driftwood.Game.Save;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.Quests;
 

@@ -12,6 +12,7 @@ using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
 using Driftwood.Game.Content;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.Record;
 

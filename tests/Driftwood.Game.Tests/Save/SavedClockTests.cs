@@ -4,6 +4,7 @@ using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.Save;
 

@@ -3,6 +3,8 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.Tests.World;
 

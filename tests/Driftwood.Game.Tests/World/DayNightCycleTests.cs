@@ -4,6 +4,8 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
 using Driftwood.Game.World;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.Tests.World;
 

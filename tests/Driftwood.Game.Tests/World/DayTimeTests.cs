@@ -3,6 +3,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.UI;
 using Driftwood.Game.World;
+using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.World;
 

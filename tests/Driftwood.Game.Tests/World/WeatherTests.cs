@@ -4,6 +4,8 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.World;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.Tests.World;
 

@@ -3,8 +3,10 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.UI;
+using Driftwood.Game.World;
+using Driftwood.Game.World.Climate;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.DayNight;
 
 /// <summary>
 /// Puts the day and night into the game scene: the cycle on the world's sky pivot with its day and night

@@ -3,8 +3,9 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.DayNight;
 
 /// <summary>
 /// The time of day. Its object is the sky pivot, whose orientation is the direction of the sunlight: it

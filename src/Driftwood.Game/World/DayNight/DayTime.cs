@@ -7,8 +7,9 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using R3;
 using Driftwood.Game.Session;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.DayNight;
 
 /// <summary>
 /// A self-contained clock: it keeps its own time of day, writes its own label every frame and, once

@@ -1,8 +1,9 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.DayNight;
 
 /// <summary>
 /// Colours the scene's sky, fog and ambient light by the height of the sun: the scene's own colours by

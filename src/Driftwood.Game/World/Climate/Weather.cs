@@ -6,8 +6,10 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.Climate;
 
 /// <summary>
 /// The weather of the game scene. Every 30 s it rolls clear (half the time), rain or drizzle; the effect

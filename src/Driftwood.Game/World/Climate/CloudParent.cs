@@ -1,7 +1,9 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Game.World.DayNight;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.Climate;
 
 /// <summary>
 /// The cloud layer: its children are laid out afresh over the square at their height, then drift along

@@ -1,4 +1,5 @@
-namespace Driftwood.Game.World;
+using Driftwood.Game.World;
+namespace Driftwood.Game.World.Climate;
 
 /// <summary>The three kinds of weather the sky rolls between.</summary>
 public enum WeatherKind

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Rendering;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.Climate;
 
 /// <summary>Keeps a weather effect over the camera that draws the scene, so the rain falls wherever the player is.</summary>
 public sealed class FollowCamera : Component

@@ -3,8 +3,9 @@ using Driftwood.Engine.Audio;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
+using Driftwood.Game.World;
 
-namespace Driftwood.Game.World;
+namespace Driftwood.Game.World.Climate;
 
 /// <summary>
 /// The weather's children, in the order its kinds use them: the rain (kind 1), the drizzle (kind 2), both
