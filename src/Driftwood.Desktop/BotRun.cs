@@ -1,7 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.BotPlay;
+using Driftwood.BotPlay;
 
 namespace Driftwood.Desktop;
 

@@ -184,7 +184,7 @@ public static class Launcher
         if (options.RecordPath == null) return true;
         try
         {
-            Driftwood.Game.Record.WorldRecorder.Attach(loop, options.RecordEvery, options.RecordPath);
+            Driftwood.Record.WorldRecorder.Attach(loop, options.RecordEvery, options.RecordPath);
             Log.Info($"recording the world to {options.RecordPath} every {options.RecordEvery} s of game time");
             return true;
         }

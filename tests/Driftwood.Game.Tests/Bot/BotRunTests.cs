@@ -1,5 +1,5 @@
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.BotPlay;
+using Driftwood.BotPlay;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;

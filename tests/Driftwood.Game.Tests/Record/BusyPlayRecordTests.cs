@@ -7,7 +7,7 @@ using Driftwood.Game.Creatures;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
-using Driftwood.Game.Record;
+using Driftwood.Record;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using MenuComponent = Driftwood.Game.Menu.Menu;

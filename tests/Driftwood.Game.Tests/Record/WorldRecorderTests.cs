@@ -1,7 +1,7 @@
 using Driftwood.Engine.Hosting;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
-using Driftwood.Game.Record;
+using Driftwood.Record;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 using Driftwood.Game.Save;

@@ -7,7 +7,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Quests;
-using Driftwood.Game.Record;
+using Driftwood.Record;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
