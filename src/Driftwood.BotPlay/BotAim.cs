@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Game.Player;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

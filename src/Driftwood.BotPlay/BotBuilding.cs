@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Game.Building;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

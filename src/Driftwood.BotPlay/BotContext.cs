@@ -1,7 +1,6 @@
 using System.Collections;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Input;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using PlayerBody = Driftwood.Game.Player.Player;
 using Driftwood.Game.Session;

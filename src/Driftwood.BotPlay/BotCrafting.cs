@@ -2,7 +2,6 @@ using System.Collections;
 using Driftwood.Game.Hud.Craft;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Crafting;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

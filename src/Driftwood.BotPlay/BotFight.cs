@@ -4,7 +4,6 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Navigation;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.BotPlay;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Input;
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.BotPlay;

@@ -1,11 +1,9 @@
 using System.Collections;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Ads;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 using Driftwood.Game.Save;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

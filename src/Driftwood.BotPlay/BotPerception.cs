@@ -4,7 +4,6 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.BotPlay;

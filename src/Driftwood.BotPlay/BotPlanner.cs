@@ -5,7 +5,6 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.BotPlay;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Driftwood.Engine.Core;
-using Driftwood.Game.World;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.BotPlay;

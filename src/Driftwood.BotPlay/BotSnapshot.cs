@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

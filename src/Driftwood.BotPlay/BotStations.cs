@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

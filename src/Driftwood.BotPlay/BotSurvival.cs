@@ -1,6 +1,5 @@
 using System.Collections;
 using Driftwood.Game.World;
-using Driftwood.Game.Session;
 
 namespace Driftwood.BotPlay;
 

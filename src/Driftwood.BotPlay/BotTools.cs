@@ -1,6 +1,4 @@
-using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.BotPlay;

@@ -1,6 +1,5 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
-using Driftwood.Engine.Hosting;
 using Driftwood.BotPlay;
 
 namespace Driftwood.Desktop;

@@ -2,7 +2,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Session;
 

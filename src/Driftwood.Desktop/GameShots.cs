@@ -5,7 +5,6 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Game.Building;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;

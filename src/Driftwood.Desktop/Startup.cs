@@ -4,7 +4,6 @@ using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Input;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
-using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using Driftwood.Engine.Platform;

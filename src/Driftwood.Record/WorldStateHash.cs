@@ -1,13 +1,11 @@
 using Driftwood.Engine.Core;
 using Driftwood.Game.Boats;
 using Driftwood.Game.Building;
-using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Quests;
-using Driftwood.Game.World;
 using Driftwood.Game.Session;
 using Driftwood.Game.World.DayNight;
 using Driftwood.Game.World.Climate;

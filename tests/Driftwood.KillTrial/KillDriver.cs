@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Preferences;
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 namespace Driftwood.KillTrial;

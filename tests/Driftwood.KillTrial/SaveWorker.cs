@@ -1,6 +1,5 @@
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Save;

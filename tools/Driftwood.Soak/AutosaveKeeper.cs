@@ -1,6 +1,5 @@
 using System.Globalization;
 using Driftwood.Engine.Preferences;
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 namespace Driftwood.Soak;

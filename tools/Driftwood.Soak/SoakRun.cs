@@ -1,7 +1,6 @@
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.BotPlay;
-using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;

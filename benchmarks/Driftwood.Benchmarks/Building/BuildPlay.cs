@@ -6,7 +6,6 @@ using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
 using Driftwood.Game.Building;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;

@@ -4,7 +4,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Content;
-using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.World;

@@ -5,7 +5,6 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
-using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;

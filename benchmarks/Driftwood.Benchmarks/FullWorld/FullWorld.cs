@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
-using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Quests;

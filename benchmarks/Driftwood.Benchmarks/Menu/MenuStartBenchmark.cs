@@ -5,7 +5,6 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.NoEmit;
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Player;
 using Driftwood.Game.World;

@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
-using Driftwood.Engine.Reactive;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;

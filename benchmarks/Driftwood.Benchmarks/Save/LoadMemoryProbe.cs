@@ -4,7 +4,6 @@ using Driftwood.Game.Tests.Save;
 
 namespace Driftwood.Benchmarks.Save;
 
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 /// <summary>

@@ -5,7 +5,6 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Time;
 using Driftwood.Game.Boats;
 using Driftwood.Game.Content;
-using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.World;

@@ -7,14 +7,11 @@ using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
 using Driftwood.Game.Boats;
-using Driftwood.Game.Content;
-using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
-using RL = Raylib_cs.Raylib;
 using Driftwood.Game.Session;
 using Driftwood.Game.World.DayNight;
 

@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Tweens;
-using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Swimming;
 using Driftwood.Game.Session;

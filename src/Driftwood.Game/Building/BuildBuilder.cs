@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
-using Driftwood.Game.Core;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
 

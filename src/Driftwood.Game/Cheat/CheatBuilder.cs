@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Core;
 using Driftwood.Game.Menu;
 using Image = Driftwood.Engine.UI.Image;
 using Driftwood.Game.Session;

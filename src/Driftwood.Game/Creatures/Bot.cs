@@ -7,7 +7,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Routines;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using R3;
 using Driftwood.Game.Session;

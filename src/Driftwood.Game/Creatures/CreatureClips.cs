@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Animation;
-using Driftwood.Game.Content;
 using Driftwood.Game.Models;
 
 namespace Driftwood.Game.Creatures;

@@ -1,6 +1,5 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Session;
 

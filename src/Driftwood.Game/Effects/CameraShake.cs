@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Tweens;
-using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Session;
 

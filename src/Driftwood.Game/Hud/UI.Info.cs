@@ -4,7 +4,6 @@ using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud;
 

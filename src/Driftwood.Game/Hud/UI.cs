@@ -4,7 +4,6 @@ using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Core;
-using Driftwood.Game.Items;
 using R3;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;

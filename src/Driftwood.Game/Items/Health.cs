@@ -1,6 +1,5 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
-using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 

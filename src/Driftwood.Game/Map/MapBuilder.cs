@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.World;
 using R3;

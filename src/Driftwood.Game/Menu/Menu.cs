@@ -6,7 +6,6 @@ using Driftwood.Engine.Scenes;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Ads;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using R3;
 using Driftwood.Game.Save;

@@ -4,7 +4,6 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
-using Driftwood.Game.Save;
 
 namespace Driftwood.Game.Menu;
 

@@ -1,7 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Cheat;
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Models;
 

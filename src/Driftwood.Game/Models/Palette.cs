@@ -1,5 +1,4 @@
 using Driftwood.Engine.Mathematics;
-using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Models;
 

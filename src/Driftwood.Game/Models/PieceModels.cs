@@ -1,7 +1,5 @@
 using System.Numerics;
-using Driftwood.Engine.Mathematics;
 using Driftwood.Game.World;
-using Driftwood.Game.Content;
 using static Driftwood.Game.Models.Palette;
 
 namespace Driftwood.Game.Models;

@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Routines;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;

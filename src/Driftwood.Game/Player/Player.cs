@@ -4,7 +4,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Routines;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;

@@ -5,7 +5,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;

@@ -1,4 +1,3 @@
-using Driftwood.Game.World;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Quests;

@@ -4,8 +4,6 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Routines;
 using R3;
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Save;

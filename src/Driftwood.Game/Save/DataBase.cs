@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 namespace Driftwood.Game.Save;
 
 /// <summary>The root of a saved game. Field order is the stream's member order; do not reorder.</summary>

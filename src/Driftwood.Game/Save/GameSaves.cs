@@ -1,7 +1,6 @@
 using Driftwood.Game.Quests;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
-using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Core;

@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 using Driftwood.Game.Session;
 namespace Driftwood.Game.Save;
 

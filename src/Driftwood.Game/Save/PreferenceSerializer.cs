@@ -1,7 +1,5 @@
 using Driftwood.Engine.Preferences;
 using Driftwood.Engine.SaveFormat;
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 
 namespace Driftwood.Game.Save;
 

@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 namespace Driftwood.Game.Save;
 
 /// <summary>What reading a saved game gave: the graph, nothing, or a refusal with a message for the player and the log.</summary>

@@ -1,6 +1,4 @@
 using Driftwood.Engine.SaveFormat;
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 
 namespace Driftwood.Game.Save;
 

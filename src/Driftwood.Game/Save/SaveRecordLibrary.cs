@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 namespace Driftwood.Game.Save;
 
 /// <summary>The library name the save stream claims for the record classes.</summary>

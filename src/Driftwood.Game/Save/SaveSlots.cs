@@ -1,7 +1,5 @@
 using System.Globalization;
 using Driftwood.Engine.Preferences;
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 
 namespace Driftwood.Game.Save;
 

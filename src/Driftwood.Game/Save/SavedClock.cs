@@ -1,9 +1,6 @@
 using System.Globalization;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Preferences;
-using Driftwood.Game.World;
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Save;

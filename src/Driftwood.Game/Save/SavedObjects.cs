@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 namespace Driftwood.Game.Save;
 
 /// <summary>Picks the saved world objects that can be rebuilt, for placed and loose objects alike.</summary>

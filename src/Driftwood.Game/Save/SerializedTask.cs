@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 namespace Driftwood.Game.Save;
 
 /// <summary>The saved state of one task, keyed by its description.</summary>

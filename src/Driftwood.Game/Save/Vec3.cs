@@ -1,6 +1,4 @@
 using System.Numerics;
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 
 namespace Driftwood.Game.Save;
 

@@ -1,5 +1,3 @@
-using Driftwood.Game.Core;
-using Driftwood.Game.Quests;
 namespace Driftwood.Game.Save;
 
 /// <summary>One saved object of the world: its item id, hit points (0 without health) and placement.</summary>

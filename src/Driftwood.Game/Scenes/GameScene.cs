@@ -1,10 +1,8 @@
-using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Content;
 using Driftwood.Game.Core;
 using Driftwood.Engine.Diagnostics;
-using Driftwood.Engine.Rendering;
 using Driftwood.Game.Items;
 using Driftwood.Game.World;
 using Driftwood.Game.Save;

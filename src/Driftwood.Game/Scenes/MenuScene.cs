@@ -2,7 +2,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Menu;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Scenes;
 

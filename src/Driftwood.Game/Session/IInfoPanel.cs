@@ -1,5 +1,4 @@
 using Driftwood.Game.Items;
-using Driftwood.Game.Core;
 
 namespace Driftwood.Game.Session;
 

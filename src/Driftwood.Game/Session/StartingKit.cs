@@ -1,6 +1,5 @@
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Items;
-using Driftwood.Game.Core;
 
 namespace Driftwood.Game.Session;
 

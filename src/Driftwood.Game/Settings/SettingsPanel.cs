@@ -4,7 +4,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using R3;
 using Driftwood.Game.Session;

@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;

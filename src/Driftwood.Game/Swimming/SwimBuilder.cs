@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Engine.Core;
-using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;

@@ -1,5 +1,4 @@
 using Driftwood.Engine.Core;
-using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Swimming;

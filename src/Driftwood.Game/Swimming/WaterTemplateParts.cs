@@ -6,7 +6,6 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Content;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Swimming;
 

@@ -5,7 +5,6 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Routines;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;

@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Tweens;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items.Backpack;
 using R3;
 using PlayerBody = Driftwood.Game.Player.Player;

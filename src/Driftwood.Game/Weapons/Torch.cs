@@ -4,7 +4,6 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
-using Driftwood.Game.Core;
 using R3;
 using Driftwood.Game.Session;
 

@@ -1,7 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
-using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Weapons;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Core;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
-using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using R3;

@@ -1,6 +1,5 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
-using Driftwood.Game.Core;
 using R3;
 using Driftwood.Game.Session;
 

@@ -5,7 +5,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Items;
-using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.World;
 

@@ -2,7 +2,6 @@ using Driftwood.Engine.Audio;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.World;
 

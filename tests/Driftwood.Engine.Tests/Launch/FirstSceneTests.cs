@@ -1,7 +1,6 @@
 using Driftwood.Desktop;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Preferences;
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 namespace Driftwood.Engine.Tests.Launch;

@@ -5,7 +5,6 @@ using Driftwood.Engine.Tests.Window;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
-using Driftwood.Game.World;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Engine.Tests.Rendering;

@@ -2,14 +2,11 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tests.Window;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.World;
 using PlayerBody = Driftwood.Game.Player.Player;
 using Driftwood.Game.Session;
 

@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Tests.Window;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;

@@ -4,7 +4,6 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Tests.Window;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud.Craft;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;

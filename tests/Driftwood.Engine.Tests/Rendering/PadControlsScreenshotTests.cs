@@ -3,7 +3,6 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Tests.Window;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Settings;

@@ -1,7 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Tests.Window;
-using Driftwood.Game.Core;
 using HudUI = Driftwood.Game.Hud.UI;
 using Driftwood.Game.Map;
 using Driftwood.Game.Quests;

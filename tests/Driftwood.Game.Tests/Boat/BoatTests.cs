@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Mathematics;
-using Driftwood.Engine.Physics;
 using Driftwood.Game.Content;
 using Driftwood.Game.Tests.Player;
 using Driftwood.Game.World;

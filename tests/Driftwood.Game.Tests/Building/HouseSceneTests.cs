@@ -4,12 +4,10 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Building;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
-using Xunit;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
 

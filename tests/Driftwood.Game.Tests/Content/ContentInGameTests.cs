@@ -1,7 +1,6 @@
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Content;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Session;

@@ -1,5 +1,4 @@
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.Save;

@@ -1,7 +1,5 @@
 using Driftwood.Engine.Core;
-using Driftwood.Game.Core;
 using Driftwood.Game.Tests.Fakes;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;
 

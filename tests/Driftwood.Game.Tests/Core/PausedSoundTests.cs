@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Audio;
-using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;

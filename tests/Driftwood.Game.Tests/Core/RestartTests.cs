@@ -1,6 +1,5 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;

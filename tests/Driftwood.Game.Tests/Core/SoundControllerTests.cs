@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Core;

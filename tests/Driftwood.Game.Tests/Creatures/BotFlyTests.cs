@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Creatures;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Creatures;
 

@@ -3,7 +3,6 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Navigation;
-using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Player;
 using R3;

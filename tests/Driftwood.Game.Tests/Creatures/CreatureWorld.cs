@@ -4,7 +4,6 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Content;
-using Driftwood.Game.Core;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Diagnostics;
-using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Navigation;
-using Driftwood.Game.Creatures;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Creatures;
 

@@ -1,4 +1,3 @@
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;

@@ -1,13 +1,10 @@
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Ads;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Engine.Tweens;
-using Driftwood.Game.World;
 using R3;
 using Driftwood.Game.Save;
-using Driftwood.Game.Session;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.Hud;

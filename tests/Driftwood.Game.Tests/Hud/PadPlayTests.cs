@@ -2,11 +2,9 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Building;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
-using Driftwood.Game.Player;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Session;
 

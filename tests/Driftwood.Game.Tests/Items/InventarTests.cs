@@ -1,5 +1,4 @@
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Items;
 

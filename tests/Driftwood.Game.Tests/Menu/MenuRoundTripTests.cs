@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;

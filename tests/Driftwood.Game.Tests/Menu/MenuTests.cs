@@ -1,7 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Game.Ads;
-using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Tests.Fakes;
 using MenuComponent = Driftwood.Game.Menu.Menu;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Physics;
-using Driftwood.Game.Core;
 using Driftwood.Game.Player;
 using Driftwood.Game.Session;
 

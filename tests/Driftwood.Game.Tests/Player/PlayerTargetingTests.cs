@@ -1,8 +1,6 @@
 using System.Numerics;
-using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Player;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftwood.Engine.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Player;
 using Driftwood.Game.Content;

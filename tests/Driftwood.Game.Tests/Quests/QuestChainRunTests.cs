@@ -1,6 +1,4 @@
-using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 using Driftwood.Game.Quests;

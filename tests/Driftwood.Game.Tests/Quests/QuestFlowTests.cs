@@ -1,8 +1,6 @@
 using System.Numerics;
-using Driftwood.Engine.Core;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Quests;
-using Driftwood.Game.Save;
 
 namespace Driftwood.Game.Tests.Quests;
 

@@ -1,8 +1,6 @@
 using Driftwood.Engine.Core;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Quests;
-using Driftwood.Game.World;
 using Driftwood.Game.Save;
 using Driftwood.Game.World.DayNight;
 

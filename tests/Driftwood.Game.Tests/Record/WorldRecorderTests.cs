@@ -1,5 +1,4 @@
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
 using Driftwood.Record;
 using Driftwood.Game.Scenes;

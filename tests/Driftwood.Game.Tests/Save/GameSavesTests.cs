@@ -1,12 +1,9 @@
 using Driftwood.Game.Quests;
 using System.Numerics;
 using Driftwood.Engine.Core;
-using Driftwood.Engine.Reactive;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.Save;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Save;

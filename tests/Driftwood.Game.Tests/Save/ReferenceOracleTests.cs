@@ -3,7 +3,6 @@ using Driftwood.Engine.SaveFormat;
 namespace Driftwood.Game.Tests.Save;
 
 // Inside the namespace, so these win over the reference mirrors of the global namespace.
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 public class ReferenceOracleTests

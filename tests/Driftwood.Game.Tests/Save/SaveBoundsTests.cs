@@ -1,6 +1,5 @@
 namespace Driftwood.Game.Tests.Save;
 
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 public class SaveBoundsTests

@@ -2,7 +2,6 @@ using Driftwood.Engine.SaveFormat;
 
 namespace Driftwood.Game.Tests.Save;
 
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 public class SaveFuzzTests

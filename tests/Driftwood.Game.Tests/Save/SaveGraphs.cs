@@ -4,7 +4,6 @@ using System.Text;
 namespace Driftwood.Game.Tests.Save;
 
 // Inside the namespace, so these win over the reference mirrors of the global namespace.
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 /// <summary>Record graphs the save tests share, and a canonical text of a graph for comparing two of them.</summary>

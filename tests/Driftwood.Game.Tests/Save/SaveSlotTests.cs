@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Driftwood.Game.Tests.Save;
 
-using Driftwood.Game.Core;
 using Driftwood.Game.Save;
 
 public class SaveSlotTests

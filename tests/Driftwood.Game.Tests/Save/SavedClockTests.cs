@@ -1,7 +1,5 @@
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
-using Driftwood.Game.World;
 using Driftwood.Game.Save;
 using Driftwood.Game.Session;
 using Driftwood.Game.World.DayNight;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
-using Driftwood.Game.Core;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;

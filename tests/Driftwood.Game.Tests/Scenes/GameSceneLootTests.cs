@@ -3,8 +3,6 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
-using Driftwood.Game.Core;
-using Driftwood.Game.Effects;
 using Driftwood.Game.Hud.Craft;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;

@@ -6,7 +6,6 @@ using Driftwood.Game.Content;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
-using Driftwood.Game.Tests.Fakes;
 using Driftwood.Game.World;
 using Driftwood.Game.Session;
 

@@ -4,7 +4,6 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;

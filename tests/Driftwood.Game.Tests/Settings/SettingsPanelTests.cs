@@ -3,7 +3,6 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Settings;
 using Driftwood.Game.Tests.Hud;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Settings;
 

@@ -1,5 +1,4 @@
 using Driftwood.Engine.Hosting;
-using Driftwood.Game.Core;
 using Driftwood.Game.Scenes;
 using Driftwood.Soak;
 using Driftwood.Game.Save;

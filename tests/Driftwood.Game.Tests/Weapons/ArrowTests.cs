@@ -1,10 +1,8 @@
 using System.Numerics;
-using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Weapons;

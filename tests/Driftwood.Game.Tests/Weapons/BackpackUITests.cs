@@ -1,8 +1,6 @@
-using System.Numerics;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Tests.Weapons;
 

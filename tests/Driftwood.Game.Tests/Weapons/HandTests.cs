@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Weapons;

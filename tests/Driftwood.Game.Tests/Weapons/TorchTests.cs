@@ -3,8 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Content;
-using Driftwood.Game.Core;
-using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
 using Driftwood.Game.Scenes;

@@ -4,7 +4,6 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Physics;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
-using Driftwood.Game.Session;
 using Driftwood.Game.Content;
 
 namespace Driftwood.Game.Tests.Weapons;

@@ -1,9 +1,7 @@
-using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
-using Driftwood.Game.World;
 using Driftwood.Game.World.DayNight;
 using Driftwood.Game.World.Climate;
 

@@ -2,7 +2,6 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.UI;
-using Driftwood.Game.World;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.Tests.World;

@@ -1,9 +1,6 @@
-using System.Numerics;
-using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.World;
 using Driftwood.Game.World.DayNight;
 using Driftwood.Game.World.Climate;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Core;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;

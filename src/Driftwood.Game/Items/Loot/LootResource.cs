@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
-using Driftwood.Game.Core;
 using Driftwood.Game.Effects;
 using R3;
 using Driftwood.Game.Session;

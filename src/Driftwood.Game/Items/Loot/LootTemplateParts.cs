@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
-using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Game.Content;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Game.World.DayNight;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.Climate;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.Climate;
 

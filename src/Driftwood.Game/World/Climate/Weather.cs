@@ -7,7 +7,6 @@ using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
 using Driftwood.Game.World.DayNight;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.Climate;
 

@@ -3,7 +3,6 @@ using Driftwood.Engine.Audio;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.Climate;
 

@@ -1,4 +1,3 @@
-using Driftwood.Game.World;
 namespace Driftwood.Game.World.Climate;
 
 /// <summary>The three kinds of weather the sky rolls between.</summary>

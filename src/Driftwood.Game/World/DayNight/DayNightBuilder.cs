@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.UI;
-using Driftwood.Game.World;
 using Driftwood.Game.World.Climate;
 
 namespace Driftwood.Game.World.DayNight;

@@ -3,7 +3,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.DayNight;
 

@@ -4,10 +4,8 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Core;
 using R3;
 using Driftwood.Game.Session;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.DayNight;
 

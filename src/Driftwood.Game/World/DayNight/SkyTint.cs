@@ -1,7 +1,6 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Game.World;
 
 namespace Driftwood.Game.World.DayNight;
 

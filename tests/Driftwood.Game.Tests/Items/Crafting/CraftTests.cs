@@ -1,12 +1,9 @@
 using System.Text.Json;
-using Driftwood.Engine.Core;
 using Driftwood.Game.Hud.Craft;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Crafting;
 using Driftwood.Game.Items.Loot;
 using Recipe = Driftwood.Game.Items.Craft.CraftInstruction;
-using Driftwood.Game.Session;
-using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Items.Crafting;
 

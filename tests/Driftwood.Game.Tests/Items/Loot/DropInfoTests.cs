@@ -2,7 +2,6 @@ using Driftwood.Engine.Core;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Loot;
-using Driftwood.Game.Scenes;
 
 namespace Driftwood.Game.Tests.Items.Loot;
 
