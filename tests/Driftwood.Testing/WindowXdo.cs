@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftwood.Engine.Tests.Window;
+namespace Driftwood.Testing;
 
 /// <summary>
 /// xdotool aimed at one window of this process: found by a title no other window on the display has, given

@@ -1,6 +1,6 @@
 using Driftwood.Engine.Raylib.Hosting;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Testing;
 
 /// <summary>Writes the pictures a scripted play asks for into the run's screenshot folder, after the frame that shows them is drawn.</summary>
 sealed class ScreenshotQueue : IRaylibModule

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Cheat;
 using Driftwood.Game.Core;
@@ -9,7 +9,7 @@ using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>The menu, its panels, the loading bar, the resource offer and the debug panel drawn in a window; and a scripted round trip.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,6 +1,6 @@
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 
-namespace Driftwood.Engine.Tests.Launch;
+namespace Driftwood.Desktop.Tests.Launch;
 
 /// <summary>How the real program starts and ends when things are wrong on the player's machine or command line.</summary>
 [Collection(WindowCollection.Name)]

@@ -7,7 +7,7 @@ using Driftwood.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Testing;
 
 /// <summary>A PNG read back as RGBA pixels, plus the helpers the screenshot tests share.</summary>
 sealed class Screenshot

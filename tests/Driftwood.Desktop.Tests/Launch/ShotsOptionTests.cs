@@ -1,7 +1,7 @@
 using Driftwood.Desktop;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 
-namespace Driftwood.Engine.Tests.Launch;
+namespace Driftwood.Desktop.Tests.Launch;
 
 /// <summary>--shots DIR: the README's pictures made by the real program.</summary>
 [Collection(WindowCollection.Name)]

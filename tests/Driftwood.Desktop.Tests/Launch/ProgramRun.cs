@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftwood.Engine.Tests.Launch;
+namespace Driftwood.Desktop.Tests.Launch;
 
 /// <summary>The built desktop program run as its own process, as a player starts it.</summary>
 sealed class ProgramRun : IDisposable

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>Runs the built desktop program as its own process, as a player would, and checks its screenshot.</summary>
 [Collection(WindowCollection.Name)]

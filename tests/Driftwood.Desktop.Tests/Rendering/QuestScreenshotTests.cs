@@ -1,13 +1,13 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Core;
 using HudUI = Driftwood.Game.Hud.UI;
 using Driftwood.Game.Map;
 using Driftwood.Game.Quests;
 using Driftwood.Game.Scenes;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>The quest chain, the task book, quest markers and the map of a new game, in a window, with a picture of each.</summary>
 [Collection(WindowCollection.Name)]

@@ -3,7 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud.Craft;
 using Driftwood.Game.Items;
@@ -12,7 +12,7 @@ using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 using GamePlayer = Driftwood.Game.Player.Player;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>A palm of the world felled, its pieces taken and torches crafted, in a window, with a picture of each step.</summary>
 [Collection(WindowCollection.Name)]

@@ -2,13 +2,13 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>Scripted play in a window: a row of barrels going off in a chain, a bonfire at night, rain over the sea.</summary>
 [Collection(WindowCollection.Name)]

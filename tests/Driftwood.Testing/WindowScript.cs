@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
 
-namespace Driftwood.Engine.Tests.Window;
+namespace Driftwood.Testing;
 
 /// <summary>
 /// Plays steps against the real window, one at a time, from inside its frames. A step does something (sends

@@ -2,11 +2,11 @@ using System.Text;
 using Driftwood.Desktop;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Preferences;
-using Driftwood.Engine.Tests.Preferences;
+using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 
-namespace Driftwood.Engine.Tests.Launch;
+namespace Driftwood.Desktop.Tests.Launch;
 
 /// <summary>The real game scene started on a store that is damaged or cannot be written.</summary>
 [Collection(GameSceneCollection.Name)]

@@ -1,6 +1,6 @@
 using Driftwood.Engine.Raylib.Hosting;
 
-namespace Driftwood.Engine.Tests.Window;
+namespace Driftwood.Testing;
 
 /// <summary>
 /// Raylib keeps one window per process: tests that open it belong to this collection, which runs alone.

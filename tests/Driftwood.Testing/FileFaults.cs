@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftwood.Engine.Tests.Preferences;
+namespace Driftwood.Testing;
 
 /// <summary>
 /// Real file-system faults for tests: read-only files and folders (the immutable flag when running as

@@ -4,9 +4,9 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Raylib.Audio;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 
-namespace Driftwood.Engine.Tests.Audio;
+namespace Driftwood.Desktop.Tests.Audio;
 
 /// <summary>
 /// The playback module against the real raylib. Where the machine has no sound device it must say so

@@ -3,7 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
@@ -12,7 +12,7 @@ using Driftwood.Game.Weapons;
 using Driftwood.Game.World;
 using PlayerBody = Driftwood.Game.Player.Player;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A scripted play of the hand in the real game scene and window: the backpack with the starting kit, the axe

@@ -1,4 +1,4 @@
-namespace Driftwood.Engine.Tests.Launch;
+namespace Driftwood.Desktop.Tests.Launch;
 
 public sealed class FrameStatsRunTests : IDisposable
 {

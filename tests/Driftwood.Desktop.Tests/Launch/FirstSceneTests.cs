@@ -3,7 +3,7 @@ using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Preferences;
 using Driftwood.Game.Core;
 
-namespace Driftwood.Engine.Tests.Launch;
+namespace Driftwood.Desktop.Tests.Launch;
 
 [Collection(GameSceneCollection.Name)]
 public sealed class FirstSceneTests : IDisposable

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.World;
 
-namespace Driftwood.Engine.Tests.Rendering;
+namespace Driftwood.Desktop.Tests.Rendering;
 
 /// <summary>The game scene drawn in a window by day and by night, with a toast, the policy window and a rewarded video over it.</summary>
 [Collection(WindowCollection.Name)]
