@@ -24,9 +24,6 @@ sealed class WindowScript : Component
 
     public RaylibHost? Host;
 
-    /// <summary>Called at the start of every frame, before the current step; for recording what the game shows.</summary>
-    public Action? EachFrame;
-
     /// <summary>Frames run so far.</summary>
     public int Frame { get; private set; }
 
@@ -49,10 +46,12 @@ sealed class WindowScript : Component
     /// <summary>Waits, doing nothing, until <paramref name="until"/> holds.</summary>
     public WindowScript WaitFor(string what, Func<bool> until, int thenFrames = 0) => Then(what, () => { }, until, thenFrames);
 
+    /// <summary>Runs <paramref name="act"/> on frame <paramref name="frame"/>, or as soon after it as the steps before allow.</summary>
+    public WindowScript AtFrame(int frame, string what, Action act) => WaitFor($"frame {frame}", () => Frame >= frame - 1).Then(what, act);
+
     protected internal override void OnFrame()
     {
         Frame++;
-        EachFrame?.Invoke();
         if (Failure != null || _next >= _steps.Count) return;
         var step = _steps[_next];
         try

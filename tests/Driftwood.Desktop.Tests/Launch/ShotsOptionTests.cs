@@ -67,7 +67,7 @@ public sealed class ShotsOptionTests : IDisposable
             Assert.Equal((1280, 720), (ReadInt(bytes, 16), ReadInt(bytes, 20)));
         }
         // Other runs on the machine may add or remove their own folders meanwhile: only a new one left behind counts.
-        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*").Where(d => !tempBefore.Contains(d)));
+        Assert.All(Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*"), d => Assert.Contains(d, tempBefore));
     }
 
     static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];

@@ -1,6 +1,5 @@
-using System.Numerics;
 using Driftwood.Engine.Core;
-using Driftwood.Engine.Raylib.Hosting;
+using System.Numerics;
 using Driftwood.Testing;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Hud;
@@ -13,45 +12,12 @@ namespace Driftwood.Desktop.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class DayNightAndOverlayScreenshotTests
 {
-    /// <summary>Runs <paramref name="action"/> once, on the frame it is told.</summary>
-    sealed class AtFrame : Component
+    /// <summary>A new game: <paramref name="later"/> on frame <paramref name="at"/>, the picture on frame <paramref name="frames"/>.</summary>
+    static Screenshot Shoot(string name, int frames, int at = 2, Action<GameLoop>? later = null)
     {
-        public long Frame;
-        public Action? Action;
-
-        protected internal override void OnFrame()
-        {
-            if (Time.FrameCount < Frame || Action == null) return;
-            var a = Action;
-            Action = null;
-            a();
-        }
-    }
-
-    static Screenshot Shoot(string name, int frames, Action<GameLoop>? early = null, long at = 1, Action<GameLoop>? later = null)
-    {
-        string path = Path.Combine(Screenshot.Folder, name);
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            GameScene.Register(loop);
-            loop.Scenes.Load(GameScene.Name);
-            early?.Invoke(loop);
-            var hook = loop.Scenes.Persistent.CreateEntity("hook").AddComponent<AtFrame>();
-            (hook.Frame, hook.Action) = (at, () => later?.Invoke(loop));
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false }))
-            {
-                Desktop.Startup.AddBackendModules(host);
-                host.Run();
-            }
-            loop.Dispose();
-            return new Screenshot(path);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using var game = GameWindow.Game();
+        game.Script.AtFrame(at, "over the game", () => later?.Invoke(game.Loop));
+        return game.RunTo(name, frames);
     }
 
     static Vector3 SkyAt(Screenshot shot) => shot.Around(shot.Width / 2, shot.Height / 12, 4);
@@ -62,7 +28,7 @@ public class DayNightAndOverlayScreenshotTests
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
         var day = Shoot("daynight-day.png", 20);
         // 01:00 on the clock, after the stars have had their 5 s to come out.
-        var night = Shoot("daynight-night.png", 330, later: loop =>
+        var night = Shoot("daynight-night.png", 330, later: _ =>
         {
             var cycle = DayNightCycle.Instance!;
             cycle.GameTime = 10800f;
@@ -82,12 +48,14 @@ public class DayNightAndOverlayScreenshotTests
 
         var policy = Shoot("policy.png", 20, later: loop => PolicyAcceptWindow.Add(loop.ActiveScene));
         Assert.True(policy.Around(policy.Width / 2, policy.Height / 2, 3).Length() < 0.4f, "the policy panel is dark");
-        var ticked = Shoot("policy-ticked.png", 20, later: loop =>
+        Screenshot ticked;
+        using (var game = GameWindow.Game())
         {
-            var window = PolicyAcceptWindow.Add(loop.ActiveScene);
-            var tick = loop.Scenes.Persistent.CreateEntity("tick").AddComponent<AtFrame>();
-            (tick.Frame, tick.Action) = (5, () => window.toggleAccept!.IsOn.Value = true);
-        });
+            PolicyAccept? window = null;
+            game.Script.AtFrame(2, "open the policy window", () => window = PolicyAcceptWindow.Add(game.Loop.ActiveScene))
+                .AtFrame(6, "tick the box", () => window!.toggleAccept!.IsOn.Value = true);
+            ticked = game.RunTo("policy-ticked.png", 20);
+        }
         var yes = ticked.Around(ticked.Width / 2 - 90, ticked.Height / 2 + 204, 3);
         Assert.True(yes.Y > yes.X + 0.2f && yes.Y > yes.Z + 0.1f, $"the green confirm button shows once ticked: {yes}");
         Assert.True(policy.Around(policy.Width / 2 - 90, policy.Height / 2 + 204, 3).Length() < 0.4f, "no button before the tick");

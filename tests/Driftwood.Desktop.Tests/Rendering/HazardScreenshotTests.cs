@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hazards;
@@ -14,41 +13,12 @@ namespace Driftwood.Desktop.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class HazardScreenshotTests
 {
-    /// <summary>Runs each action once, on the frame it is told.</summary>
-    sealed class Script : Component
+    /// <summary>A new game: <paramref name="act"/> on frame 5, the picture on frame <paramref name="frames"/>.</summary>
+    static Screenshot Shoot(string name, int frames, Action<GameLoop> act)
     {
-        public readonly List<(long Frame, Action Action)> Steps = new();
-
-        protected internal override void OnFrame()
-        {
-            for (int i = 0; i < Steps.Count; i++)
-                if (Time.FrameCount >= Steps[i].Frame) { var a = Steps[i].Action; Steps.RemoveAt(i--); a(); }
-        }
-    }
-
-    static Screenshot Shoot(string name, int frames, params (long Frame, Action<GameLoop> Action)[] steps)
-    {
-        string path = Path.Combine(Screenshot.Folder, name);
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            GameScene.Register(loop);
-            loop.Scenes.Load(GameScene.Name);
-            var script = loop.Scenes.Persistent.CreateEntity("script").AddComponent<Script>();
-            foreach (var (frame, action) in steps) script.Steps.Add((frame, () => action(loop)));
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false }))
-            {
-                Desktop.Startup.AddBackendModules(host);
-                host.Run();
-            }
-            loop.Dispose();
-            return new Screenshot(path);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using var game = GameWindow.Game();
+        game.Script.AtFrame(5, "set the scene", () => act(game.Loop));
+        return game.RunTo(name, frames);
     }
 
     /// <summary>The ground under <paramref name="at"/>, found by a ray from high above.</summary>
@@ -73,13 +43,12 @@ public class HazardScreenshotTests
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
         var barrels = new List<ExplosionObject>();
-        var shot = Shoot("hazards-chain.png", 150,
-            (5, loop =>
+        var shot = Shoot("hazards-chain.png", 150, loop =>
             {
                 for (int i = 0; i < 5; i++) barrels.Add(Place(loop, WorldObjectIds.Barrel, 14f, -5f + 2.5f * i).GetComponent<ExplosionObject>()!);
                 barrels[0].timeExplosion = 1f;
                 barrels[0].Explosion(true);
-            }));
+            });
         Assert.True(barrels[0].IsDetonated);
         Assert.True(barrels.Count(b => b.IsLit) >= 3, $"{barrels.Count(b => b.IsLit)} of 5 lit");
         int fire = shot.Count(Fiery);
@@ -90,12 +59,11 @@ public class HazardScreenshotTests
     public void A_bonfire_lights_the_night()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        var shot = Shoot("hazards-bonfire-night.png", 330,
-            (5, loop =>
+        var shot = Shoot("hazards-bonfire-night.png", 330, loop =>
             {
                 DayNightCycle.Instance!.GameTime = 10800f;
                 Place(loop, WorldObjectIds.Bonfire, 4f, 0f);
-            }));
+            });
         int fire = shot.Count(Fiery, shot.Width / 3, shot.Height / 3, 2 * shot.Width / 3, shot.Height);
         Assert.True(fire > 150, $"{fire} fiery pixels round the bonfire");
         Assert.True(shot.Around(shot.Width / 2, shot.Height / 12, 4).Length() < 0.4f, "the sky is dark");
@@ -105,15 +73,14 @@ public class HazardScreenshotTests
     public void Rain_falls_over_the_sea_under_a_grey_sky()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        var shot = Shoot("hazards-rain-sea.png", 400,
-            (5, loop =>
+        var shot = Shoot("hazards-rain-sea.png", 400, loop =>
             {
                 var player = Main.Inst!.player!.Transform;
                 var plan = GameScene.Plan(WorldSettings.DefaultSeed);
                 var sea = plan.Shore - player.Position;
                 player.LookAt(player.Position + new Vector3(sea.X, 0f, sea.Z));
                 loop.FindComponent<Weather>()!.SetKind(WeatherKind.Rain);
-            }));
+            });
         var sky = shot.Around(shot.Width / 2, shot.Height / 12, 4);
         Assert.True(MathF.Abs(sky.X - sky.Z) < 0.12f, $"the sky is grey, not blue: {sky}");
     }

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
-using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Testing;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Cheat;
 using Driftwood.Game.Core;
-using Driftwood.Game.Hud;
 using Driftwood.Game.Scenes;
 using MenuComponent = Driftwood.Game.Menu.Menu;
 
@@ -15,47 +13,13 @@ namespace Driftwood.Desktop.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class MenuScreenshotTests
 {
-    /// <summary>Runs each step once its condition holds, in order, one step a frame at most.</summary>
-    sealed class Script : Component
+    /// <summary>The menu (or, with <paramref name="scene"/> "Game", a new game): the steps <paramref name="script"/> adds, the picture on frame <paramref name="frames"/>.</summary>
+    static Screenshot Shoot(string name, int frames, string scene, Action<GameLoop, WindowScript> script, bool accepted = true)
     {
-        public readonly Queue<(Func<bool> When, Action Do)> Steps = new();
-        public int FrameOfLastStep;
-
-        protected internal override void OnFrame()
-        {
-            if (Steps.Count == 0 || !Steps.Peek().When()) return;
-            Steps.Dequeue().Do();
-            FrameOfLastStep = (int)Time.FrameCount;
-        }
-    }
-
-    static Screenshot Shoot(string name, int frames, string scene, Action<GameLoop, Script> script, bool accepted = true)
-    {
-        string path = Path.Combine(Screenshot.Folder, name);
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            if (accepted) loop.Prefs.SetInt(PolicyAccept.AcceptKey, 1);
-            MenuScene.Register(loop);
-            GameScene.Register(loop, new GameSaves());
-            var hook = loop.Scenes.Persistent.CreateEntity("script").AddComponent<Script>();
-            script(loop, hook);
-            loop.Scenes.Load(scene);
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false }))
-            {
-                Desktop.Startup.AddBackendModules(host);
-                host.Run();
-            }
-            Assert.Empty(hook.Steps);
-            loop.Dispose();
-            return new Screenshot(path);
-        }
-        finally
-        {
-            CheatSwitch.DebugRun = false;
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using var game = GameWindow.Menu(accepted);
+        script(game.Loop, game.Script);
+        game.Loop.Scenes.Load(scene);
+        return game.RunTo(name, frames);
     }
 
     static MenuComponent Menu(GameLoop loop) => loop.FindComponent<MenuComponent>()!;
@@ -78,27 +42,28 @@ public class MenuScreenshotTests
         var load = Shoot("menu-load-panel.png", 60, MenuScene.Name, (loop, s) =>
         {
             Saved(loop, 2, "24/12/2026 01:10:42");
-            s.Steps.Enqueue((() => true, () => Menu(loop).b_ShowLoadButton()));
+            s.Then("show the load panel", () => Menu(loop).b_ShowLoadButton());
         });
         // Slot 1 is unwritten (a greyed button), slot 2 written (the full green).
         var slot1 = load.Around(load.Width / 2 + 80, 218, 3);
         var slot2 = load.Around(load.Width / 2 + 80, 282, 3);
         Assert.True(slot2.Y > slot1.Y + 0.1f, $"written slot {slot2}, unwritten {slot1}");
 
-        Shoot("menu-more-games.png", 70, MenuScene.Name, (loop, s) => s.Steps.Enqueue((() => true, () => Menu(loop).btnMoreGames())));
-        Shoot("menu-policy.png", 20, MenuScene.Name, (loop, s) => s.Steps.Enqueue((() => true, () => Menu(loop).btnPolicy())));
+        Shoot("menu-more-games.png", 70, MenuScene.Name, (loop, s) => s.Then("more games", () => Menu(loop).btnMoreGames()));
+        Shoot("menu-policy.png", 20, MenuScene.Name, (loop, s) => s.Then("the policy", () => Menu(loop).btnPolicy()));
         Shoot("menu-consent.png", 20, MenuScene.Name, (_, _) => { }, accepted: false);
-        Shoot("menu-clear.png", 20, MenuScene.Name, (loop, s) => s.Steps.Enqueue((() => true, () => Menu(loop).b_clear())));
+        Shoot("menu-clear.png", 20, MenuScene.Name, (loop, s) => s.Then("clear the saves", () => Menu(loop).b_clear()));
     }
 
     [SkippableFact]
     public void The_loading_bar_the_resource_offer_and_the_debug_panel_draw()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Shoot("menu-loading.png", 33, MenuScene.Name, (loop, s) => s.Steps.Enqueue((() => true, () => Menu(loop).b_play(0))));
+        Shoot("menu-loading.png", 33, MenuScene.Name, (loop, s) => s.Then("play", () => Menu(loop).b_play(0)));
         CheatSwitch.DebugRun = true;
         var game = Shoot("game-offer-cheat.png", 90, GameScene.Name, (loop, s) =>
-            s.Steps.Enqueue((() => Main.Inst is { isGame.Value: true } m && m.cheat != null, () => ((Cheat)Main.Inst!.cheat!).OffOn())));
+            s.WaitFor("the game with its debug panel", () => Main.Inst is { isGame.Value: true } m && m.cheat != null)
+                .Then("the debug panel", () => ((Cheat)Main.Inst!.cheat!).OffOn()));
         var offer = game.Around(game.Width - 90, (int)(game.Height * 0.38f) + 54, 2);
         Assert.True(offer.Y > offer.X, $"the offer's green watch button {offer}");
     }
@@ -111,8 +76,8 @@ public class MenuScreenshotTests
         Main? first = null;
         Shoot("round-trip-continue.png", 400, MenuScene.Name, (loop, s) =>
         {
-            s.Steps.Enqueue((() => true, () => Menu(loop).b_play(0)));
-            s.Steps.Enqueue((() => Main.Inst is { isGame.Value: true }, () =>
+            s.Then("play", () => Menu(loop).b_play(0));
+            s.WaitFor("the game", () => Main.Inst is { isGame.Value: true }).Then("walk and save in slot 1", () =>
             {
                 first = Main.Inst!;
                 var p = first.player!.Transform;
@@ -120,11 +85,12 @@ public class MenuScreenshotTests
                 saved = p.Position + 8f * Vector3.Normalize(p.Forward with { Y = 0f }) + new Vector3(0f, 0.5f, 0f);
                 p.Position = saved;
                 Assert.True(first.Save(1));
-            }));
-            s.Steps.Enqueue((() => true, () => first!.ToMenu()));
-            s.Steps.Enqueue((() => loop.ActiveScene.Name == MenuScene.Name, () => Menu(loop).b_continue()));
-            s.Steps.Enqueue((() => Main.Inst is { isGame.Value: true } m && m != first,
-                () => Assert.True(Vector3.Distance(saved, Main.Inst!.player!.Transform.Position) < 0.5f)));
+            });
+            s.Then("back to the menu", () => first!.ToMenu());
+            s.WaitFor("the menu", () => loop.ActiveScene.Name == MenuScene.Name).Then("continue", () => Menu(loop).b_continue());
+            s.WaitFor("the saved game", () => Main.Inst is { isGame.Value: true } m && m != first)
+                .Then("where it was saved", () => Assert.True(Vector3.Distance(saved, Main.Inst!.player!.Transform.Position) < 0.5f,
+                    $"saved at {saved}, back at {Main.Inst!.player!.Transform.Position}"));
         });
     }
 }
