@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Rendering;
 using Driftwood.Testing;
 using Driftwood.Game.Core;
@@ -24,47 +23,14 @@ public class HandPlayScreenshotTests
 {
     const int Axe = 406, Stone = 502, Bow = 400, Arrow = 404;
 
-    /// <summary>Runs each step on its frame.</summary>
-    sealed class Script : Component
-    {
-        public readonly SortedList<long, Action> Steps = new();
-
-        protected internal override void OnFrame()
-        {
-            while (Steps.Count > 0 && Steps.Keys[0] <= Time.FrameCount)
-            {
-                var step = Steps.Values[0];
-                Steps.RemoveAt(0);
-                step();
-            }
-        }
-    }
-
     sealed record Play(Main Main, BackpackUI Backpack, PlayerBody Player);
 
-    static Screenshot Run(string name, int frames, Action<Script, Func<Play>> script)
+    /// <summary>A new game of seed 11: the steps <paramref name="script"/> adds, the picture on frame <paramref name="frames"/>.</summary>
+    static Screenshot Run(string name, int frames, Action<WindowScript, Func<Play>> script)
     {
-        string path = Path.Combine(Screenshot.Folder, name);
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        var loop = new GameLoop(11) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            GameScene.Register(loop);
-            loop.Scenes.Load(GameScene.Name);
-            var runner = loop.Scenes.Persistent.CreateEntity("script").AddComponent<Script>();
-            script(runner, () => new Play(Main.Inst!, (BackpackUI)Main.Inst!.backpackUI!, (PlayerBody)Main.Inst.player!));
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false }))
-            {
-                Desktop.Startup.AddBackendModules(host);
-                host.Run();
-            }
-            loop.Dispose();
-            return new Screenshot(path);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using var game = GameWindow.Game(11);
+        script(game.Script, () => new Play(Main.Inst!, (BackpackUI)Main.Inst!.backpackUI!, (PlayerBody)Main.Inst.player!));
+        return game.RunTo(name, frames);
     }
 
     static int Slot(Play p, int id, int count, float durability, bool stack)
@@ -96,13 +62,13 @@ public class HandPlayScreenshotTests
         string chosen = "";
         var shot = Run("hand-1-backpack.png", 60, (s, play) =>
         {
-            s.Steps[5] = () => play().Backpack.windowObj!.SetActive(true);
-            s.Steps[20] = () =>
+            s.AtFrame(5, "open the backpack", () => play().Backpack.windowObj!.SetActive(true));
+            s.AtFrame(20, "choose the axe", () =>
             {
                 var p = play();
                 p.Backpack.ClickCell(Slot(p, Axe, 1, 100f, false));
                 chosen = p.Backpack.infoText!.Value;
-            };
+            });
         });
         Assert.Equal("Stone axe", chosen);
         // The panel is dark blue-grey in the middle of the screen.
@@ -117,17 +83,17 @@ public class HandPlayScreenshotTests
         Health? tree = null;
         Run("hand-2-axe-in-hand.png", 40, (s, play) =>
         {
-            s.Steps[5] = () => { var p = play(); p.Backpack.ClickCell(Slot(p, Axe, 1, 100f, false)); };
+            s.AtFrame(5, "the axe into the hand", () => { var p = play(); p.Backpack.ClickCell(Slot(p, Axe, 1, 100f, false)); });
         });
         Run("hand-3-swing.png", 54, (s, play) =>
         {
-            s.Steps[5] = () =>
+            s.AtFrame(5, "a tree before the player, the axe into the hand", () =>
             {
                 var p = play();
                 tree = Tree(p, 1.7f);
                 p.Backpack.ClickCell(Slot(p, Axe, 1, 100f, false));
-            };
-            s.Steps[35] = () => play().Player.weapon!.Attack();
+            });
+            s.AtFrame(35, "swing", () => play().Player.weapon!.Attack());
         });
         Assert.True(tree!.hp.Value < tree.hpMax, "the swing's hit reached the tree");
     }
@@ -139,9 +105,8 @@ public class HandPlayScreenshotTests
         ThrowObject? stone = null;
         Run("hand-4-throw.png", 46, (s, play) =>
         {
-            s.Steps[5] = () => { var p = play(); p.Backpack.ClickCell(Slot(p, Stone, 3, 0f, true)); };
-            s.Steps[40] = () => { stone = play().Backpack.throwObj; stone!.Throw(5f); };
-            s.Steps[49] = () => { };
+            s.AtFrame(5, "stones into the hand", () => { var p = play(); p.Backpack.ClickCell(Slot(p, Stone, 3, 0f, true)); });
+            s.AtFrame(40, "throw", () => { stone = play().Backpack.throwObj; stone!.Throw(5f); });
         });
         Assert.True(stone!.isUtilized);
         Assert.False(stone.isHand.Value);
@@ -155,13 +120,13 @@ public class HandPlayScreenshotTests
         Game.Weapons.Arrow? arrow = null;
         Run("hand-5-arrow.png", 130, (s, play) =>
         {
-            s.Steps[5] = () =>
+            s.AtFrame(5, "arrows and the bow into the hand", () =>
             {
                 var p = play();
                 Slot(p, Arrow, 5, 0f, true);
                 p.Backpack.ClickCell(Slot(p, Bow, 1, 100f, false));
-            };
-            s.Steps[70] = () =>
+            });
+            s.AtFrame(70, "shoot at a tree", () =>
             {
                 var p = play();
                 arrow = ((Weapon)p.Player.weapon!).arrow;
@@ -169,9 +134,9 @@ public class HandPlayScreenshotTests
                 // On the line the nocked arrow will fly, short of the torch planted further on.
                 tree = Tree(p, 3.2f, arrow!.Transform.Position);
                 p.Player.weapon!.Attack();
-            };
+            });
             // The bow put away, so the picture shows the arrow in the trunk.
-            s.Steps[105] = () => play().Backpack.ClickCell(-1);
+            s.AtFrame(105, "put the bow away", () => play().Backpack.ClickCell(-1));
         });
         Assert.NotNull(arrow);
         Assert.True(arrow!.isUse.Value, "the arrow stuck");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud.Craft;
@@ -19,97 +18,6 @@ namespace Driftwood.Desktop.Tests.Rendering;
 public class LootCraftScreenshotTests
 {
     const int Torch = 100;
-
-    /// <summary>The play, one step per condition, each step's picture some frames after it.</summary>
-    sealed class Play : Component
-    {
-        public ScreenshotQueue? Shots;
-        public readonly List<string> Log = new();
-        int _step, _wait;
-        string? _shot;
-        LootResource? _palm;
-
-        protected internal override void OnFrame()
-        {
-            if (_wait-- > 0) return;
-            if (_shot != null)
-            {
-                // The picture is of this frame, so the next step waits for the one after.
-                Shots!.Pending.Enqueue(_shot);
-                _shot = null;
-                return;
-            }
-            var main = Main.Inst;
-            if (main == null) return;
-            var player = (GamePlayer)main.player!;
-            switch (_step)
-            {
-                case 0:
-                    _palm = Loop.ActiveScene.FindComponents<LootResource>()
-                        .Where(l => l.Entity.ActiveInHierarchy && l.GetComponent<SceneObject>()!.id == WorldObjectIds.Palm)
-                        .MinBy(l => Vector3.Distance(l.Transform.Position, player.Transform.Position))!;
-                    StandBefore(player, _palm.Transform.Position, 11f);
-                    Next(40, null);
-                    break;
-                case 1:
-                    Next(0, "loot-1-palm-standing.png");
-                    break;
-                case 2:
-                    var health = _palm!.GetComponent<Health>()!;
-                    health.AddDamage(health.hp.Value - 50f);
-                    Next(100, null);
-                    break;
-                case 3:
-                    Next(0, "loot-2-palm-falling.png");
-                    break;
-                case 4:
-                    if (_palm!.shatatel!.isActive) return;
-                    Log.Add($"the crown met the ground at frame {Time.FrameCount}, shake {_palm.shatatel.lastShake?.Strength}");
-                    Next(6, "loot-3-palm-down-shaking.png");
-                    break;
-                case 5:
-                    Next(60, null);
-                    break;
-                case 6:
-                    _palm!.GetComponent<Health>()!.AddDamage(100f);
-                    Next(30, null);
-                    break;
-                case 7:
-                    Next(0, "loot-4-pieces.png");
-                    break;
-                case 8:
-                    foreach (var piece in main.mobileObjectPath!.Children.Select(c => c.Entity.GetComponent<DropInfo>()).OfType<DropInfo>().ToList())
-                        piece.PickUp();
-                    Next(150, "loot-5-taken.png");
-                    break;
-                case 9:
-                    ((CraftUI)main.craftUI!).Open(0, askForAd: false);
-                    Next(40, "loot-6-craft-window.png");
-                    break;
-                case 10:
-                    var window = (CraftUI)main.craftUI!;
-                    Log.Add($"icons drawn: {window.tiles.Count(t => t.icon!.Sprite != null)} of {window.tiles.Count}; result icon {window.iconCraft!.Sprite != null}");
-                    window.BtnTabClick(2);
-                    window.tiles.First(t => t.id == Torch).b_click();
-                    Next(30, "loot-7-torch-ready.png");
-                    break;
-                case 11:
-                    ((CraftUI)main.craftUI!).btnCraft!.Click();
-                    Log.Add("backpack: " + string.Join(", ", main.inventar!.backpack.Select(s => $"{s.id}x{s.count}")));
-                    Next(30, "loot-8-crafted.png");
-                    break;
-            }
-        }
-
-        void Next(int wait, string? shot)
-        {
-            _shot = shot;
-            _wait = wait;
-            _step++;
-        }
-
-        public bool Done => _step > 11 && _shot == null;
-    }
 
     static void StandBefore(GamePlayer player, Vector3 target, float distance)
     {
@@ -131,64 +39,76 @@ public class LootCraftScreenshotTests
     public void Felling_a_palm_taking_its_pieces_and_crafting_draws_each_step()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            GameScene.Register(loop);
-            loop.Scenes.Load(GameScene.Name);
-            var shots = new ScreenshotQueue();
-            var play = (Play)loop.Scenes.Persistent.CreateEntity("play").AddComponent(new Play { Shots = shots });
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 1200, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = 1280, Height = 720 }))
+        using var game = GameWindow.Game();
+        var log = new List<string>();
+        LootResource? palm = null;
+        Main Main() => Driftwood.Game.Core.Main.Inst!;
+        CraftUI Craft() => (CraftUI)Main().craftUI!;
+        game.Script.WaitFor("the game", () => Driftwood.Game.Core.Main.Inst != null)
+            .Then("stand before the nearest palm", () =>
             {
-                Desktop.Startup.AddBackendModules(host);
-                host.Add(shots);
-                host.Run();
-            }
-            loop.Dispose();
-            foreach (var line in play.Log) Console.WriteLine(line);
-            Assert.True(play.Done, "the play did not finish in its frames");
-            Assert.Equal(8, shots.Written.Count);
+                var player = (GamePlayer)Main().player!;
+                palm = game.Loop.ActiveScene.FindComponents<LootResource>()
+                    .Where(l => l.Entity.ActiveInHierarchy && l.GetComponent<SceneObject>()!.id == WorldObjectIds.Palm)
+                    .MinBy(l => Vector3.Distance(l.Transform.Position, player.Transform.Position))!;
+                StandBefore(player, palm.Transform.Position, 11f);
+            }, thenFrames: 40);
+        game.Picture("loot-1-palm-standing.png")
+            .Then("fell it", () =>
+            {
+                var health = palm!.GetComponent<Health>()!;
+                health.AddDamage(health.hp.Value - 50f);
+            }, thenFrames: 100);
+        game.Picture("loot-2-palm-falling.png")
+            .WaitFor("the crown on the ground", () => !palm!.shatatel!.isActive, thenFrames: 6)
+            .Then("note the landing", () => log.Add($"the crown met the ground at frame {game.Script.Frame}, shake {palm!.shatatel!.lastShake?.Strength}"));
+        game.Picture("loot-3-palm-down-shaking.png")
+            .WaitFor("the shake to settle", () => true, thenFrames: 60)
+            .Then("break the trunk", () => palm!.GetComponent<Health>()!.AddDamage(100f), thenFrames: 30);
+        game.Picture("loot-4-pieces.png")
+            .Then("take every piece", () =>
+            {
+                foreach (var piece in Main().mobileObjectPath!.Children.Select(c => c.Entity.GetComponent<DropInfo>()).OfType<DropInfo>().ToList())
+                    piece.PickUp();
+            }, thenFrames: 150);
+        game.Picture("loot-5-taken.png")
+            .Then("open crafting", () => Craft().Open(0, askForAd: false), thenFrames: 40);
+        game.Picture("loot-6-craft-window.png")
+            .Then("choose the torch", () =>
+            {
+                var window = Craft();
+                log.Add($"icons drawn: {window.tiles.Count(t => t.icon!.Sprite != null)} of {window.tiles.Count}; result icon {window.iconCraft!.Sprite != null}");
+                window.BtnTabClick(2);
+                window.tiles.First(t => t.id == Torch).b_click();
+            }, thenFrames: 30);
+        game.Picture("loot-7-torch-ready.png")
+            .Then("craft", () =>
+            {
+                Craft().btnCraft!.Click();
+                log.Add("backpack: " + string.Join(", ", Main().inventar!.backpack.Select(s => $"{s.id}x{s.count}")));
+            }, thenFrames: 30);
+        game.Picture("loot-8-crafted.png");
+        game.Run();
+        foreach (var line in log) Console.WriteLine(line);
+        Assert.Equal(8, game.Pictures.Count);
 
-            // The window covers the middle of the screen with its dark panel; the crafted torches show as a full tile.
-            var craft = new Screenshot(shots.Written[5]);
-            Assert.True(craft.Around(craft.Width / 2, craft.Height / 2, 3).Length() < 0.5f, "the crafting window is not drawn");
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        // The window covers the middle of the screen with its dark panel; the crafted torches show as a full tile.
+        var craft = new Screenshot(game.Pictures[5]);
+        Assert.True(craft.Around(craft.Width / 2, craft.Height / 2, 3).Length() < 0.5f, "the crafting window is not drawn");
     }
 
     [SkippableFact]
     public void The_crafting_window_keeps_its_layout_on_a_larger_screen()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        string path = Path.Combine(Screenshot.Folder, "loot-9-craft-window-1920.png");
-        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            GameScene.Register(loop);
-            loop.Scenes.Load(GameScene.Name);
-            ((CraftUI)Main.Inst!.craftUI!).Open(0, askForAd: false);
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 60, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = 1920, Height = 1080 }))
-            {
-                Desktop.Startup.AddBackendModules(host);
-                host.Run();
-            }
-            loop.Dispose();
-            var shot = new Screenshot(path);
-            Assert.Equal((1920, 1080), (shot.Width, shot.Height));
-            // The panel scales with the screen: its dark face fills the middle, and the dimmed world shows in a
-            // margin above it, as at 1280x720.
-            var face = shot.Around(960, 540, 3);
-            Assert.True(face.Length() < 0.5f, $"the window is not in the middle ({face})");
-            Assert.True(shot.Around(960, 8, 2).Length() > face.Length() + 0.05f, "the window should leave a margin at the top");
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using var game = GameWindow.Game();
+        ((CraftUI)Main.Inst!.craftUI!).Open(0, askForAd: false);
+        var shot = game.RunTo("loot-9-craft-window-1920.png", 60, 1920, 1080);
+        Assert.Equal((1920, 1080), (shot.Width, shot.Height));
+        // The panel scales with the screen: its dark face fills the middle, and the dimmed world shows in a
+        // margin above it, as at 1280x720.
+        var face = shot.Around(960, 540, 3);
+        Assert.True(face.Length() < 0.5f, $"the window is not in the middle ({face})");
+        Assert.True(shot.Around(960, 8, 2).Length() > face.Length() + 0.05f, "the window should leave a margin at the top");
     }
 }

@@ -1,7 +1,6 @@
-using Driftwood.Engine.Core;
-using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Testing;
 using Driftwood.Game.Core;
+using Driftwood.Game.Items.Backpack;
 using HudUI = Driftwood.Game.Hud.UI;
 using Driftwood.Game.Map;
 using Driftwood.Game.Quests;
@@ -13,91 +12,46 @@ namespace Driftwood.Desktop.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class QuestScreenshotTests
 {
-    sealed class Play : Component
-    {
-        public ScreenshotQueue? Shots;
-        int _step, _wait;
-        string? _shot;
-
-        public bool Done => _step > 8 && _shot == null;
-
-        protected internal override void OnFrame()
-        {
-            if (_wait-- > 0) return;
-            if (_shot != null)
-            {
-                Shots!.Pending.Enqueue(_shot);
-                _shot = null;
-                return;
-            }
-            if (Main.Inst is not { ui: HudUI ui } main) return;
-            var chain = Loop.FindComponent<QuestController>();
-            var map = Loop.FindComponent<mapcontroller>(true);
-            if (chain == null || map == null) return;
-            switch (_step)
-            {
-                case 0: Next(185, "quests-1-presentation.png"); break;
-                case 1: ui.b_Tasks(); Next(10, "quests-2-task-book.png"); break;
-                case 2:
-                    Loop.FindComponent<TaskBook>()!.b_closeTasks(ui.tasksCanvasGroup!.Entity);
-                    for (int i = 0; i < 3; i++) chain.allTasks[i].Completed.Value = true;
-                    Next(330, "quests-3-marker-on-button.png");
-                    break;
-                case 3:
-                    for (int i = 3; i < 5; i++) chain.allTasks[i].Completed.Value = true;
-                    main.inventar!.AddDropItem(406, 1, 100f, false);
-                    Next(330, null);
-                    break;
-                case 4:
-                    // Straight to the windows: the buttons would put an interstitial over the picture.
-                    var backpack = (Driftwood.Game.Items.Backpack.BackpackUI)main.backpackUI!;
-                    backpack.windowObj!.SetActive(true);
-                    backpack.ShowItemsBackpack();
-                    Next(20, "quests-4-marker-on-cell.png");
-                    break;
-                case 5:
-                    (main.backpackUI as Driftwood.Game.Items.Backpack.BackpackUI)?.b_close();
-                    Next(5, null);
-                    break;
-                case 6: ui.mapCanvasGroup!.Entity.SetActive(true); Next(15, "quests-5-map-zoomed-out.png"); break;
-                case 7: map.zoomer!.SetValue(1f); Next(15, "quests-6-map-zoomed-in.png"); break;
-                case 8: _step++; break;
-            }
-        }
-
-        void Next(int wait, string? shot)
-        {
-            _shot = shot;
-            _wait = wait;
-            _step++;
-        }
-    }
-
     [SkippableFact]
     public void A_new_game_draws_its_quest_the_task_book_markers_and_the_map()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        string data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
-        var loop = new GameLoop(7) { DataDir = data, Prefs = Engine.Preferences.PreferenceStore.OpenIn(data) };
-        try
-        {
-            GameScene.Register(loop);
-            loop.Scenes.Load(GameScene.Name);
-            var shots = new ScreenshotQueue();
-            var play = (Play)loop.Scenes.Persistent.CreateEntity("play").AddComponent(new Play { Shots = shots });
-            using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = 1400, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = 1280, Height = 720 }))
+        using var game = GameWindow.Game();
+        var loop = game.Loop;
+        HudUI Ui() => (HudUI)Main.Inst!.ui!;
+        QuestController Chain() => loop.FindComponent<QuestController>()!;
+        mapcontroller Map() => loop.FindComponent<mapcontroller>(true)!;
+        BackpackUI Backpack() => (BackpackUI)Main.Inst!.backpackUI!;
+        game.Script.WaitFor("the game with its quests and map",
+            () => Main.Inst is { ui: HudUI } && loop.FindComponent<QuestController>() != null && loop.FindComponent<mapcontroller>(true) != null,
+            thenFrames: 185);
+        game.Picture("quests-1-presentation.png")
+            .Then("open the task book", () => Ui().b_Tasks(), thenFrames: 10);
+        game.Picture("quests-2-task-book.png")
+            .Then("close it, three tasks done", () =>
             {
-                Desktop.Startup.AddBackendModules(host);
-                host.Add(shots);
-                host.Run();
-            }
-            loop.Dispose();
-            Assert.True(play.Done, "the play did not finish in its frames");
-            Assert.Equal(6, shots.Written.Count);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+                loop.FindComponent<TaskBook>()!.b_closeTasks(Ui().tasksCanvasGroup!.Entity);
+                for (int i = 0; i < 3; i++) Chain().allTasks[i].Completed.Value = true;
+            }, thenFrames: 330);
+        game.Picture("quests-3-marker-on-button.png")
+            .Then("two more done, an axe found", () =>
+            {
+                for (int i = 3; i < 5; i++) Chain().allTasks[i].Completed.Value = true;
+                Main.Inst!.inventar!.AddDropItem(406, 1, 100f, false);
+            }, thenFrames: 330)
+            // Straight to the windows: the buttons would put an interstitial over the picture.
+            .Then("open the backpack", () =>
+            {
+                Backpack().windowObj!.SetActive(true);
+                Backpack().ShowItemsBackpack();
+            }, thenFrames: 20);
+        game.Picture("quests-4-marker-on-cell.png")
+            .Then("close the backpack", () => Backpack().b_close(), thenFrames: 5)
+            .Then("open the map", () => Ui().mapCanvasGroup!.Entity.SetActive(true), thenFrames: 15);
+        game.Picture("quests-5-map-zoomed-out.png")
+            .Then("zoom in", () => Map().zoomer!.SetValue(1f), thenFrames: 15);
+        game.Picture("quests-6-map-zoomed-in.png");
+        game.Run();
+        Assert.Equal(6, game.Pictures.Count);
     }
 }
