@@ -42,6 +42,7 @@ public class LootCraftScreenshotTests
         using var game = GameWindow.Game();
         var log = new List<string>();
         LootResource? palm = null;
+        int torches = 0;
         Main Main() => Driftwood.Game.Core.Main.Inst!;
         CraftUI Craft() => (CraftUI)Main().craftUI!;
         game.Script.WaitFor("the game", () => Driftwood.Game.Core.Main.Inst != null)
@@ -85,6 +86,7 @@ public class LootCraftScreenshotTests
             .Then("craft", () =>
             {
                 Craft().btnCraft!.Click();
+                torches = Main().inventar!.CountItem(Torch);
                 log.Add("backpack: " + string.Join(", ", Main().inventar!.backpack.Select(s => $"{s.id}x{s.count}")));
             }, thenFrames: 30);
         game.Picture("loot-8-crafted.png");
@@ -92,10 +94,20 @@ public class LootCraftScreenshotTests
         foreach (var line in log) Console.WriteLine(line);
         Assert.Equal(8, game.Pictures.Count);
 
-        // The window covers the middle of the screen with its dark panel; the crafted torches show as a full tile.
-        var craft = new Screenshot(game.Pictures[5]);
-        Assert.True(craft.Around(craft.Width / 2, craft.Height / 2, 3).Length() < 0.5f, "the crafting window is not drawn");
+        // The palm stood in the middle of the view and is gone once felled and taken.
+        int standing = new Screenshot(game.Pictures[0]).Count(Trunk, 560, 150, 760, 560);
+        int taken = new Screenshot(game.Pictures[4]).Count(Trunk, 560, 150, 760, 560);
+        Assert.True(standing > 1500 && taken < standing / 4, $"trunk pixels: {standing} standing, {taken} after the pieces were taken");
+        // The pieces taken cover the torch's recipe: its button is green before the craft and grey once they are used up.
+        var ready = new Screenshot(game.Pictures[6]).Around(1026, 603, 4);
+        var spent = new Screenshot(game.Pictures[7]).Around(1026, 603, 4);
+        Assert.True(ready.Y > ready.X + 0.15f && ready.Y > ready.Z + 0.1f, $"the craft button before crafting {ready}");
+        Assert.True(MathF.Abs(spent.Y - spent.X) < 0.06f && MathF.Abs(spent.Y - spent.Z) < 0.06f, $"the craft button after crafting {spent}");
+        Assert.True(torches > 0, "the craft put no torch into the backpack");
     }
+
+    /// <summary>The brown of a palm's trunk: neither the sand, the grass nor the sky.</summary>
+    static bool Trunk(Vector3 c) => c.X is > 0.15f and < 0.6f && c.X > c.Z + 0.12f && c.X > c.Y + 0.05f && c.Y > c.Z;
 
     [SkippableFact]
     public void The_crafting_window_keeps_its_layout_on_a_larger_screen()
