@@ -59,9 +59,6 @@ sealed class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>The current game, once the scene has made it.</summary>
-    public static Main Main => Main.Inst!;
-
     /// <summary>Adds a step that takes a picture named <paramref name="name"/> of this frame.</summary>
     public WindowScript Picture(string name) => Script.Then("picture " + name, () => _shots.Pending.Enqueue(name));
 
