@@ -205,7 +205,7 @@ public static class SwimPlay
         Run(1f);
 
         // 7. A log dragged round with the view.
-        var logTemplate = main.collection.GetSO(505)!.Entity;
+        var logTemplate = main.collection!.GetSO(505)!.Entity;
         var ahead = player.Transform.Position + player.Transform.Forward * 3f;
         var log = loop.Instantiate(logTemplate, ahead with { Y = target.HeightAt(ahead.X, ahead.Z) + 0.6f }, Quaternion.Identity, main.mobileObjectPath);
         if (log.GetComponent<PhysicsBody>() == null)

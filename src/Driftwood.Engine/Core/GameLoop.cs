@@ -38,7 +38,9 @@ public sealed class GameLoop : IDisposable
         Random = new SeededRandom(seed);
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
+#pragma warning disable RS0030 // the loop itself names the newest loop
         Current = this;
+#pragma warning restore RS0030
         // Operators called without a provider run on the newest loop (one per process outside tests).
         R3.ObservableSystem.DefaultFrameProvider = FrameTicks;
         R3.ObservableSystem.DefaultTimeProvider = GameClock;
@@ -338,6 +340,8 @@ public sealed class GameLoop : IDisposable
         foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyImmediate(root);
         foreach (var s in _systemArray) (s as IDisposable)?.Dispose();
         Prefs?.Dispose();
+#pragma warning disable RS0030 // the loop itself names the newest loop
         if (Current == this) Current = null;
+#pragma warning restore RS0030
     }
 }

@@ -23,8 +23,10 @@ public sealed class AdRewardPopup : Component
     {
         get
         {
+#pragma warning disable RS0030 // a game-wide singleton, found again in the running loop
             if (_inst is { IsDestroyed: false } && _inst.Entity.Loop == GameLoop.Current) return _inst;
             _inst = GameLoop.Current?.FindComponent<AdRewardPopup>();
+#pragma warning restore RS0030
             return _inst;
         }
     }

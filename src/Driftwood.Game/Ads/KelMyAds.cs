@@ -47,7 +47,9 @@ public sealed class KelMyAds : Component
     /// <summary>Opens (or closes) the first panel of the loaded scenes, active or not; logs when there is none.</summary>
     public static void Show(bool isOn = true)
     {
+#pragma warning disable RS0030 // a static entry called from anywhere: the panel is looked for in the running loop
         var panel = GameLoop.Current?.FindComponents<KelMyAds>(includeInactive: true).FirstOrDefault(p => !p.IsDestroyed && p.Entity.Scene != null);
+#pragma warning restore RS0030
         if (panel == null)
         {
             Log.Error(NotFound);

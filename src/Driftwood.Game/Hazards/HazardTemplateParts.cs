@@ -95,7 +95,9 @@ public static class HazardTemplateParts
         glow.AddComponent<FireFlicker>();
         fire.AddComponent(new AudioSource
         {
+#pragma warning disable RS0030 // the template is built outside any loop: its clip comes from the running one
             Clip = GameLoop.Current?.Audio.Clips.Find(FireSound), Looping = true, SpatialBlend = 1f, MinDistance = 1.5f, MaxDistance = 18f, Volume = 0.8f, PlayOnEnable = true,
+#pragma warning restore RS0030
         });
         return (BurnObject)template.AddComponent(new BurnObject { isBonfire = bonfire, isBurn = new(bonfire) });
     }

@@ -32,7 +32,9 @@ public static class KelToast
     /// <summary>Shows <paramref name="messageTxt"/> as it stands; nothing happens outside a running loop.</summary>
     public static void ShowToast(string messageTxt)
     {
+#pragma warning disable RS0030 // a static entry called from anywhere: the toast goes to the running loop
         var loop = GameLoop.Current;
+#pragma warning restore RS0030
         if (loop == null) return;
         // Destroying the old toast also ends its pending removal, so the new one gets its full time.
         if (staticObj is { } old) loop.DestroyImmediate(old);

@@ -26,8 +26,10 @@ public sealed class SoundController : Component, IGameSound
     {
         get
         {
+#pragma warning disable RS0030 // a game-wide singleton, made in the running loop on first use
             if (_instance is { IsDestroyed: false } && _instance.Entity.Loop == GameLoop.Current) return _instance;
             var loop = GameLoop.Current;
+#pragma warning restore RS0030
             if (loop == null) return null;
             var entity = loop.Scenes.Persistent.CreateEntity(ObjectName);
             _instance = entity.AddComponent<SoundController>();

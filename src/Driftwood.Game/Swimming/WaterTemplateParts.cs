@@ -57,7 +57,9 @@ public static class WaterTemplateParts
         paddle.Transform.LocalPosition = PaddlePoint;
         boat.controlObj = paddle.Transform;
         var voice = paddle.AddComponent<AudioSource>();
+#pragma warning disable RS0030 // the template is built outside any loop: its clip comes from the running one
         voice.Clip = GameLoop.Current?.Audio.Clips.Find("paddle");
+#pragma warning restore RS0030
         voice.SpatialBlend = 1f;
         voice.MinDistance = 2f;
         voice.MaxDistance = 30f;

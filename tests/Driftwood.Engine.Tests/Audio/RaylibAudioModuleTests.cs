@@ -4,7 +4,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Raylib.Audio;
 using Driftwood.Engine.Raylib.Hosting;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 
 namespace Driftwood.Engine.Tests.Audio;
 
@@ -15,24 +15,6 @@ namespace Driftwood.Engine.Tests.Audio;
 [Collection(WindowCollection.Name)]
 public class RaylibAudioModuleTests
 {
-    static (AudioSource Effects, AudioSource Fire, AudioSource Music) Scene(GameLoop loop)
-    {
-        var scene = loop.ActiveScene;
-        scene.CreateEntity("camera").AddComponent<AudioListener>();
-        var effects = scene.CreateEntity("effects").AddComponent<AudioSource>();
-        effects.SpatialBlend = 1f;
-        effects.Transform.Position = new Vector3(3, 0, 0);
-        var fire = scene.CreateEntity("fire").AddComponent<AudioSource>();
-        fire.Clip = loop.Audio.Clips.Get("fire");
-        fire.Looping = true;
-        fire.SpatialBlend = 1f;
-        fire.Transform.Position = new Vector3(-4, 0, 2);
-        var music = scene.CreateEntity("music").AddComponent<AudioSource>();
-        music.Clip = loop.Audio.Clips.Get("music");
-        music.Looping = true;
-        return (effects, fire, music);
-    }
-
     [Fact]
     public void The_module_follows_the_model_and_without_a_device_says_so_once()
     {
@@ -44,7 +26,7 @@ public class RaylibAudioModuleTests
             using var loop = new GameLoop();
             using var host = new RaylibHost(loop);
             var module = new RaylibAudioModule();
-            var (effects, fire, music) = Scene(loop);
+            var (effects, fire, music) = AudioScene.Build(loop);
             module.Load(host);
             module.Load(host);
             fire.Play();
@@ -75,22 +57,5 @@ public class RaylibAudioModuleTests
             Assert.Equal(0, module.NativeVoiceCount);
         }
         finally { Log.Written -= Listen; }
-    }
-
-    [SkippableFact]
-    public void The_game_window_runs_with_audio_for_a_second_without_crashing()
-    {
-        Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        using var loop = new GameLoop();
-        using var host = new RaylibHost(loop, new RaylibHostOptions { Width = 320, Height = 240, Frames = 60, VSync = false, Msaa = false });
-        Driftwood.Desktop.Startup.AddBackendModules(host);
-        var (effects, fire, music) = Scene(loop);
-        fire.Play();
-        music.Play();
-        effects.PlayOneShot(loop.Audio.Clips.Get("expl"));
-        host.Run();
-        var module = host.Get<RaylibAudioModule>()!;
-        Assert.True(fire.IsPlaying && music.IsPlaying);
-        Assert.Equal(module.DeviceReady ? loop.Audio.Voices.Count : 0, module.NativeVoiceCount);
     }
 }

@@ -2,7 +2,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Input;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using R3;
 using RL = Raylib_cs.Raylib;
 

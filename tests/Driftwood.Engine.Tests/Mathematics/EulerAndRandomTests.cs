@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 
 namespace Driftwood.Engine.Tests.Mathematics;
@@ -51,10 +52,17 @@ public class EulerAndRandomTests
     }
 
     [Fact]
-    public void A_seed_repeats_its_draws()
+    public void A_loop_draws_from_its_own_seed()
     {
-        var a = new SeededRandom(42); var b = new SeededRandom(42);
-        for (int i = 0; i < 100; i++) Assert.Equal(a.Range(0f, 10f), b.Range(0f, 10f));
+        // What makes two runs of one seed the same world: the loop's source follows the seed it was made
+        // with, not the clock or a generator shared by the process.
+        static float[] Draws(int seed)
+        {
+            using var loop = new GameLoop(seed);
+            return Enumerable.Range(0, 8).Select(_ => loop.Random.Range(0f, 10f)).ToArray();
+        }
+        Assert.Equal(Draws(42), Draws(42));
+        Assert.NotEqual(Draws(42), Draws(43));
     }
 
     [Fact]

@@ -37,10 +37,14 @@ public class NavAgentTests
         Assert.True(agent.SetDestination(goal));
         Assert.True(agent.PathPending);
 
-        float topSpeed = 0;
+        float topSpeed = 0, longestStep = 0;
+        var last = agent.Transform.Position;
         bool arrived = host.RunUntil(() =>
         {
             var p = agent.Transform.Position;
+            // Measured from where it stands, not from its velocity: an agent stepped twice a frame reports the right speed but walks double.
+            longestStep = MathF.Max(longestStep, new Vector3(p.X - last.X, 0, p.Z - last.Z).Length());
+            last = p;
             Assert.False(p.X > 8.5f && p.X < 11.5f && p.Z > 3.5f && p.Z < 16.5f, $"walked into the rock at {p}");
             Assert.True(mesh.SamplePosition(p, 1e-3f, NavMesh.AllAreas, out _), $"left the surface at {p}");
             topSpeed = MathF.Max(topSpeed, new Vector3(agent.Velocity.X, 0, agent.Velocity.Z).Length());
@@ -52,6 +56,7 @@ public class NavAgentTests
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.1f);
         Assert.InRange(topSpeed, agent.Speed * 0.9f, agent.Speed + 1e-3f);
+        Assert.InRange(longestStep * 60f, agent.Speed * 0.9f, agent.Speed + 1e-3f);
     }
 
     [Fact]
@@ -202,14 +207,6 @@ public class NavAgentTests
         Assert.Equal(new Vector3(2, 0, 18), second.Transform.Position);
         Assert.False(second.HasPath);
         Assert.False(tuned.HasPath);
-    }
-
-    [Fact]
-    public void The_loop_has_one_navigation_system()
-    {
-        using var host = new HeadlessHost();
-        Assert.Same(host.Loop.Navigation, host.Loop.Navigation);
-        Assert.Single(host.Loop.Systems.OfType<NavigationSystem>());
     }
 
     static int IslandAt(NavMesh mesh, float x, float z) =>

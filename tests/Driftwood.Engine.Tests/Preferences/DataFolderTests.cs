@@ -1,3 +1,4 @@
+using Driftwood.Testing;
 using Driftwood.Engine.Diagnostics;
 
 namespace Driftwood.Engine.Tests.Preferences;

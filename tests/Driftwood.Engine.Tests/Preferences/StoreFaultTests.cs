@@ -1,3 +1,4 @@
+using Driftwood.Testing;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Color = Driftwood.Engine.Mathematics.Color;
 
 namespace Driftwood.Engine.Tests.Rendering;

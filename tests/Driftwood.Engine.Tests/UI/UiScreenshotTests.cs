@@ -3,7 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.UI;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Engine.UI;
 using RL = Raylib_cs.Raylib;
 

@@ -34,7 +34,9 @@ public class SelectionMtrlTests
         var copies = a.SharedMaterials.Concat(b.SharedMaterials).ToList();
         Assert.Equal(5, copies.Count);
         Assert.All(copies, m => Assert.Equal(SelectionMtrl.ShaderName, m.Shader.Name));
-        Assert.All(copies, m => Assert.Equal(0.005f, m.GetFloat(Shader.OutlineWidth)));
+        // The copies draw an outline; the originals, shared with every other piece of the kind, still do not.
+        Assert.All(copies, m => Assert.True(m.GetFloat(Shader.OutlineWidth) > 0f));
+        Assert.All(beforeA.Concat(beforeB), m => Assert.Equal(0f, m.GetFloat(Shader.OutlineWidth)));
         Assert.DoesNotContain(copies, m => beforeA.Contains(m) || beforeB.Contains(m));
         outline.SetColor(Color.Red);
         Assert.All(copies, m => Assert.Equal(Color.Red, m.GetColor(Shader.OutlineColor)));

@@ -19,15 +19,7 @@ public sealed class MenuRoundTripTests : IDisposable
     public void Menu_new_game_save_back_to_the_menu_and_Continue_ends_where_it_was_saved()
     {
         using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f, dataDir: _dir);
-        host.Loop.Prefs!.SetInt(PolicyAccept.AcceptKey, 1);
-        MenuScene.Register(host.Loop);
-        GameScene.Register(host.Loop, new GameSaves());
-        host.Loop.Scenes.Load(MenuScene.Name);
-        host.RunFrames(2);
-
-        host.Loop.FindComponent<MenuComponent>()!.b_play(SaveSlots.NewGame);
-        Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000));
-        var main = Main.Inst!;
+        var main = host.StartFromMenu();
         var spot = main.player!.Transform.Position + new Vector3(3f, 0.5f, -2f);
         main.player.Transform.Position = spot;
         main.inventar!.backpack.Clear();
@@ -39,7 +31,7 @@ public sealed class MenuRoundTripTests : IDisposable
         main.player.Transform.Position = later;
         main.ToMenu();
         Assert.True(host.RunUntil(() => host.Loop.ActiveScene.Name == MenuScene.Name, 100));
-        Assert.True(host.Loop.Prefs.HasKey(SaveSlots.TimeKey(Autosave.Slot)));
+        Assert.True(host.Loop.Prefs!.HasKey(SaveSlots.TimeKey(Autosave.Slot)));
         host.RunFrames(2);
 
         var menu = host.Loop.FindComponent<MenuComponent>()!;

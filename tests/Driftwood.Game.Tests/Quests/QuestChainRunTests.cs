@@ -30,13 +30,7 @@ public sealed class QuestChainRunTests : IDisposable
     public void The_chain_runs_from_a_new_game_to_its_last_quest_in_order_and_a_reload_halfway_lands_on_the_same_quest()
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f, dataDir: _dir);
-        host.Loop.Prefs!.SetInt(PolicyAccept.AcceptKey, 1);
-        MenuScene.Register(host.Loop);
-        GameScene.Register(host.Loop, new GameSaves());
-        host.Loop.Scenes.Load(MenuScene.Name);
-        host.RunFrames(2);
-        host.Loop.FindComponent<MenuComponent>()!.b_play(SaveSlots.NewGame);
-        Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000));
+        host.StartFromMenu();
 
         var done = new List<string>();
         var chain = Chain(host, done);
@@ -57,7 +51,7 @@ public sealed class QuestChainRunTests : IDisposable
             if (i == Halfway)
             {
                 Assert.True(Main.Inst!.Save(SaveSlot));
-                host.Loop.Prefs.SetInt(SaveSlots.SlotKey, SaveSlot);
+                host.Loop.Prefs!.SetInt(SaveSlots.SlotKey, SaveSlot);
                 var before = Main.Inst;
                 host.Loop.Scenes.Load(GameScene.Name);
                 Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true } m && m != before, 3000));

@@ -32,7 +32,6 @@ public sealed class BusyPlayRecordTests
         try
         {
             using var host = new HeadlessHost(seed, dataDir: dir);
-            host.Loop.Prefs!.SetInt(PolicyAccept.AcceptKey, 1);
             var recorder = WorldRecorder.Attach(host.Loop, every: 1);
             // Far out at sea, out of everything's reach: they only shift the physics world's body ids, which
             // reorders Jitter2's pair set the way a new process's hash seed does.
@@ -43,12 +42,7 @@ public sealed class BusyPlayRecordTests
                 far.AddComponent<Driftwood.Engine.Physics.BoxCollider>();
                 host.Loop.KeepAcrossLoads(far);
             }
-            MenuScene.Register(host.Loop);
-            GameScene.Register(host.Loop, new GameSaves(), seed: seed);
-            host.Loop.Scenes.Load(MenuScene.Name);
-            host.RunFrames(2);
-            host.Loop.FindComponent<MenuComponent>()!.b_play(SaveSlots.NewGame);
-            Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000));
+            host.StartFromMenu(seed);
             BusyMinute(host);
             Assert.True(Main.Inst!.Save(1));
             Main.Inst.ToMenu();

@@ -52,16 +52,12 @@ public sealed class WorldRecorderTests : IDisposable
     public void Menu_then_game_then_menu_then_game_keeps_one_record_with_each_scene_named()
     {
         using var host = new HeadlessHost(seed: 5, dataDir: _dir);
-        host.Loop.Prefs!.SetInt(PolicyAccept.AcceptKey, 1);
         var recorder = WorldRecorder.Attach(host.Loop, every: 2);
-        MenuScene.Register(host.Loop);
-        GameScene.Register(host.Loop, new GameSaves());
-        host.Loop.Scenes.Load(MenuScene.Name);
+        host.OpenMenu();
         for (int round = 0; round < 2; round++)
         {
             host.RunFor(3);
-            host.Loop.FindComponent<MenuComponent>()!.b_play(SaveSlots.NewGame);
-            Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true }, 3000));
+            host.NewGameFromMenu();
             host.RunFor(3);
             Main.Inst!.ToMenu();
             Assert.True(host.RunUntil(() => host.Loop.FindComponent<MenuComponent>() != null, 3000));

@@ -9,7 +9,7 @@ public class SaveFuzzTests
     const string Key = "data3";
 
     [Fact]
-    public void Damaged_payloads_never_crash_or_hang_and_leave_the_store_as_it_was()
+    public async Task Damaged_payloads_never_crash_or_hang_and_leave_the_store_as_it_was()
     {
         using var prefs = new TempPreferences();
         var store = prefs.Store;
@@ -45,8 +45,8 @@ public class SaveFuzzTests
                 }
             }
         });
-        Assert.True(run.Wait(TimeSpan.FromMinutes(5)), "a payload hung the load");
-        run.GetAwaiter().GetResult();
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(5))) == run, "a payload hung the load");
+        await run;
         Assert.True(refused > 2000, $"only {refused} of 3000 damaged payloads were refused");
     }
 

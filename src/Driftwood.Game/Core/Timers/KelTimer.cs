@@ -47,8 +47,10 @@ public sealed class KelTimer : Component
     {
         get
         {
+#pragma warning disable RS0030 // a game-wide singleton, found again in the running loop
             if (_inst is { IsDestroyed: false } && _inst.Entity.Loop == GameLoop.Current) return _inst;
             _inst = GameLoop.Current?.FindComponents<KelTimer>(includeInactive: true).FirstOrDefault(t => !t.IsDestroyed && t.Entity.Scene != null);
+#pragma warning restore RS0030
             return _inst;
         }
     }

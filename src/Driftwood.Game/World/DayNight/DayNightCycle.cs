@@ -58,8 +58,10 @@ public sealed class DayNightCycle : Component
     {
         get
         {
+#pragma warning disable RS0030 // a game-wide singleton, found again in the running loop
             if (_instance is { IsDestroyed: false } && _instance.Entity.Loop == GameLoop.Current) return _instance;
             _instance = GameLoop.Current?.FindComponent<DayNightCycle>();
+#pragma warning restore RS0030
             return _instance;
         }
     }

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Driftwood.Engine.Core;
+using Driftwood.Engine.Raylib.Hosting;
+
+namespace Driftwood.Testing;
+
+/// <summary>
+/// Plays steps against the real window, one at a time, from inside its frames. A step does something (sends
+/// input with xdotool, changes the game) and then waits, frame by frame, until what it waits for is seen,
+/// so a slow machine makes the run longer but never different. A step that waits in vain ends the run
+/// with a message naming it. The run ends when the last step is done.
+/// </summary>
+sealed class WindowScript : Component
+{
+    sealed record Step(string What, Action Act, Func<bool> Until, int ThenFrames);
+
+    static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(20);
+
+    readonly List<Step> _steps = new();
+    readonly Stopwatch _waiting = new();
+    int _next;
+    bool _acted;
+    int _settle = -1;
+
+    public RaylibHost? Host;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Why the run ended early, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>All steps were done.</summary>
+    public bool Finished => _next == _steps.Count && Failure == null;
+
+    /// <summary>
+    /// Adds a step: <paramref name="act"/> runs once, then the script waits until <paramref name="until"/> holds,
+    /// and then <paramref name="thenFrames"/> more frames, for whatever must not happen to have had its chance.
+    /// </summary>
+    public WindowScript Then(string what, Action act, Func<bool>? until = null, int thenFrames = 0)
+    {
+        _steps.Add(new Step(what, act, until ?? (() => true), thenFrames));
+        return this;
+    }
+
+    /// <summary>Waits, doing nothing, until <paramref name="until"/> holds.</summary>
+    public WindowScript WaitFor(string what, Func<bool> until, int thenFrames = 0) => Then(what, () => { }, until, thenFrames);
+
+    /// <summary>Runs <paramref name="act"/> on frame <paramref name="frame"/>, or as soon after it as the steps before allow.</summary>
+    public WindowScript AtFrame(int frame, string what, Action act) => WaitFor($"frame {frame}", () => Frame >= frame - 1).Then(what, act);
+
+    protected internal override void OnFrame()
+    {
+        Frame++;
+        if (Failure != null || _next >= _steps.Count) return;
+        var step = _steps[_next];
+        try
+        {
+            if (!_acted)
+            {
+                _acted = true;
+                _waiting.Restart();
+                step.Act();
+                return;   // what the step caused shows from the next frame on
+            }
+            if (_settle < 0)
+            {
+                if (!step.Until())
+                {
+                    if (_waiting.Elapsed > StepLimit) Fail($"step \"{step.What}\": waited {StepLimit.TotalSeconds} s ({Frame} frames in) for what it waits for");
+                    return;
+                }
+                _settle = step.ThenFrames;
+            }
+            if (_settle-- > 0) return;
+            _settle = -1;
+            _acted = false;
+            if (++_next == _steps.Count) Host!.RequestQuit();
+        }
+        catch (Exception e) { Fail($"step \"{step.What}\": {e.Message}"); }
+    }
+
+    void Fail(string message)
+    {
+        Failure = message;
+        Host!.RequestQuit();
+    }
+
+    /// <summary>Fails the test unless every step was done.</summary>
+    public void AssertFinished()
+    {
+        Assert.True(Failure == null, Failure);
+        Assert.True(Finished, $"the window closed after step {_next} of {_steps.Count}");
+    }
+}
