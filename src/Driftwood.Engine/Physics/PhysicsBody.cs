@@ -33,6 +33,20 @@ public sealed class PhysicsBody : Component
     Vector3 _force, _torque;
     bool _wasAwake;
     Vector3 _pendingVelocity, _pendingAngular;
+    // Bodies this one passes through: joined to it by a joint (one entry per joint).
+    List<PhysicsBody>? _ignored;
+
+    internal void IgnoreCollisions(PhysicsBody other) { (_ignored ??= new()).Add(other); (other._ignored ??= new()).Add(this); }
+
+    internal void StopIgnoringCollisions(PhysicsBody other) { _ignored?.Remove(other); other._ignored?.Remove(this); }
+
+    internal bool Ignores(PhysicsBody other)
+    {
+        var list = _ignored;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++) if (list[i] == other) return true;
+        return false;
+    }
 
     public bool IsKinematic
     {
