@@ -199,10 +199,11 @@ public class BotTests
         w.RunSeconds(0.3);
         boar.health!.AddDamage(1000);
         Assert.False(boar.agent!.Enabled);
-        var body = boar.Corpse!.GetComponent<PhysicsBody>()!;
-        Assert.False(body.IsKinematic);
+        var parts = boar.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        var body = parts[0];
+        Assert.All(parts, p => Assert.False(p.IsKinematic));
         w.RunSeconds(8);
-        Assert.True(body.IsKinematic);
+        Assert.All(parts, p => Assert.True(p.IsKinematic));
         Assert.Equal(0, boar.disposable2.Count);
         Assert.InRange(body.Transform.Position.Y, -0.2f, 1.5f);
     }
