@@ -19,6 +19,9 @@ public static class RagdollBuilder
     /// <summary>No part weighs less than this share of the whole.</summary>
     public const float MinimumShare = 0.04f;
 
+    /// <summary>Drag rate of a part in water: a corpse sinks slowly to the bottom.</summary>
+    public const float WaterDrag = 4f;
+
     public static void Build(Entity corpse, float mass)
     {
         var parts = new List<(Entity Bone, Bounds Box)>();
@@ -33,7 +36,7 @@ public static class RagdollBuilder
             float share = MathF.Max(MinimumShare, Volume(box) / volume);
             bone.AddComponent(new PhysicsBody { Mass = mass * share, Drag = 0.1f, AngularDrag = 0.8f });
             // Sinks with the water's drag rather than bobbing: a bob moves a part by hand, which the joints would fight.
-            bone.AddComponent(new WaterObject { IsDrown = true });
+            bone.AddComponent(new WaterObject { IsDrown = true, Drag = WaterDrag, AngularDrag = WaterDrag });
         }
         foreach (var (bone, box) in parts)
             if (ParentPart(bone.Transform) is { } parent) Join(bone, parent, box);
