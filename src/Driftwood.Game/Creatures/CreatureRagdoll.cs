@@ -13,6 +13,7 @@ namespace Driftwood.Game.Creatures;
 public sealed class CreatureRagdoll : Component
 {
     readonly List<PhysicsBody> _parts = new();
+    bool _apart;
 
     /// <summary>The part bodies, the root bone's first.</summary>
     public IReadOnlyList<PhysicsBody> Parts
@@ -22,6 +23,25 @@ public sealed class CreatureRagdoll : Component
             if (_parts.Count == 0) _parts.AddRange(Entity.GetComponentsInChildren<PhysicsBody>(includeInactive: true));
             return _parts;
         }
+    }
+
+    // The parts of one corpse pass through each other: a leg against a leg costs contacts and adds nothing
+    // to the fall (the joints' limits keep the pose), and this is most of a settling corpse's cost.
+    protected override void OnEnable()
+    {
+        if (_apart) return;
+        _apart = true;
+        var parts = Parts;
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++) parts[i].IgnoreCollision(parts[j]);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_apart) return;
+        var parts = Parts;
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++) parts[i].IgnoreCollision(parts[j], ignore: false);
     }
 
     /// <summary>Gives every part the living creature's velocity at death, and the root part a turn.</summary>

@@ -19,6 +19,9 @@ public static class RagdollBuilder
     /// <summary>No part weighs less than this share of the whole.</summary>
     public const float MinimumShare = 0.04f;
 
+    /// <summary>Parts thinner than this get continuous collision detection.</summary>
+    public const float ThinSide = 0.06f;
+
     /// <summary>Drag rate of a part in water: a corpse sinks slowly to the bottom.</summary>
     public const float WaterDrag = 4f;
 
@@ -34,7 +37,9 @@ public static class RagdollBuilder
             var size = Vector3.Max(box.Size, new Vector3(MinimumSide));
             bone.AddComponent(new BoxCollider { Size = size, Center = box.Center });
             float share = MathF.Max(MinimumShare, Volume(box) / volume);
-            bone.AddComponent(new PhysicsBody { Mass = mass * share, Drag = 0.1f, AngularDrag = 0.8f });
+            // Continuous for thin parts only: a wing falling from the sky would otherwise pass through the ground's triangles.
+            var detection = MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z)) < ThinSide ? CollisionDetection.Continuous : CollisionDetection.Discrete;
+            bone.AddComponent(new PhysicsBody { Mass = mass * share, Drag = 0.1f, AngularDrag = 0.8f, CollisionDetection = detection });
             // Sinks with the water's drag rather than bobbing: a bob moves a part by hand, which the joints would fight.
             bone.AddComponent(new WaterObject { IsDrown = true, Drag = WaterDrag, AngularDrag = WaterDrag });
         }

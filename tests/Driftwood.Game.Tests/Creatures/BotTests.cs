@@ -181,6 +181,13 @@ public class BotTests
         Assert.True(Quaternion.Dot(head.Rotation, corpseHead.Rotation) > 0.9999f);
         Assert.False(boar.rootObj.ActiveSelf);
         Assert.Equal("pickup", boar.Entity.Tag);
+
+        // The ragdoll falls and rolls; the arrows ride their parts all the way.
+        var (headAt, inHeadLocal) = (corpseHead.Position, inHead.Transform.LocalPosition);
+        w.RunSeconds(6);
+        Assert.True(Vector3.Distance(headAt, corpseHead.Position) > 0.1f, "the head did not move");
+        Assert.Same(corpseHead, inHead.Transform.Parent);
+        Assert.Equal(inHeadLocal, inHead.Transform.LocalPosition);
     }
 
     static TestWorld.StuckArrow Stick(CreatureWorld w, Transform bone, Vector3 offset)

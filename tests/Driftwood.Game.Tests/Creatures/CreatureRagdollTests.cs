@@ -144,17 +144,17 @@ public class CreatureRagdollTests
         Assert.Same(leg, drag.Joint!.ConnectedBody);
         Assert.All(ragdoll.Parts, p => Assert.False(p.IsKinematic, $"{p.Entity.Name} stayed frozen"));
 
-        // The view turns away to the side: the leg is pulled there and the body comes after it.
+        // The player walks 5 m to the side: the leg is pulled there and the body comes after it.
         var torso = ragdoll.Parts[0];
         var torsoBefore = torso.Transform.Position;
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 50; i++)
         {
             eye.Transform.Position += new Vector3(0.1f, 0, 0);
             w.RunSeconds(0.1);
         }
         // A 20 kg corpse on a 50 N/m spring drags behind the holder, but it comes, and comes whole.
-        Assert.True(leg.Transform.Position.X > aim.X + 1f, $"the leg is at {leg.Transform.Position} from {aim}");
-        Assert.True(torso.Transform.Position.X > torsoBefore.X + 0.8f, $"the body stayed at {torso.Transform.Position}");
+        Assert.True(leg.Transform.Position.X > aim.X + 2f, $"the leg is at {leg.Transform.Position} from {aim}");
+        Assert.True(torso.Transform.Position.X > torsoBefore.X + 1.5f, $"the body stayed at {torso.Transform.Position}");
         drag.b_up();
         w.RunSeconds(0.2);
         Assert.False(drag.isDragObject.Value);
