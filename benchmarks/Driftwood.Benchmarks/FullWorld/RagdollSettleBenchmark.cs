@@ -42,12 +42,38 @@ public class RagdollSettleBenchmark
     long _bytesBefore;
     int _round;
 
+
     [GlobalSetup]
     public void Prepare()
     {
         var loop = FullWorld.LoadScene();
         _world = FullWorld.Start(loop, () => loop.Frame(FullWorld.FrameTime));
         Console.WriteLine($"// {_world.Describe()}");
+        if (Case != Setup.NoCorpses) CountAllocations();
+    }
+
+    // Frame by frame over one round of kills: which frames allocate, and whether a corpse froze in them
+    // (freezing builds each part's Jitter2 body and the joints' constraints anew, once per corpse).
+    void CountAllocations()
+    {
+        Kill();
+        var roots = _dead.Select(d => d.GetComponentInChildren<CreatureRagdoll>()!.Parts[0]).ToArray();
+        int quiet = 0, withFreeze = 0, other = 0;
+        long otherBytes = 0, freezeBytes = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            int frozenBefore = roots.Count(r => r.IsKinematic);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool froze = roots.Count(r => r.IsKinematic) > frozenBefore;
+            if (bytes == 0) quiet++;
+            else if (froze) { withFreeze++; freezeBytes += bytes; }
+            else { other++; otherBytes += bytes; }
+        }
+        Console.WriteLine($"// {Case}, 180 frames after a round of kills: {quiet} allocate nothing; {withFreeze} in which a corpse froze allocate "
+            + $"{freezeBytes} B in all; {other} others allocate {otherBytes} B in all; {roots.Count(r => r.IsKinematic)} of 20 frozen at the end");
+        Clear();
     }
 
     [IterationSetup]
