@@ -25,7 +25,7 @@ public abstract class Joint : Component
     /// <summary>The joint's pivot, in this entity's local space.</summary>
     public Vector3 Anchor;
 
-    /// <summary>The joint's main axis (twist axis of a ball joint, hinge axis, spring line unused), in this entity's local space.</summary>
+    /// <summary>The joint's main axis in this entity's local space: a ball joint's twist axis, a hinge's axis; a spring has none.</summary>
     public Vector3 Axis = Vector3.UnitX;
 
     /// <summary>Newtons of pull at the pivot beyond which the joint breaks.</summary>
@@ -51,6 +51,7 @@ public abstract class Joint : Component
     Vector3 _restPosition;
     Quaternion _restRotation = Quaternion.Identity;
     PhysicsBody? _ignored;
+    bool _made;
 
     /// <summary>The Jitter2 constraints of this joint while it is made; at most <see cref="MaxConstraints"/>.</summary>
     protected readonly Constraint?[] Constraints = new Constraint?[MaxConstraints];
@@ -61,8 +62,8 @@ public abstract class Joint : Component
 
     public bool IsBroken { get; private set; }
 
-    /// <summary>True while the Jitter2 constraints exist.</summary>
-    public bool IsMade => Constraints[0] is { IsValid: true };
+    /// <summary>True while the joint acts: its Jitter2 constraints exist on the two bodies it watches.</summary>
+    public bool IsMade => _made;
 
     public PhysicsBody? ConnectedBody
     {
@@ -126,6 +127,8 @@ public abstract class Joint : Component
     /// <summary>Before a step: make the constraints when both bodies exist (again, after a rebuild), or go with a destroyed partner.</summary>
     internal void BeforeStep(PhysicsWorld world)
     {
+        // Broken, it waits for its destruction at the end of the frame, which may hold more steps.
+        if (IsBroken) return;
         if (_connected is { IsDestroyed: true })
         {
             Unmake();
@@ -187,6 +190,7 @@ public abstract class Joint : Component
         }
         _rb1 = rb1;
         _rb2 = rb2;
+        _made = true;
         rb1.SetActivationState(true);
     }
 
@@ -199,6 +203,7 @@ public abstract class Joint : Component
             Constraints[i] = null;
         }
         _rb1 = _rb2 = null;
+        _made = false;
     }
 
     /// <summary>Makes this kind's constraints in <see cref="Constraints"/>, with the pivot and axis in world space at the rest pose.</summary>
