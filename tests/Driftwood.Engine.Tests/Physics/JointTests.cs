@@ -167,7 +167,6 @@ public class JointTests
             joint.SwingLimit = 180f;
             joint.TwistMin = -180f; joint.TwistMax = 180f;
             joint.ConnectedBody = above;
-            if (above == null) joint.Anchor = new Vector3(-0.25f, 0, 0);
             link.AngularDrag = 1f;
             link.Drag = 1.5f;
             links.Add(link);
