@@ -89,9 +89,35 @@ public static class CreatureShots
 
         // The same boar killed: its corpse settles where it fell.
         chaser.health!.AddDamage(1000f);
-        var fallen = chaser.Transform.Position;
-        Hold(180, () => (fallen + new Vector3(2.2f, 1.4f, -1.6f), fallen + new Vector3(0, 0.3f, 0)));
+        var ragdoll = chaser.Corpse!.GetComponent<CreatureRagdoll>()!;
+        var torso = ragdoll.Parts[0].Transform;
+        Hold(20, () => (torso.Position + new Vector3(2.6f, 1.3f, -1.8f), torso.Position));
+        Shot("corpse-falling");
+        Hold(200, () => (torso.Position + new Vector3(2.2f, 1.4f, -1.6f), torso.Position));
+        Console.WriteLine($"boar corpse: frozen {ragdoll.Parts.All(p => p.IsKinematic)}");
         Shot("corpse");
+
+        // The corpse dragged by a hind leg: the player looks at the leg from a few steps away, holds the drag
+        // button and turns; the leg follows the view and the body comes after it along the ground.
+        var hind = ragdoll.Parts.First(p => p.Entity.Name == "LegBL");
+        var hoof = hind.Transform.TransformPoint(hind.GetComponent<Driftwood.Engine.Physics.BoxCollider>()!.Center * 1.5f);
+        var outward = Vector3.Normalize((hoof - torso.Position) with { Y = 0f });
+        var eyeAt = hoof + outward * 2.5f + new Vector3(0, 1.5f, 0);
+        Hold(2, () => (eyeAt, hoof));
+        var drag = (Driftwood.Game.Player.DragBody)main.dragBody!;
+        drag.b_down();
+        Console.WriteLine($"drag: dragging {drag.isDragObject.Value}, holds {drag.Joint?.ConnectedBody?.Entity.Name}");
+        var across = Vector3.Cross(outward, Vector3.UnitY);
+        float turn = 0f;
+        Hold(150, () => { turn = MathF.Min(turn + 0.02f, 2.5f); return (eyeAt, hoof + across * turn + new Vector3(0, 0.3f, 0)); });
+        Shot("drag");
+        loop.Frame(1f / 60f);
+        camera.Position = eyeAt + across * 2f + outward * 2.5f + new Vector3(0, 1.2f, 0);
+        camera.LookAt(torso.Position);
+        Draw(host);
+        Shot("drag-side");
+        drag.b_up();
+        Hold(120, () => (eyeAt, torso.Position));
 
         // A crab that noticed the player scuttling away from it.
         mesh.SamplePosition(player.Position + inland * 5f, 20f, 1, out var crabSpot);
@@ -110,6 +136,15 @@ public static class CreatureShots
         gull.Init();
         Hold(45, () => (gull.Transform.Position - inland * 3.5f + new Vector3(0.6f, -1.0f, 0), gull.Transform.Position));
         Shot("bird");
+
+        // The same gull shot down: it falls on along its line, lands and lies still.
+        gull.health!.AddDamage(1000f);
+        var gullParts = gull.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        Hold(40, () => (gullParts[0].Transform.Position - inland * 4f + new Vector3(0.6f, 1.0f, 0), gullParts[0].Transform.Position));
+        Shot("bird-falling");
+        Hold(300, () => (gullParts[0].Transform.Position + new Vector3(1.2f, 1.1f, -1.0f), gullParts[0].Transform.Position));
+        Console.WriteLine($"bird corpse: at {gullParts[0].Transform.Position}, frozen {gullParts.All(p => p.IsKinematic)}");
+        Shot("bird-corpse");
     }
 
     static void Draw(RaylibHost host)

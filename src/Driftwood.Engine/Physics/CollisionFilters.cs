@@ -21,6 +21,7 @@ internal sealed class CollisionFilters(LayerCollisionMatrix layers, ContactTrack
         var b = ShapeOwner.Of(proxyB);
         if (a == null || b == null) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.Body is { } ba && b.Body is { } bb && ba.Ignores(bb)) return false;
         return layers.Collide(a.Entity.Layer, b.Entity.Layer);
     }
 
@@ -32,6 +33,7 @@ internal sealed class CollisionFilters(LayerCollisionMatrix layers, ContactTrack
         if (a == null || b == null) return true;
         // Layers and trigger flags may change after the broad phase paired the shapes.
         if (a.IsTrigger || b.IsTrigger || !layers.Collide(a.Entity.Layer, b.Entity.Layer)) return false;
+        if (a.Body is { } ba && b.Body is { } bb && ba.Ignores(bb)) return false;
         if (penetration >= -TouchTolerance) tracker.Record(a, b, pointA, pointB, normal);
         return true;
     }

@@ -33,6 +33,31 @@ public sealed class PhysicsBody : Component
     Vector3 _force, _torque;
     bool _wasAwake;
     Vector3 _pendingVelocity, _pendingAngular;
+    // Bodies this one passes through: joined to it by a joint (one entry per joint).
+    List<PhysicsBody>? _ignored;
+
+    /// <summary>
+    /// Lets this body and <paramref name="other"/> pass through each other (or collide again); each call to
+    /// ignore needs one to stop ignoring. Jointed bodies already ignore each other unless the joint says otherwise.
+    /// </summary>
+    public void IgnoreCollision(PhysicsBody other, bool ignore = true)
+    {
+        if (other == this) return;
+        if (ignore) IgnoreCollisions(other);
+        else StopIgnoringCollisions(other);
+    }
+
+    internal void IgnoreCollisions(PhysicsBody other) { (_ignored ??= new()).Add(other); (other._ignored ??= new()).Add(this); }
+
+    internal void StopIgnoringCollisions(PhysicsBody other) { _ignored?.Remove(other); other._ignored?.Remove(this); }
+
+    internal bool Ignores(PhysicsBody other)
+    {
+        var list = _ignored;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++) if (list[i] == other) return true;
+        return false;
+    }
 
     public bool IsKinematic
     {

@@ -88,9 +88,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(StepSeconds);
             for (int i = 0; i < _springs.Count; i++) _springs[i].Pull(StepSeconds);
+            if (_joints.Count > 0) JointsBeforeStep();
 
             _tracker.Threaded = MultiThreaded;
             World.Step(StepSeconds, MultiThreaded);
+            if (_joints.Count > 0) JointsAfterStep();
 
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
             if (_triggers.Count > 0) CollectMoving();

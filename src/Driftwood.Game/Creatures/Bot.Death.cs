@@ -9,11 +9,11 @@ namespace Driftwood.Game.Creatures;
 
 public sealed partial class Bot
 {
-    /// <summary>The roll a fresh corpse starts with, radians per second about its length.</summary>
-    public const float FallOverSpin = 5f;
+    /// <summary>The roll a fresh corpse's body starts with, radians per second about its length: it falls on its side.</summary>
+    public const float FallOverSpin = 2f;
 
-    /// <summary>How far above the living pose a fresh corpse starts.</summary>
-    public const float FallOverLift = 0.15f;
+    /// <summary>How far above the living pose a fresh corpse starts, so its feet do not start inside sloping ground.</summary>
+    public const float FallOverLift = 0.05f;
 
     /// <summary>The corpse made at death; none while alive.</summary>
     public Entity? Corpse { get; private set; }
@@ -26,6 +26,8 @@ public sealed partial class Bot
     public void Death()
     {
         var arrows = rootObj != null ? rootObj.GetComponentsInChildren<IArrow>(includeInactive: true) : new List<IArrow>();
+        // The pace it had while alive: a running creature's corpse carries it on and tumbles.
+        var velocity = agent != null && agent.Enabled ? agent.Velocity : Vector3.Zero;
         isActive.Value = false;
         if (agent != null) agent.Enabled = false;
         // The living body's collider would hold the corpse up from inside.
@@ -37,13 +39,9 @@ public sealed partial class Bot
             Corpse = KelLab.KelInst(Loop, deathBodyTemplate, Transform, at, deathBodyTemplate.Transform.LocalScale, Vector3.Zero, false);
             CopyTransform(rootObj.Transform, Corpse.Transform);
             CreatureCorpse.MoveArrows(arrows, Corpse);
-            // One rigid piece on four legs would stay standing; a roll about its length lays it on its side.
-            // Raised a little first, so its feet do not start inside sloping ground, which stops the roll.
-            if (Corpse.GetComponent<PhysicsBody>() is { } body)
-            {
-                Corpse.Transform.Position += new Vector3(0, FallOverLift, 0);
-                body.AngularVelocity = Transform.Forward * FallOverSpin;
-            }
+            // Legs that start straight under the body could balance it; a small roll sees that it falls.
+            Corpse.Transform.Position += new Vector3(0, FallOverLift, 0);
+            Corpse.GetComponent<CreatureRagdoll>()?.Launch(velocity, Transform.Forward * FallOverSpin);
         }
         else rootObj?.SetActive(false);
         CreatureCorpse.MakePickup(Entity);

@@ -120,6 +120,8 @@ public sealed class BotFly : Component
     public void Death()
     {
         StopRoutine(FlightRoutine);
+        // The speed of the flight at the moment of death: a shot bird falls on along its line.
+        var velocity = tweenFly.Velocity;
         tweenFly.Freeze();
         var arrows = meshObj != null ? meshObj.GetComponentsInChildren<IArrow>(includeInactive: true) : new List<IArrow>();
         isActive.Value = false;
@@ -130,6 +132,7 @@ public sealed class BotFly : Component
             Corpse = KelLab.KelInst(Loop, deathBodyTemplate, Transform, rootObj.Transform.Position, Vector3.One, Vector3.Zero, false);
             CreatureCorpse.CopyTransform(rootObj.Transform, Corpse.Transform, copyScale: true);
             CreatureCorpse.MoveArrows(arrows, Corpse);
+            Corpse.GetComponent<CreatureRagdoll>()?.Launch(velocity, Vector3.Zero);
         }
         CreatureCorpse.MakePickup(Entity);
         if (voice != null && voice.IsActiveAndEnabled && Loop.Audio.Clips.Find(CreatureSounds.Death) is { } clip) voice.PlayOneShot(clip);

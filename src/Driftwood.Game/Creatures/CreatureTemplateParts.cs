@@ -36,7 +36,7 @@ public static class CreatureTemplateParts
         template.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
         var voice = (AudioSource)template.AddComponent(new AudioSource { SpatialBlend = 1f, MinDistance = 2f, MaxDistance = VoiceReach });
         var health = template.GetComponent<Health>();
-        var corpse = Corpse(def, box);
+        var corpse = Corpse(def);
 
         if (tuning.Flies)
         {
@@ -67,13 +67,12 @@ public static class CreatureTemplateParts
         model.AddComponent(new AnimExec { target = bot });
     }
 
-    /// <summary>The corpse: the bones in a duller coat as one rigid body with a box round them.</summary>
-    static Entity? Corpse(ItemDefinition def, Bounds box)
+    /// <summary>The corpse: the bones in a duller coat as a ragdoll, a body on every bone joined as the bones are.</summary>
+    static Entity? Corpse(ItemDefinition def)
     {
         var corpse = TemplateModels.Corpse(def);
         if (corpse == null) return null;
-        corpse.AddComponent(new BoxCollider { Size = box.Size, Center = box.Center });
-        corpse.AddComponent(new PhysicsBody { Mass = def.Creature?.Flies == true ? 1f : 20f, Drag = 0.1f, AngularDrag = 0.5f });
+        RagdollBuilder.Build(corpse, def.Creature?.Flies == true ? 1f : 20f);
         return corpse;
     }
 

@@ -18,6 +18,9 @@ public sealed class FlightLeg
 
     public Vector3 End => _to;
 
+    /// <summary>The speed of the running leg, world units per second; zero when none runs (a frozen leg keeps its line).</summary>
+    public Vector3 Velocity => IsRunning && _duration > 0f && _elapsed < _duration ? (_to - _from) / _duration : Vector3.Zero;
+
     /// <summary>Replaces any running leg (without completing it) with a move to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public void Start(Vector3 from, Vector3 to, float duration)
     {

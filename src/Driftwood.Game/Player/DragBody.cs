@@ -66,6 +66,8 @@ public sealed class DragBody : Component, IDragBody
             isDragObject.Value = false;
             return;
         }
+        // A frozen corpse thaws whole: one part made physical alone would hang from the frozen rest.
+        if (Creatures.CreatureRagdoll.Of(body) is { } ragdoll) ragdoll.Thaw();
         if (body.IsKinematic) body.IsKinematic = false;
         if (hit.Entity.GetComponentInParent<IArrow>() is { } arrow)
         {

@@ -77,12 +77,12 @@ public class BotFlyTests
         w.RunSeconds(0.5);
         var at = gull.Transform.Position;
         gull.health!.AddDamage(1000);
-        var body = gull.Corpse!.GetComponent<PhysicsBody>()!;
+        var body = gull.Corpse!.GetComponent<CreatureRagdoll>()!.Parts[0];
         w.RunSeconds(1);
         Assert.True(body.Transform.Position.Y < at.Y - 3f, "the corpse does not fall");
         Assert.False(gull.tweenFly.IsRunning);
         w.RunSeconds(10);
-        Assert.True(body.IsKinematic);
+        Assert.All(gull.Corpse.GetComponent<CreatureRagdoll>()!.Parts, p => Assert.True(p.IsKinematic));
         Assert.InRange(body.Transform.Position.Y, -0.2f, 1.5f);
         Assert.Equal(0, gull.disposable2.Count);
         // Frozen, it stays however far the player goes: only a pick-up removes it now.

@@ -182,6 +182,13 @@ public class BotTests
         Assert.True(Quaternion.Dot(head.Rotation, corpseHead.Rotation) > 0.9999f);
         Assert.False(boar.rootObj.ActiveSelf);
         Assert.Equal("pickup", boar.Entity.Tag);
+
+        // The ragdoll falls and rolls; the arrows ride their parts all the way.
+        var (headAt, inHeadLocal) = (corpseHead.Position, inHead.Transform.LocalPosition);
+        w.RunSeconds(6);
+        Assert.True(Vector3.Distance(headAt, corpseHead.Position) > 0.1f, "the head did not move");
+        Assert.Same(corpseHead, inHead.Transform.Parent);
+        Assert.Equal(inHeadLocal, inHead.Transform.LocalPosition);
     }
 
     static TestWorld.StuckArrow Stick(CreatureWorld w, Transform bone, Vector3 offset)
@@ -200,10 +207,11 @@ public class BotTests
         w.RunSeconds(0.3);
         boar.health!.AddDamage(1000);
         Assert.False(boar.agent!.Enabled);
-        var body = boar.Corpse!.GetComponent<PhysicsBody>()!;
-        Assert.False(body.IsKinematic);
+        var parts = boar.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        var body = parts[0];
+        Assert.All(parts, p => Assert.False(p.IsKinematic));
         w.RunSeconds(8);
-        Assert.True(body.IsKinematic);
+        Assert.All(parts, p => Assert.True(p.IsKinematic));
         Assert.Equal(0, boar.disposable2.Count);
         Assert.InRange(body.Transform.Position.Y, -0.2f, 1.5f);
     }
