@@ -24,6 +24,9 @@ sealed class WindowScript : Component
 
     public RaylibHost? Host;
 
+    /// <summary>Runs every frame before the current step, for input a hand keeps giving (a slow turn of the mouse).</summary>
+    public Action? EachFrame { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frame { get; private set; }
 
@@ -53,6 +56,7 @@ sealed class WindowScript : Component
     {
         Frame++;
         if (Failure != null || _next >= _steps.Count) return;
+        EachFrame?.Invoke();
         var step = _steps[_next];
         try
         {

@@ -5,14 +5,15 @@ using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Engine.Raylib.Input;
 using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.Raylib.UI;
-using Driftwood.Engine.Tests.Window;
+using Driftwood.Testing;
 using Driftwood.Game.Core;
+using Driftwood.Game.Session;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using RL = Raylib_cs.Raylib;
 
-namespace Driftwood.Engine.Tests.Scenes;
+namespace Driftwood.Desktop.Tests.Scenes;
 
 /// <summary>A boar's corpse in the "Game" scene, in a real window: looked at with the mouse and dragged with G.</summary>
 [Collection(WindowCollection.Name)]
