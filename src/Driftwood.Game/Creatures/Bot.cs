@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Animation;
-using Driftwood.Engine.Audio;
 using Driftwood.Engine.Audio.Synthesis;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Navigation;
@@ -9,7 +8,6 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Routines;
 using Driftwood.Game.Items;
 using R3;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 
@@ -46,7 +44,6 @@ public sealed partial class Bot : Creature
     public Entity? deathBodyTemplate;
     public Entity? rootObj;
     public Animator? anim;
-
 
     public bool isCoward;
     public bool isInitiator;

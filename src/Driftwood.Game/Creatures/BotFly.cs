@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Driftwood.Engine.Audio;
 using Driftwood.Engine.Audio.Synthesis;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
@@ -9,7 +8,6 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 
