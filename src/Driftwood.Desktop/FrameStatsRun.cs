@@ -18,25 +18,6 @@ public static class FrameStatsRun
     public static FrameStatsSession Session(GameLoop loop) =>
         new(loop, () => loop.ActiveScene.Name == GameScene.Name && Main.Inst is { isGame.Value: true });
 
-    /// <summary>Null when the statistics can be written at <paramref name="path"/>, else why not; leaves no file behind.</summary>
-    public static string? Check(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) return $"cannot write the frame statistics {full}: it is a folder";
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(full);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"cannot write the frame statistics {path}: {e.Message}";
-        }
-    }
-
     /// <summary>Runs up to <paramref name="frames"/> frames as <see cref="HeadlessHost.RunFrames"/> does, timing each; returns how many ran.</summary>
     public static int RunHeadless(HeadlessHost host, int frames, FrameStatsSession session, Func<bool>? until = null)
     {

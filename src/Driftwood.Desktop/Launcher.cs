@@ -35,14 +35,14 @@ public static class Launcher
             Say(unknownScene);
             return 2;
         }
-        if (options.FrameStatsPath != null && FrameStatsRun.Check(options.FrameStatsPath) is { } badStats)
+        if (options.FrameStatsPath != null && WritableFile.Check(options.FrameStatsPath, "the frame statistics") is { } badStats)
         {
             Say(badStats);
             return 1;
         }
         if (!options.Headless)
         {
-            if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } badShot)
+            if (options.ScreenshotPath != null && WritableFile.Check(options.ScreenshotPath, "the screenshot") is { } badShot)
             {
                 Say(badShot);
                 return 1;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Animation;
-using Driftwood.Engine.Audio;
 using Driftwood.Engine.Audio.Synthesis;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Navigation;
@@ -9,7 +8,6 @@ using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Routines;
 using Driftwood.Game.Items;
 using R3;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 
@@ -17,9 +15,9 @@ namespace Driftwood.Game.Creatures;
 /// A ground creature: walks the island's navigation mesh, wanders, may look for the player, chases
 /// (<see cref="State.agressive"/>) or flees (<see cref="State.coward"/>) when provoked, bites, and when
 /// its hit points run out turns into a corpse under its own object that the player can pick up.
-/// The spawner places it and calls <see cref="Init"/>; a quest creature initialises itself.
+/// The spawner places it and calls <see cref="Creature.Init"/>; a quest creature initialises itself.
 /// </summary>
-public sealed partial class Bot : Component
+public sealed partial class Bot : Creature
 {
     public enum State
     {
@@ -34,13 +32,12 @@ public sealed partial class Bot : Component
     public const string WanderRoutine = "crtRandomMove";
     public const string LookRoutine = "crtFindPlayer";
 
-    /// <summary>Frames between two give-up checks and between two far-away checks.</summary>
-    public const int GiveUpCheckFrames = 50, FarCheckFrames = 200;
+    /// <summary>Frames between two give-up checks.</summary>
+    public const int GiveUpCheckFrames = 50;
 
     /// <summary>Seconds a creature hit from afar runs off before it calms down.</summary>
     public const float CalmDownSeconds = 3f;
 
-    public Main? main;
     public NavAgent? agent;
     public Health? health;
     public Transform? mouthTrans;
@@ -48,10 +45,6 @@ public sealed partial class Bot : Component
     public Entity? rootObj;
     public Animator? anim;
 
-    /// <summary>Plays the bite and the death where the creature is; silent without it.</summary>
-    public AudioSource? voice;
-
-    public bool isQuestObject;
     public bool isCoward;
     public bool isInitiator;
     public bool isLeaveSpawnZone = true;
@@ -83,23 +76,10 @@ public sealed partial class Bot : Component
     public bool cooldownActive;
 
     float _cooldownLeft;
-    bool _initDone, _removed;
     readonly WaitSeconds _wanderWait = new(5f), _lookWait = new(1f);
 
-    /// <summary>True once the spawner has been asked to remove this creature.</summary>
-    public bool IsRemoved => _removed;
-
-    protected override void OnStart()
+    protected override void Begin()
     {
-        if (isQuestObject) Init();
-    }
-
-    public void Init()
-    {
-        // Once only: a second call would subscribe and start every routine twice.
-        if (_initDone) return;
-        _initDone = true;
-        main = Main.Inst;
         spawnPointV3 = Transform.Position;
         if (agent != null) agent.Enabled = true;
         ChangeState(state);
@@ -146,16 +126,7 @@ public sealed partial class Bot : Component
         if (health != null)
             health.hp.Skip(1).Subscribe(OnHit).AddTo(this);
 
-        if (!isQuestObject)
-        {
-            Observable.EveryUpdate(Loop.FrameTicks).EveryNth(FarCheckFrames)
-                .Subscribe(_ =>
-                {
-                    if (main?.spawnBot is SpawnBot spawner && spawner.spawnRange.Length > 2 && DistanceToPlayer() > spawner.spawnRange[2])
-                        spawner.DestroyBot(this);
-                })
-                .AddTo(disposable);
-        }
+        WatchFarAway(spawner => spawner.spawnRange, spawner => spawner.DestroyBot(this), disposable);
     }
 
     void OnHit(float y)
@@ -210,8 +181,6 @@ public sealed partial class Bot : Component
 
     Vector3 PlayerPosition => main?.player?.Transform.Position ?? Transform.Position;
 
-    public float DistanceToPlayer() => main?.player == null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, PlayerPosition);
-
     public float DistanceMouthToPlayer()
     {
         if (main?.player == null) return float.PositiveInfinity;
@@ -254,7 +223,7 @@ public sealed partial class Bot : Component
         }
         if (!isActive.Value) return;
         if (agent != null) speedMove.Value = agent.Velocity.Length();
-        if (main?.player == null || agent == null || !_initDone) return;
+        if (main?.player == null || agent == null || !IsInitialised) return;
         var own = Transform.Position;
         var player = PlayerPosition;
         if (state == State.coward)
@@ -288,23 +257,9 @@ public sealed partial class Bot : Component
         anim?.SetTrigger(BiteTrigger);
     }
 
-    void PlaySound(string clipName)
-    {
-        if (voice == null || !voice.IsActiveAndEnabled) return;
-        if (Loop.Audio.Clips.Find(clipName) is { } clip) voice.PlayOneShot(clip);
-    }
-
     protected override void OnDisable()
     {
         disposable.Clear();
         disposable2.Clear();
-    }
-
-    /// <summary>Marks the creature as handed to the spawner for removal; false when it already was.</summary>
-    internal bool MarkRemoved()
-    {
-        if (_removed) return false;
-        _removed = true;
-        return true;
     }
 }

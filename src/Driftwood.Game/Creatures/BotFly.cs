@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Driftwood.Engine.Audio;
 using Driftwood.Engine.Audio.Synthesis;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
@@ -9,7 +8,6 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Items;
 using Driftwood.Game.Weapons;
 using R3;
-using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Creatures;
 
@@ -17,20 +15,16 @@ namespace Driftwood.Game.Creatures;
 /// A bird: flies in straight lines at <see cref="speedFly"/> between way points drawn at random from
 /// <c>Main.pointList</c>, turning smoothly towards its target; never attacks. At 0 hit points it falls as a
 /// physical corpse that freezes once still and can be picked up. The spawner places it and calls
-/// <see cref="Init"/>; a quest bird initialises itself.
+/// <see cref="Creature.Init"/>; a quest bird initialises itself.
 /// </summary>
-public sealed class BotFly : Component
+public sealed class BotFly : Creature
 {
     public const string FlightRoutine = "crtRandomMove";
-    public const int FarCheckFrames = 200;
 
-    public Main? main;
     public Health? health;
     public Entity? deathBodyTemplate;
     public Entity? meshObj;
     public Entity? rootObj;
-    public AudioSource? voice;
-    public bool isQuestObject;
     public float speedFly = 5f;
     public ObservableValue<bool> isActive = new(true);
 
@@ -48,39 +42,19 @@ public sealed class BotFly : Component
 
     public Entity? Corpse { get; private set; }
 
-    bool _initDone, _removed;
     readonly WaitSeconds _legWait = new(0f);
 
-    public bool IsRemoved => _removed;
-
-    protected override void OnStart()
+    protected override void Begin()
     {
-        if (isQuestObject) Init();
-    }
-
-    public void Init()
-    {
-        if (_initDone) return;
-        _initDone = true;
-        main = Main.Inst;
         RxSubscribe();
         if (isActive.Value) StartRoutine(FlightRoutine, crtRandomMove());
     }
-
-    public float DistanceToPlayer() => main?.player == null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, main.player.Transform.Position);
 
     void RxSubscribe()
     {
         // The current value counts too: a bird at 0 hit points when set up dies at once.
         health?.hp.Subscribe(hp => { if (hp <= 0f && isActive.Value) Death(); }).AddTo(this);
-        if (isQuestObject) return;
-        Observable.EveryUpdate(Loop.FrameTicks).EveryNth(FarCheckFrames)
-            .Subscribe(_ =>
-            {
-                if (main?.spawnBot is SpawnBot spawner && spawner.spawnRangeFly.Length > 2 && DistanceToPlayer() > spawner.spawnRangeFly[2])
-                    spawner.DestroyBotFly(this);
-            })
-            .AddTo(disposable2);
+        WatchFarAway(spawner => spawner.spawnRangeFly, spawner => spawner.DestroyBotFly(this), disposable2);
     }
 
     IEnumerator crtRandomMove()
@@ -135,17 +109,10 @@ public sealed class BotFly : Component
             Corpse.GetComponent<CreatureRagdoll>()?.Launch(velocity, Vector3.Zero);
         }
         CreatureCorpse.MakePickup(Entity);
-        if (voice != null && voice.IsActiveAndEnabled && Loop.Audio.Clips.Find(CreatureSounds.Death) is { } clip) voice.PlayOneShot(clip);
+        PlaySound(CreatureSounds.Death);
         CreatureCorpse.WatchSettling(this, disposable2);
         tweenFly.Stop();
     }
 
     protected override void OnDisable() => disposable2.Clear();
-
-    internal bool MarkRemoved()
-    {
-        if (_removed) return false;
-        _removed = true;
-        return true;
-    }
 }

@@ -97,7 +97,6 @@ public static class GameScene
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
         main.craftUI = craftWindow;
-        // Until the HUD's craft button exists, C opens the window; the HUD drops this line.
         Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
         Building.BuildBuilder.Build(scene, Root, main);

@@ -37,7 +37,7 @@ public sealed class Main : Component
     public static readonly TimeSpan FallenCheckPeriod = TimeSpan.FromSeconds(60);
 
     // Components of other areas, in the order the creation sequence sets them up. The joystick
-    // `joustick` joins as a field when its component exists; the creation sequence does not call it.
+    // (`joustick`, below) is set by the scene's builder; the creation sequence does not call it.
     public IHud? ui;
     public Inventar? inventar;
     public IBackpackScreen? backpackUI;

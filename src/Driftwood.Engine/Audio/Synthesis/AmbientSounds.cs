@@ -85,25 +85,8 @@ public static class AmbientSounds
         var r = new SynthRandom(303);
         var b = new SampleBuffer(1.1f, 2);
         NoiseBurst(b, 0, 1400, 0.8f, 0.001f, 0.03f, r, 1f);
-        var lpL = new Biquad(); var lpR = new Biquad();
-        int i = 0;
-        b.RenderStereo(0, 0.9f, t =>
-        {
-            if ((i++ & 15) == 0) { float c = 400 + 4000 * MathF.Exp(-t / 0.12f); lpL.SetLowPass(c); lpR.SetLowPass(c * 1.1f); }
-            float env = Envelope.Percussive(t, 0.003f, 0.16f);
-            return (lpL.Process(r.Noise()) * env, lpR.Process(r.Noise()) * env);
-        }, 0.9f);
-        for (int bubble = 0; bubble < 18; bubble++)
-        {
-            float at = r.Range(0.04f, 0.75f), f0 = r.Range(500, 1500), life = r.Range(0.012f, 0.04f);
-            double phase = 0;
-            b.Render(at, life * 5, t =>
-            {
-                // A bubble's pitch rises a little as it shrinks towards the surface.
-                phase += f0 * (1 + 0.12f * MathF.Min(t / life, 3f)) / SampleBuffer.Rate;
-                return MathF.Sin(2 * MathF.PI * (float)phase) * Envelope.Percussive(t, 0.001f, life);
-            }, r.Range(0.08f, 0.25f) * (1 - at), r.Range(-0.6f, 0.6f));
-        }
+        WaterSwirl(b, 0.9f, 400, 4000, 0.12f, 1.1f, 0.003f, 0.16f, r, 0.9f);
+        Bubbles(b, 18, 0.04f, 0.75f, 500, 1500, 0.012f, 0.04f, 0.12f, 0.08f, 0.25f, 0.6f, quieterLater: true, r);
         b.AddReverb(new Reverb(0.5f, 0.5f), 0.15f);
         b.FadeEdges();
         return b.ToClip("splash", 0.8f);

@@ -94,6 +94,44 @@ public static class SoundParts
         }
     }
 
+    /// <summary>
+    /// Water drawn past: stereo noise through low-passes whose cutoff falls from <paramref name="floor"/> +
+    /// <paramref name="span"/> towards <paramref name="floor"/> (time constant <paramref name="fall"/>), the
+    /// right side a little brighter by <paramref name="rightRatio"/>, under a percussive envelope.
+    /// </summary>
+    public static void WaterSwirl(SampleBuffer buffer, float length, float floor, float span, float fall, float rightRatio,
+        float attack, float decay, SynthRandom random, float gain)
+    {
+        var lpL = new Biquad(); var lpR = new Biquad();
+        int i = 0;
+        buffer.RenderStereo(0, length, t =>
+        {
+            if ((i++ & 15) == 0) { float c = floor + span * MathF.Exp(-t / fall); lpL.SetLowPass(c); lpR.SetLowPass(c * rightRatio); }
+            float env = Envelope.Percussive(t, attack, decay);
+            return (lpL.Process(random.Noise()) * env, lpR.Process(random.Noise()) * env);
+        }, gain);
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> bubbles or drops scattered from <paramref name="from"/> to <paramref name="to"/>
+    /// seconds: short sines whose pitch rises by <paramref name="rise"/> as they shrink towards the surface.
+    /// With <paramref name="quieterLater"/> the later ones are softer.
+    /// </summary>
+    public static void Bubbles(SampleBuffer buffer, int count, float from, float to, float lowPitch, float highPitch,
+        float shortest, float longest, float rise, float quietest, float loudest, float panSpread, bool quieterLater, SynthRandom random)
+    {
+        for (int n = 0; n < count; n++)
+        {
+            float at = random.Range(from, to), f0 = random.Range(lowPitch, highPitch), life = random.Range(shortest, longest);
+            double phase = 0;
+            buffer.Render(at, life * 5, t =>
+            {
+                phase += f0 * (1 + rise * MathF.Min(t / life, 3f)) / SampleBuffer.Rate;
+                return MathF.Sin(2 * MathF.PI * (float)phase) * Envelope.Percussive(t, 0.001f, life);
+            }, random.Range(quietest, loudest) * (quieterLater ? 1 - at : 1f), random.Range(-panSpread, panSpread));
+        }
+    }
+
     /// <summary>A soft bell or chime: a sine with a few quieter overtones, each dying away faster.</summary>
     public static void Bell(SampleBuffer buffer, float start, float frequency, float decay, float gain = 1f, float pan = 0f)
     {

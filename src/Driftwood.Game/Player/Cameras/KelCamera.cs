@@ -10,6 +10,7 @@ namespace Driftwood.Game.Player.Cameras;
 /// A look rotation for whoever drives a view from the look axes: "Mouse X" turns the character about the
 /// vertical axis, "Mouse Y" pitches the camera, clamped and optionally smoothed. Call
 /// <see cref="Init"/> once and <see cref="LookRotation"/> every frame.
+/// Kept because the game's design names it; nothing in the game adds it (the first-person controller does the look).
 /// </summary>
 public sealed class KelCamera : Component
 {

@@ -10,6 +10,7 @@ namespace Driftwood.Game.Player.Cameras;
 /// The camera rig: it follows its target, and when the target is switched off it rises into a
 /// top-down map view that the look axes pan, "ZM" zooms (between heights 60 and 180) and "Horizontal"
 /// turns. When the target is gone it drifts up once and waits for a new one.
+/// Kept because the game's design names it; nothing in the game adds it (the map window draws its own picture).
 /// </summary>
 #pragma warning disable CS8981   // the game's own lower-case class name
 public sealed class fixedfollow : Component
