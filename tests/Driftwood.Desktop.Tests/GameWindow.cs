@@ -25,7 +25,7 @@ sealed class GameWindow : IDisposable
 
     GameWindow(int seed)
     {
-        _data = Path.Combine(Path.GetTempPath(), "driftwood-shots-" + Guid.NewGuid().ToString("N"));
+        _data = Path.Combine(Path.GetTempPath(), "driftwood-window-" + Guid.NewGuid().ToString("N"));
         Loop = new GameLoop(seed) { DataDir = _data, Prefs = PreferenceStore.OpenIn(_data) };
         Script = Loop.Scenes.Persistent.CreateEntity("script").AddComponent<WindowScript>();
     }
