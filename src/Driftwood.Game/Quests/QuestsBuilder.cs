@@ -9,7 +9,8 @@ using R3;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
-using static Driftwood.Game.Hud.HudWidgets;
+using static Driftwood.Game.Ui.Widgets;
+using static Driftwood.Game.Ui.Theme;
 
 namespace Driftwood.Game.Quests;
 
@@ -40,7 +41,7 @@ public static class QuestsBuilder
         main.markTemplate = MarkTemplate();
 
         var panel = Place(scene, hudRoot, "Quest", new Vector2(0f, 1f), new Vector2(16f, -150f), new Vector2(380f, 70f));
-        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = HudWidgets.Panel });
+        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Panel });
         panel.AddComponent<CanvasGroup>().BlocksPointer = false;
         var text = Label(scene, Stretch(scene, panel, "Description", new Vector2(12f, 6f), new Vector2(-12f, -6f)), "", 22);
         text.Wrap = true;

@@ -7,7 +7,8 @@ using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
-using static Driftwood.Game.Hud.HudWidgets;
+using static Driftwood.Game.Ui.Widgets;
+using static Driftwood.Game.Ui.Theme;
 
 namespace Driftwood.Game.Settings;
 
