@@ -20,6 +20,7 @@ public static class CrossPromotionBuilder
         var root = Widgets.Stretch(scene, parent, "MyAds");
         root.AddComponent<Canvas>().SortOrder = PanelSortOrder;
         root.SetActive(false);
+        StackedWindow.On(root);
         // The dimmed backdrop catches clicks; the panel floats in its middle.
         root.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
 
@@ -49,6 +50,7 @@ public static class CrossPromotionBuilder
         });
         click.Own(click.Clicked.Subscribe(_ => panel.ClickAds()));
         Widgets.TextButton(scene, inner, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(220f, 56f), Theme.Muted, fontSize: 28, onClick: () => panel.Activation(false), pivot: Theme.Centre);
+        root.GetComponent<StackedWindow>()!.Close = () => panel.Activation(false);
         return panel;
     }
 

@@ -75,6 +75,8 @@ public static class PolicyAcceptWindow
         yes.AddComponent<Button>();
         var yesText = Child("Text", yes, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         yesText.AddComponent(new Text { Value = ConfirmLabel, FontSize = 26, Alignment = TextAlignment.MiddleCenter, Color = Color.White, RaycastTarget = false });
+        // On the stack like every window; only its confirm button closes it.
+        StackedWindow.On(window);
         return window;
     }
 

@@ -103,10 +103,11 @@ public static class MenuBuilder
     static Entity Overlay(Scene scene, Entity root, string name, Vector2 size, out Entity box)
     {
         var overlay = Widgets.Stretch(scene, root, name);
-        overlay.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.62f) });
+        overlay.AddComponent(new Image { Color = Theme.Backdrop });
         box = Widgets.Place(scene, overlay, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Widgets.Plate(box, Theme.Panel, 18f);
         overlay.SetActive(false);
+        StackedWindow.On(overlay);
         return overlay;
     }
 
@@ -117,6 +118,7 @@ public static class MenuBuilder
         Widgets.Label(scene, text, Menu.ClearConfirmText, 28).Wrap = true;
         Widgets.TextButton(scene, box, "Yes", "Erase", new Vector2(0.5f, 0f), new Vector2(-130f, 60f), new Vector2(220f, 60f), Theme.Danger, fontSize: 28, onClick: menu.ConfirmClear, pivot: Theme.Centre);
         Widgets.TextButton(scene, box, "No", "Keep", new Vector2(0.5f, 0f), new Vector2(130f, 60f), new Vector2(220f, 60f), Theme.Muted, fontSize: 28, onClick: menu.CancelClear, pivot: Theme.Centre);
+        overlay.GetComponent<StackedWindow>()!.Close = menu.CancelClear;
         return overlay;
     }
 
@@ -129,6 +131,7 @@ public static class MenuBuilder
         var text = Widgets.Label(scene, body, PolicyAcceptWindow.PolicyText, 20, TextAlignment.UpperLeft);
         text.Wrap = true;
         Widgets.TextButton(scene, box, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 60f), Theme.Muted, fontSize: 26, onClick: menu.ClosePolicy, pivot: Theme.Centre);
+        overlay.GetComponent<StackedWindow>()!.Close = menu.ClosePolicy;
         return overlay;
     }
 }

@@ -113,7 +113,7 @@ public static class Widgets
         return toggle;
     }
 
-    /// <summary>A full-screen panel: a dimmed backdrop that catches every pointer, a canvas group, and a centred card with a title.</summary>
+    /// <summary>A full-screen window on the panel stack, closed: a dimmed backdrop that catches every pointer, a canvas group, and a centred card with a title.</summary>
     public static (CanvasGroup Group, Entity Card) Window(Scene scene, Entity parent, string name, Vector2 cardSize, string title)
     {
         var root = Stretch(scene, parent, name);
@@ -124,6 +124,7 @@ public static class Widgets
         var head = Place(scene, card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(cardSize.X - 40f, 56f));
         Label(scene, head, title, Theme.TitleSize + 2);
         root.SetActive(false);
+        StackedWindow.On(root);
         return (group, card);
     }
 }

@@ -3,6 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using R3;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Items.Backpack;
 using Image = Driftwood.Engine.UI.Image;
@@ -71,6 +72,7 @@ public static class BackpackWindow
         ui.sprCellBackpack = [Solid("cell", new Color(0.22f, 0.26f, 0.32f)), Solid("cell selected", new Color(0.85f, 0.62f, 0.22f))];
         ui.SetButton();
         window.SetActive(false);
+        StackedWindow.On(window, InputNames.Backpack, ui.b_close);
         return ui;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
@@ -41,6 +42,7 @@ public static class CraftWindow
         // The backdrop takes every click, so nothing behind the window is pressed.
         window.AddComponent(new Image { Color = Theme.Backdrop });
         ui.windowObj = window;
+        StackedWindow.On(window, InputNames.Craft, ui.b_close);
 
         var panel = Child(scene, "Panel", window, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1220f, 660f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
