@@ -84,11 +84,11 @@ public sealed class BotMenus(BotContext bot)
         foreach (var s in BotContext.Frames(5)) yield return s;
     }
 
-    /// <summary>The death panel's restart button, once it has faded in.</summary>
+    /// <summary>The death panel's restart button, once it has faded in and takes presses.</summary>
     public IEnumerable Restart()
     {
         var ui = bot.Ui ?? throw new BotStuckException("the game has no HUD");
-        foreach (var s in bot.Until(() => ui.btnRestart is { IsActiveAndEnabled: true } && ui.loseCanvasGroup is { Alpha: > 0.9f }, 20, "the death panel did not show its restart button")) yield return s;
+        foreach (var s in bot.Until(() => ui.btnRestart is { IsActiveAndEnabled: true, IsInteractableInTree: true } && ui.loseCanvasGroup is { Alpha: > 0.9f }, 20, "the death panel did not show its restart button")) yield return s;
         var before = bot.Main;
         if (!ui.btnRestart!.Click()) throw new BotStuckException("the restart button could not be pressed");
         foreach (var s in bot.Until(() => bot.InGame && bot.Main != before, LoadSeconds, "the game did not restart")) yield return s;

@@ -32,6 +32,12 @@ sealed class GameWindow : IDisposable
 
     public GameLoop Loop { get; }
 
+    /// <summary>The window's title, unique to this run, so xdotool finds this window and no other.</summary>
+    public string Title { get; } = WindowXdo.UniqueTitle("game window");
+
+    /// <summary>The screen height of the last run's window, for turning canvas points into xdotool ones.</summary>
+    public int Height { get; private set; } = 720;
+
     /// <summary>The steps of the play.</summary>
     public WindowScript Script { get; }
 
@@ -70,7 +76,8 @@ sealed class GameWindow : IDisposable
     /// <summary>Plays the steps in a window of the given size; fails the test unless every step was done.</summary>
     public void Run(int width = 1280, int height = 720)
     {
-        using (var host = new RaylibHost(Loop, new RaylibHostOptions { FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = width, Height = height }))
+        Height = height;
+        using (var host = new RaylibHost(Loop, new RaylibHostOptions { Title = Title, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = width, Height = height }))
         {
             Startup.AddBackendModules(host);
             host.Add(_shots);
@@ -89,6 +96,15 @@ sealed class GameWindow : IDisposable
         Run(width, height);
         Assert.True(Pictures.Count > 0 && Pictures[^1].EndsWith(name), $"the picture {name} was not written");
         return new Screenshot(Pictures[^1]);
+    }
+
+    /// <summary>Where the centre of a UI element is, in window pixels from the top left (xdotool's way).</summary>
+    public (int X, int Y) ScreenPoint(Entity element)
+    {
+        var rect = element.GetComponent<Engine.UI.UiRect>()!;
+        float scale = rect.Canvas?.Scale ?? 1f;
+        var c = rect.Box.Center * scale;
+        return ((int)c.X, Height - (int)c.Y);
     }
 
     public void Dispose()

@@ -124,7 +124,13 @@ public sealed class RaylibInputBridge : IRaylibModule
         if (stats != _statsWritten) loop.Input.SetButton(KeyBindings.FrameStats, stats);
         _statsWritten = stats;
         if (_pressed.Contains(KeyboardKey.F12)) _screenshotWanted = true;
+        loop.Input.CursorCaptured = CursorLocked;
         if (CursorLocked && (loop.Input.WindowOpen || (!capturing && _pressed.Contains(KeyboardKey.Escape)))) LockCursor(false);
+        if (loop.Input.CaptureRequested && !loop.Input.WindowOpen)
+        {
+            loop.Input.CaptureRequested = false;
+            if (!CursorLocked) LockCursor(true);
+        }
 
         if (RL.GetTouchPointCount() > 0) RouteTouches(ui, h);
         else if (!CursorLocked) RouteMouse(loop, h);

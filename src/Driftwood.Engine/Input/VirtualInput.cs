@@ -23,6 +23,15 @@ public sealed class VirtualInput
     /// </summary>
     public bool WindowOpen { get; set; }
 
+    /// <summary>Whether the desktop had the cursor captured for mouse look when this frame's input came in (before a key or a window freed it).</summary>
+    public bool CursorCaptured { get; set; }
+
+    /// <summary>
+    /// Set by the game when the last window closes and the cursor was captured before the first one opened:
+    /// the desktop captures it again, once no window is open, and clears the request.
+    /// </summary>
+    public bool CaptureRequested { get; set; }
+
     /// <summary>Where the desktop wrote a screenshot the player asked for, so the game can say so.</summary>
     public EventStream<string> ScreenshotSaved { get; } = new();
 

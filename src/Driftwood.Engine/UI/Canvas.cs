@@ -8,6 +8,7 @@ namespace Driftwood.Engine.UI;
 /// <see cref="ReferenceResolution"/> units across the window, blending between matching the width (0)
 /// and the height (1) by <see cref="MatchWidthOrHeight"/>; otherwise one unit is one pixel.
 /// Canvases draw in ascending <see cref="SortOrder"/>; within one, later elements in the tree draw on top.
+/// A nested canvas draws inside its parent unless it has <see cref="OverrideSorting"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -17,6 +18,12 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public bool ScaleWithScreen { get; set; } = true;
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// A canvas inside another one normally draws as part of it; with this set it draws on its own, at its
+    /// own <see cref="SortOrder"/>, at the scale of the canvas it sits in (a window over the whole HUD).
+    /// </summary>
+    public bool OverrideSorting { get; set; }
 
     /// <summary>Screen pixels per canvas unit, as of the last layout pass.</summary>
     public float Scale { get; internal set; } = 1f;

@@ -61,7 +61,7 @@ public sealed class UiSystem : IEngineSystem
     {
         _sorted.Clear();
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && (c.Transform.Parent == null || c.Transform.Parent.Entity.GetComponentInParent<Canvas>() == null))
+            if (c.IsActiveAndEnabled && (c.OverrideSorting || OuterCanvas(c) == null))
                 _sorted.Add(c);
         // Insertion sort: stable, and the list is short and nearly sorted.
         for (int i = 1; i < _sorted.Count; i++)
@@ -74,9 +74,14 @@ public sealed class UiSystem : IEngineSystem
         foreach (var canvas in _sorted) LayOut(canvas);
     }
 
+    static Canvas? OuterCanvas(Canvas c) => c.Transform.Parent?.Entity.GetComponentInParent<Canvas>();
+
     void LayOut(Canvas canvas)
     {
-        canvas.Scale = canvas.ScaleFor(ScreenWidth, ScreenHeight);
+        // A window drawn on its own keeps the scale of the canvas it sits in.
+        var scaleFrom = canvas;
+        while (scaleFrom.OverrideSorting && OuterCanvas(scaleFrom) is { } outer) scaleFrom = outer;
+        canvas.Scale = scaleFrom.ScaleFor(ScreenWidth, ScreenHeight);
         canvas.DrawList.Clear();
         var rect = canvas.Rect;
         rect.Box = new UiBox(0, 0, ScreenWidth / canvas.Scale, ScreenHeight / canvas.Scale);
@@ -88,6 +93,8 @@ public sealed class UiSystem : IEngineSystem
     void Visit(Entity e, UiBox parentBox, float parentScale, float alpha, bool interactable, bool blocks, Canvas canvas, UiBox? clip, bool isRoot = false)
     {
         if (!e.ActiveSelf) return;
+        // A canvas that sorts on its own is laid out and drawn as a root of its own.
+        if (!isRoot && e.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true }) return;
         var rect = e.GetComponent<UiRect>();
         var box = parentBox;
         float scale = parentScale;

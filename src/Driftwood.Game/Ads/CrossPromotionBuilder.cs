@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
-using Driftwood.Game.Menu;
+using Driftwood.Game.Ui;
 using R3;
 using Image = Driftwood.Engine.UI.Image;
 
@@ -17,30 +17,31 @@ public static class CrossPromotionBuilder
     /// <summary>The panel over everything below it, built inactive, on a canvas of its own under <paramref name="parent"/>.</summary>
     public static KelMyAds Panel(Scene scene, Entity parent, KelMyAdsBase data)
     {
-        var root = UiKit.Fill(scene, "MyAds", parent);
+        var root = Widgets.Stretch(scene, parent, "MyAds");
         root.AddComponent<Canvas>().SortOrder = PanelSortOrder;
         root.SetActive(false);
+        StackedWindow.On(root);
         // The dimmed backdrop catches clicks; the panel floats in its middle.
         root.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
 
-        var frame = UiKit.Box(scene, "Frame", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 500f));
-        var frameImage = UiKit.Plate(frame, new Color(1f, 1f, 1f, 0.95f), 24f, hits: false);
-        var colour = UiKit.Fill(scene, "Colour", frame, new Vector2(10f, 10f), new Vector2(-10f, -10f));
-        var colourImage = UiKit.Plate(colour, ColorHsv.FromHsv(0.55f, 0.8f, 1f), 18f, hits: false);
-        var inner = UiKit.Fill(scene, "Inner", frame, new Vector2(22f, 22f), new Vector2(-22f, -22f));
-        UiKit.Plate(inner, UiKit.Panel, 14f, hits: false);
+        var frame = Widgets.Place(scene, root, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 500f));
+        var frameImage = Widgets.Plate(frame, new Color(1f, 1f, 1f, 0.95f), 24f, hits: false);
+        var colour = Widgets.Stretch(scene, frame, "Colour", new Vector2(10f, 10f), new Vector2(-10f, -10f));
+        var colourImage = Widgets.Plate(colour, ColorHsv.FromHsv(0.55f, 0.8f, 1f), 18f, hits: false);
+        var inner = Widgets.Stretch(scene, frame, "Inner", new Vector2(22f, 22f), new Vector2(-22f, -22f));
+        Widgets.Plate(inner, Theme.Panel, 14f, hits: false);
 
-        var title = UiKit.Box(scene, "Title", inner, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(480f, 44f));
-        UiKit.Label(scene, title, "More games", 30);
+        var title = Widgets.Place(scene, inner, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(480f, 44f), pivot: Theme.Centre);
+        Widgets.Label(scene, title, "More games", 30);
 
         // The picture and the name are one button: a click anywhere on them opens the game's page.
-        var card = UiKit.Box(scene, "Card", inner, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(460f, 260f));
+        var card = Widgets.Place(scene, inner, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(460f, 260f));
         card.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0f) });
         var click = card.AddComponent<Button>();
-        var pic = UiKit.Box(scene, "Icon", card, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 200f));
+        var pic = Widgets.Place(scene, card, "Icon", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 200f), pivot: Theme.Centre);
         var icon = (Image)pic.AddComponent(new Image { RaycastTarget = false });
-        var nameBox = UiKit.Box(scene, "Name", card, new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(230f, 200f));
-        var name = UiKit.Label(scene, nameBox, "", 26);
+        var nameBox = Widgets.Place(scene, card, "Name", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(230f, 200f), pivot: Theme.Centre);
+        var name = Widgets.Label(scene, nameBox, "", 26);
         name.Wrap = true;
 
         var panel = (KelMyAds)root.AddComponent(new KelMyAds
@@ -48,7 +49,8 @@ public static class CrossPromotionBuilder
             windowImage = frameImage, windowColorImage = colourImage, icon = icon, appNameText = name, adsBase = data,
         });
         click.Own(click.Clicked.Subscribe(_ => panel.ClickAds()));
-        UiKit.Button(scene, inner, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(220f, 56f), UiKit.Muted, () => panel.Activation(false));
+        Widgets.TextButton(scene, inner, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(220f, 56f), Theme.Muted, fontSize: 28, onClick: () => panel.Activation(false), pivot: Theme.Centre);
+        root.GetComponent<StackedWindow>()!.Close = () => panel.Activation(false);
         return panel;
     }
 
@@ -57,15 +59,15 @@ public static class CrossPromotionBuilder
     {
         var root = scene.CreateEntity("MyBanner");
         root.AddComponent<Canvas>().SortOrder = BannerSortOrder;
-        var body = UiKit.Box(scene, "Body", root, new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(400f, 96f), pivot: new Vector2(1f, 0f));
+        var body = Widgets.Place(scene, root, "Body", new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(400f, 96f), pivot: new Vector2(1f, 0f));
         body.AddComponent<RectMask>();
-        var slide = UiKit.Fill(scene, "Slide", body);
-        var back = UiKit.Plate(slide, new Color(0.2f, 0.5f, 0.6f, 0.5f), 16f);
+        var slide = Widgets.Stretch(scene, body, "Slide");
+        var back = Widgets.Plate(slide, new Color(0.2f, 0.5f, 0.6f, 0.5f), 16f);
         var click = slide.AddComponent<Button>();
-        var pic = UiKit.Box(scene, "Icon", slide, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f));
+        var pic = Widgets.Place(scene, slide, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f), pivot: Theme.Centre);
         var icon = (Image)pic.AddComponent(new Image { RaycastTarget = false });
-        var nameBox = UiKit.Fill(scene, "Name", slide, new Vector2(104f, 8f), new Vector2(-12f, -8f));
-        var name = UiKit.Label(scene, nameBox, "", 22, TextAlignment.MiddleLeft);
+        var nameBox = Widgets.Stretch(scene, slide, "Name", new Vector2(104f, 8f), new Vector2(-12f, -8f));
+        var name = Widgets.Label(scene, nameBox, "", 22, TextAlignment.MiddleLeft);
         var banner = (KelMyBannerAds)root.AddComponent(new KelMyBannerAds
         {
             windowImage = back, windowMaskImage = slide.GetComponent<UiRect>(), icon = icon, appNameText = name, adsBase = data, body = body,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.Session;
 
@@ -30,14 +31,14 @@ public static class BuildBuilder
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 1;
-        var group = HudWidgets.Stretch(scene, root, "BuildControls");
+        var group = Widgets.Stretch(scene, root, "BuildControls");
         build.canvasGroup = group.AddComponent<CanvasGroup>();
         build.canvasGroup.Alpha = 0f;
         build.canvasGroup.Interactable = build.canvasGroup.BlocksPointer = false;
         var bottom = new Vector2(0.5f, 0f);
-        build.btnLeft = HudWidgets.TextButton(scene, group, "Left", "<", bottom, new Vector2(-220f, 120f), new Vector2(90f, 80f), fontSize: 40);
-        build.btnBuild = HudWidgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 120f), new Vector2(140f, 80f), HudWidgets.Accent, 28);
-        build.btnRight = HudWidgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 120f), new Vector2(90f, 80f), fontSize: 40);
-        build.btnCancel = HudWidgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 120f), new Vector2(140f, 80f), HudWidgets.Danger, 28);
+        build.btnLeft = Widgets.TextButton(scene, group, "Left", "<", bottom, new Vector2(-220f, 120f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnBuild = Widgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 120f), new Vector2(140f, 80f), Theme.Accent, 28);
+        build.btnRight = Widgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 120f), new Vector2(90f, 80f), fontSize: 40);
+        build.btnCancel = Widgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 120f), new Vector2(140f, 80f), Theme.Danger, 28);
     }
 }

@@ -7,7 +7,9 @@ using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
 using Driftwood.Game.World.Climate;
-using static Driftwood.Game.Hud.HudWidgets;
+using Driftwood.Game.Ui;
+using static Driftwood.Game.Ui.Widgets;
+using static Driftwood.Game.Ui.Theme;
 
 namespace Driftwood.Game.Hud;
 
@@ -160,6 +162,12 @@ public static class HudBuilder
         ui.btnRevive = TextButton(scene, loseCard, "Revive", "Revive (video)", middle, new Vector2(0f, -110f), size, Accent);
         ui.btnRestart = TextButton(scene, loseCard, "Restart", "Start again", middle, new Vector2(0f, -186f), size, Danger);
         ui.btnLoseMenu = TextButton(scene, loseCard, "Menu", "Main menu", middle, new Vector2(0f, -262f), size);
+
+        // Esc on the pause panel resumes, on the save panel goes back; the death panel has no way out but its buttons.
+        StackedWindow.On(pause.Entity, close: ui.b_HidePause);
+        StackedWindow.On(save.Entity, close: ui.b_HideSave);
+        StackedWindow.On(lose.Entity, onTop: true);
+        lose.Entity.AddComponent<FreshPressGuard>();
     }
 
     static Text StatsLabel(Scene scene, Entity root)

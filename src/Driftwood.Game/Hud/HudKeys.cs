@@ -4,15 +4,17 @@ using Driftwood.Engine.UI;
 using Driftwood.Game.Building;
 using Driftwood.Game.Player.Cameras;
 using Driftwood.Game.Settings;
+using Driftwood.Game.Ui;
 
 namespace Driftwood.Game.Hud;
 
 /// <summary>
 /// The one place where the desktop's virtual buttons reach the HUD's handlers, so a key does exactly what
 /// its on-screen button does. "Jump", "Run", "Fire" and "Board" are read by the controller and the player
-/// themselves; every other button is routed here. Action keys rest while a panel is open or the player is dying;
-/// "Pause" always works: it opens the pause panel, or steps back out of the panel on top. "Back" (the pad's B)
-/// only ever closes: the panel or window on top, or else the building piece being placed. While a piece is
+/// themselves; every other button is routed here. Action keys rest while a window is open (any window on the
+/// panel stack) or the player is dying. "Pause" (Esc) closes the window on top, and opens the pause panel only
+/// when none is open; a window's own key (Tab/I, C, M, J) closes it. "Back" (the pad's B) only ever closes:
+/// the window on top, or else the building piece being placed. While a piece is
 /// placed, "TurnLeft" and "TurnRight" press the building panel's turn buttons and "Use" its build button.
 /// </summary>
 public sealed class HudKeys : Component
@@ -46,18 +48,13 @@ public sealed class HudKeys : Component
     protected override void OnFrame()
     {
         if (ui == null || ui.IsDestroyed) return;
-        if (Input.GetButtonDown(InputNames.Pause)) Pause();
-        else if (Input.GetButtonDown(InputNames.Back)) Back();
-        if (ui.IsPaused || ui.IsDying) return;
-        // The backpack and craft keys open and close their windows; while one is up the other action keys rest.
-        if (ui.backpack is { IsWindowOpen: true } backpack)
+        var stack = PanelStack.Of(Loop);
+        if (Input.GetButtonDown(InputNames.Pause)) { Pause(stack); return; }
+        if (Input.GetButtonDown(InputNames.Back)) { Back(stack); return; }
+        if (ui.IsDying) return;
+        if (stack.Top != null)
         {
-            if (Input.GetButtonDown(InputNames.Backpack)) backpack.CloseWindow();
-            return;
-        }
-        if (ui.craftScreen is { IsWindowOpen: true } craft)
-        {
-            if (Input.GetButtonDown(InputNames.Craft)) craft.CloseWindow();
+            WindowKeys(stack);
             return;
         }
         var build = BuildingNow();
@@ -75,48 +72,54 @@ public sealed class HudKeys : Component
         // Through the buttons, so the keys honour their quarter-second lock.
         if (Input.GetButtonDown(InputNames.Throw) && Shown(ui.btnThrow)) ui.btnThrow!.Click();
         if (Input.GetButtonDown(InputNames.Torch) && Shown(ui.btnTorch)) ui.btnTorch!.Click();
-        if (Input.GetButtonDown(InputNames.Backpack)) ui.b_Backpack();
-        if (Input.GetButtonDown(InputNames.Craft)) ui.b_Craft();
-        if (Input.GetButtonDown(InputNames.Map)) ui.b_Map();
-        if (Input.GetButtonDown(InputNames.TaskBook)) ui.b_Tasks();
         if (Input.GetButtonDown(InputNames.View)) Loop.FindComponent<SwitchCamera>()?.b_camera();
+        OpenKeys();
     }
 
-    void Pause()
+    /// <summary>
+    /// While a window is up the play keys rest. A window's own key closes it wherever it is on the stack;
+    /// another window's key opens that one on top, except over the pause panel (the game is stopped there).
+    /// </summary>
+    void WindowKeys(PanelStack stack)
+    {
+        foreach (var window in stack.Open)
+            if (window.CloseKey is { } key && Input.GetButtonDown(key) && window.TryClose()) return;
+        if (!ui!.IsPaused) OpenKeys();
+    }
+
+    void OpenKeys()
+    {
+        var hud = ui!;
+        if (Input.GetButtonDown(InputNames.Backpack)) hud.b_Backpack();
+        else if (Input.GetButtonDown(InputNames.Craft)) hud.b_Craft();
+        else if (Input.GetButtonDown(InputNames.Map)) hud.b_Map();
+        else if (Input.GetButtonDown(InputNames.TaskBook)) hud.b_Tasks();
+    }
+
+    /// <summary>Esc: the window on top closes; only with none open does the game pause. The death panel keeps Esc from doing either.</summary>
+    void Pause(PanelStack stack)
     {
         var hud = ui!;
         if (hud.IsDying) return;
-        if (settings != null && settings.IsControlsPageOpen) settings.HideControls();
-        else if (hud.settingCanvasGroup is { } s && s.Entity.ActiveSelf && s.Alpha > 0.5f) hud.b_HideSetting();
-        else if (hud.saveCanvasGroup is { } v && v.Entity.ActiveSelf && v.Alpha > 0.5f) hud.b_HideSave();
-        else if (hud.IsPaused && hud.pauseCanvasGroup!.Alpha > 0.5f) hud.b_HidePause();
-        else if (!hud.IsPaused) hud.b_ShowPause();
+        if (stack.Top is { } top)
+        {
+            // A panel still fading out under another has gone already: the one that is shown closes.
+            top.TryClose();
+            return;
+        }
+        hud.b_ShowPause();
     }
 
     /// <summary>Closes what is on top, from the controls page down to the piece being placed; opens nothing.</summary>
-    void Back()
+    void Back(PanelStack stack)
     {
         var hud = ui!;
         if (hud.IsDying) return;
-        if (hud.IsPaused) { Pause(); return; }
-        if (hud.backpack is { IsWindowOpen: true } backpack) backpack.CloseWindow();
-        else if (hud.craftScreen is { IsWindowOpen: true } craft) craft.CloseWindow();
-        else if (Open(hud.mapCanvasGroup) is { } map) PressClose(map);
-        else if (Open(hud.tasksCanvasGroup) is { } tasks) PressClose(tasks);
+        if (stack.Top is { } top) top.TryClose();
         else if (BuildingNow() is { } build) Press(build.btnCancel, build.CancelBuild);
     }
 
     Build? BuildingNow() => ui?.player is { isBuild.Value: true } && ui.main?.build is Build build ? build : null;
-
-    static Entity? Open(CanvasGroup? window) => window != null && window.Entity.ActiveSelf ? window.Entity : null;
-
-    /// <summary>The window's own close button, so closing by the pad does all that a click does.</summary>
-    static void PressClose(Entity window)
-    {
-        foreach (var button in window.GetComponentsInChildren<Button>())
-            if (button.Entity.Name == "Close" && button.Click()) return;
-        window.SetActive(false);
-    }
 
     /// <summary>Through the panel's button when it has one, so its interactable state is honoured.</summary>
     static void Press(Button? button, Action fallback)

@@ -4,6 +4,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Ui;
 
 namespace Driftwood.Game.Hud;
 
@@ -29,9 +30,6 @@ public static class PolicyAcceptWindow
         "in the game and records nothing about you.\n\n" +
         "Deleting the game's data folder removes everything it has stored.";
 
-    static readonly Color Panel = new(0.10f, 0.13f, 0.18f, 0.97f);
-    static readonly Color Ink = new(0.95f, 0.94f, 0.90f);
-    static readonly Color Accent = new(0.25f, 0.62f, 0.42f);
 
     /// <summary>Puts the policy overlay under <paramref name="parent"/>: its own canvas with the component that shows the window at start.</summary>
     public static PolicyAccept Add(Scene scene, Transform? parent = null)
@@ -48,35 +46,37 @@ public static class PolicyAcceptWindow
         window.SetActive(false);
         window.AddComponent<UiRect>().Stretch();
         // The backdrop is a touch target, so nothing behind the window can be pressed.
-        window.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.62f) });
+        window.AddComponent(new Image { Color = Theme.Backdrop });
 
         var panel = Child("Panel", window, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 520f));
-        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Panel });
+        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
 
         var title = Child("Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -44f), new Vector2(-60f, 56f));
-        title.AddComponent(new Text { Value = Title, FontSize = 34, Alignment = TextAlignment.MiddleCenter, Color = Ink, RaycastTarget = false });
+        title.AddComponent(new Text { Value = Title, FontSize = 34, Alignment = TextAlignment.MiddleCenter, Color = Theme.Ink, RaycastTarget = false });
 
         var body = Child("Text", panel, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         body.GetComponent<UiRect>()!.Stretch(new Vector2(40f, 170f), new Vector2(-40f, -84f));
-        body.AddComponent(new Text { Value = PolicyText, FontSize = 20, Wrap = true, RichText = false, Color = Ink, RaycastTarget = false });
+        body.AddComponent(new Text { Value = PolicyText, FontSize = 20, Wrap = true, RichText = false, Color = Theme.Ink, RaycastTarget = false });
 
         // The whole row (box and label) is the toggle, so clicking the words ticks the box too.
         var row = Child("Consent", panel, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 124f), new Vector2(-80f, 44f));
         row.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0f) });
         var toggle = row.AddComponent<Toggle>();
         var box = Child("Box", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(40f, 40f));
-        box.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(6f), Color = Ink, RaycastTarget = false });
+        box.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(6f), Color = Theme.Ink, RaycastTarget = false });
         var check = Child("Checkmark", box, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
-        toggle.CheckMark = (Graphic)check.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(4f), Color = Accent, RaycastTarget = false });
+        toggle.CheckMark = (Graphic)check.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(4f), Color = Theme.Accent, RaycastTarget = false });
         var label = Child("Label", row, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         label.GetComponent<UiRect>()!.Stretch(new Vector2(60f, 0f), Vector2.Zero);
-        label.AddComponent(new Text { Value = ConsentLabel, FontSize = 22, Alignment = TextAlignment.MiddleLeft, Color = Ink, RaycastTarget = false });
+        label.AddComponent(new Text { Value = ConsentLabel, FontSize = 22, Alignment = TextAlignment.MiddleLeft, Color = Theme.Ink, RaycastTarget = false });
 
         var yes = Child("Yes", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 60f));
-        yes.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Accent });
+        yes.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Theme.Accent });
         yes.AddComponent<Button>();
         var yesText = Child("Text", yes, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         yesText.AddComponent(new Text { Value = ConfirmLabel, FontSize = 26, Alignment = TextAlignment.MiddleCenter, Color = Color.White, RaycastTarget = false });
+        // On the stack like every window; only its confirm button closes it.
+        StackedWindow.On(window);
         return window;
     }
 

@@ -57,7 +57,6 @@ public sealed partial class UI
         if (IsDying) return;
         RampTimeScale(1f, 0f, PauseRampSeconds);
         Open(pauseCanvasGroup);
-        Input.WindowOpen = true;
         Interstitial();
     }
 
@@ -68,7 +67,6 @@ public sealed partial class UI
         // A panel still open over the pause panel goes with it rather than staying over the running game.
         foreach (var top in new[] { settingCanvasGroup, saveCanvasGroup })
             if (top != null && top.Entity.ActiveSelf) Fade(top, 0f, timeAnim * 0.25f, deactivate: true);
-        Input.WindowOpen = false;
     }
 
     public void b_ShowSetting()
@@ -111,7 +109,6 @@ public sealed partial class UI
     {
         IsDying = true;
         if (loseCanvasGroup != null) loseCanvasGroup.Alpha = 0f;
-        Input.WindowOpen = true;
         RampTimeScale(1f, 0f, DeathRampSeconds, () =>
         {
             if (loseCanvasGroup != null)
@@ -128,7 +125,6 @@ public sealed partial class UI
         Loop.Tweens.Kill(_rampId);
         Time.Scale = 1f;
         IsDying = false;
-        Input.WindowOpen = false;
         loseCanvasGroup?.Entity.SetActive(false);
     }
 

@@ -174,7 +174,6 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     {
         if (backpack == null) return;
         backpack.ShowWindow();
-        Input.WindowOpen = true;
         HideUIPlayerButton();
         Interstitial();
     }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Hud;
 using Driftwood.Game.World;
 using R3;
-using static Driftwood.Game.Hud.HudWidgets;
+using static Driftwood.Game.Ui.Widgets;
+using static Driftwood.Game.Ui.Theme;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
@@ -59,6 +62,7 @@ public static class MapBuilder
         });
         var close = TextButton(scene, card, "Close", "X", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(52f, 52f), fontSize: 26);
         map.Own(close.Clicked.Subscribe(_ => map.b_closeMap(group.Entity)));
+        StackedWindow.On(group.Entity, InputNames.Map, () => map.b_closeMap(group.Entity));
         viewport.AddComponent(new MapDrag { map = map });
         ui.mapCanvasGroup = group;
         main.mapController = map;

@@ -4,6 +4,7 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
+using Driftwood.Game.Ui;
 
 namespace Driftwood.Game.Menu;
 
@@ -26,50 +27,50 @@ public static class MenuBuilder
         root.AddComponent<Canvas>();
         var overlays = scene.CreateEntity("Overlays", owner.Transform);
         overlays.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
-        var back = UiKit.Fill(scene, "Backdrop", root);
+        var back = Widgets.Stretch(scene, root, "Backdrop");
         back.AddComponent(new Image { Color = new Color(0.06f, 0.2f, 0.3f), RaycastTarget = false });
-        var sea = UiKit.Box(scene, "Sea", back, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f), pivot: new Vector2(0.5f, 0f));
+        var sea = Widgets.Place(scene, back, "Sea", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f), pivot: new Vector2(0.5f, 0f));
         sea.AddComponent(new Image { Color = new Color(0.04f, 0.32f, 0.42f), RaycastTarget = false });
-        var title = UiKit.Box(scene, "Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 110f));
-        UiKit.Label(scene, title, "Driftwood", 84);
-        var subtitle = UiKit.Box(scene, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -158f), new Vector2(900f, 40f));
-        UiKit.Label(scene, subtitle, "Survive on the islands", 26).Color = new Color(0.75f, 0.88f, 0.9f);
+        var title = Widgets.Place(scene, root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 110f), pivot: Theme.Centre);
+        Widgets.Label(scene, title, "Driftwood", 84);
+        var subtitle = Widgets.Place(scene, root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0f, -158f), new Vector2(900f, 40f), pivot: Theme.Centre);
+        Widgets.Label(scene, subtitle, "Survive on the islands", 26).Color = new Color(0.75f, 0.88f, 0.9f);
 
         var menu = (Menu)owner.AddComponent(new Menu());
 
         // The main panel: Continue on top, then the rest.
-        var main = UiKit.Box(scene, "MainButtons", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(420f, 380f));
+        var main = Widgets.Place(scene, root, "MainButtons", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(420f, 380f));
         menu.menuButtonCanvasGroup = main.AddComponent<CanvasGroup>();
-        var column = UiKit.Fill(scene, "Column", main);
+        var column = Widgets.Stretch(scene, main, "Column");
         column.AddComponent(new VerticalLayout { Spacing = 10f });
-        menu.continueButton = Row(scene, column, "Continue", "Continue", UiKit.Accent, menu.b_continue, out menu.continueText);
-        Row(scene, column, "NewGame", "New game", UiKit.Accent, () => menu.b_play(Save.SaveSlots.NewGame), out _);
-        Row(scene, column, "Load", "Load game", UiKit.Muted, menu.b_ShowLoadButton, out _);
-        Row(scene, column, "MoreGames", "More games", UiKit.Muted, menu.btnMoreGames, out _);
-        Row(scene, column, "Policy", "Privacy policy", UiKit.Muted, menu.btnPolicy, out _);
-        Row(scene, column, "Clear", "Erase all data", UiKit.Danger, menu.b_clear, out _);
+        menu.continueButton = Row(scene, column, "Continue", "Continue", Theme.Accent, menu.b_continue, out menu.continueText);
+        Row(scene, column, "NewGame", "New game", Theme.Accent, () => menu.b_play(Save.SaveSlots.NewGame), out _);
+        Row(scene, column, "Load", "Load game", Theme.Muted, menu.b_ShowLoadButton, out _);
+        Row(scene, column, "MoreGames", "More games", Theme.Muted, menu.btnMoreGames, out _);
+        Row(scene, column, "Policy", "Privacy policy", Theme.Muted, menu.btnPolicy, out _);
+        Row(scene, column, "Clear", "Erase all data", Theme.Danger, menu.b_clear, out _);
 
         // The load panel waits off to the left, invisible, until it slides in.
-        var load = UiKit.Box(scene, "LoadButtons", root, new Vector2(0.5f, 0.5f), new Vector2(LoadPanelStartX, -20f), new Vector2(560f, 380f));
+        var load = Widgets.Place(scene, root, "LoadButtons", new Vector2(0.5f, 0.5f), new Vector2(LoadPanelStartX, -20f), new Vector2(560f, 380f));
         var loadGroup = load.AddComponent<CanvasGroup>();
         (loadGroup.Alpha, loadGroup.Interactable, loadGroup.BlocksPointer) = (0f, false, false);
         menu.loadButtonCanvasGroup = loadGroup;
-        var slots = UiKit.Fill(scene, "Slots", load);
+        var slots = Widgets.Stretch(scene, load, "Slots");
         slots.AddComponent(new VerticalLayout { Spacing = 8f });
         var texts = new List<Text>();
         var buttons = new List<Button>();
         foreach (var caption in SlotCaptions)
         {
-            var row = UiKit.Box(scene, caption, slots, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 56f));
-            var label = UiKit.Box(scene, "Caption", row, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(150f, 56f));
-            UiKit.Label(scene, label, caption, 24, TextAlignment.MiddleLeft);
-            var button = UiKit.Button(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 56f), UiKit.Accent, () => { }, 24);
+            var row = Widgets.Place(scene, slots, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 56f));
+            var label = Widgets.Place(scene, row, "Caption", new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(150f, 56f), pivot: Theme.Centre);
+            Widgets.Label(scene, label, caption, 24, TextAlignment.MiddleLeft);
+            var button = Widgets.TextButton(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 56f), Theme.Accent, fontSize: 24, onClick: () => { }, pivot: Theme.Centre);
             buttons.Add(button);
             texts.Add(button.GetComponentInChildren<Text>()!);
         }
         menu.textLoadSlot = [.. texts];
         menu.buttonLoadSlot = [.. buttons];
-        UiKit.Button(scene, slots, "Back", "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 50f), UiKit.Muted, menu.b_HideLoadButton, 26);
+        Widgets.TextButton(scene, slots, "Back", "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 50f), Theme.Muted, fontSize: 26, onClick: menu.b_HideLoadButton);
 
         menu.LoadCanvasGroup = LoadingPanel(scene, overlays, out menu.sliderLoadProgress);
         menu.clearConfirm = ClearQuestion(scene, overlays, menu);
@@ -79,55 +80,58 @@ public static class MenuBuilder
 
     static Button Row(Scene scene, Entity column, string name, string text, Color color, Action onClick, out Text label)
     {
-        var b = UiKit.Button(scene, column, name, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 54f), color, onClick, 28);
+        var b = Widgets.TextButton(scene, column, name, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 54f), color, fontSize: 28, onClick: onClick);
         label = b.GetComponentInChildren<Text>()!;
         return b;
     }
 
     static CanvasGroup LoadingPanel(Scene scene, Entity root, out Image bar)
     {
-        var panel = UiKit.Fill(scene, "Loading", root);
+        var panel = Widgets.Stretch(scene, root, "Loading");
         panel.AddComponent(new Image { Color = new Color(0.03f, 0.09f, 0.14f, 0.97f) });
         var group = panel.AddComponent<CanvasGroup>();
-        var caption = UiKit.Box(scene, "Caption", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 50f));
-        UiKit.Label(scene, caption, "Loading the islands...", 34);
-        var track = UiKit.Box(scene, "Track", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(720f, 30f));
+        var caption = Widgets.Place(scene, panel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 50f));
+        Widgets.Label(scene, caption, "Loading the islands...", 34);
+        var track = Widgets.Place(scene, panel, "Track", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(720f, 30f));
         track.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.15f), RaycastTarget = false });
-        var fill = UiKit.Fill(scene, "Bar", track, new Vector2(4f, 4f), new Vector2(-4f, -4f));
-        bar = (Image)fill.AddComponent(new Image { Color = UiKit.Accent, FillMethod = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false });
+        var fill = Widgets.Stretch(scene, track, "Bar", new Vector2(4f, 4f), new Vector2(-4f, -4f));
+        bar = (Image)fill.AddComponent(new Image { Color = Theme.Accent, FillMethod = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false });
         panel.SetActive(false);
         return group;
     }
 
     static Entity Overlay(Scene scene, Entity root, string name, Vector2 size, out Entity box)
     {
-        var overlay = UiKit.Fill(scene, name, root);
-        overlay.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.62f) });
-        box = UiKit.Box(scene, "Panel", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        UiKit.Plate(box, UiKit.Panel, 18f);
+        var overlay = Widgets.Stretch(scene, root, name);
+        overlay.AddComponent(new Image { Color = Theme.Backdrop });
+        box = Widgets.Place(scene, overlay, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Widgets.Plate(box, Theme.Panel, 18f);
         overlay.SetActive(false);
+        StackedWindow.On(overlay);
         return overlay;
     }
 
     static Entity ClearQuestion(Scene scene, Entity root, Menu menu)
     {
         var overlay = Overlay(scene, root, "ClearConfirm", new Vector2(620f, 260f), out var box);
-        var text = UiKit.Box(scene, "Question", box, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 80f));
-        UiKit.Label(scene, text, Menu.ClearConfirmText, 28).Wrap = true;
-        UiKit.Button(scene, box, "Yes", "Erase", new Vector2(0.5f, 0f), new Vector2(-130f, 60f), new Vector2(220f, 60f), UiKit.Danger, menu.ConfirmClear);
-        UiKit.Button(scene, box, "No", "Keep", new Vector2(0.5f, 0f), new Vector2(130f, 60f), new Vector2(220f, 60f), UiKit.Muted, menu.CancelClear);
+        var text = Widgets.Place(scene, box, "Question", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 80f), pivot: Theme.Centre);
+        Widgets.Label(scene, text, Menu.ClearConfirmText, 28).Wrap = true;
+        Widgets.TextButton(scene, box, "Yes", "Erase", new Vector2(0.5f, 0f), new Vector2(-130f, 60f), new Vector2(220f, 60f), Theme.Danger, fontSize: 28, onClick: menu.ConfirmClear, pivot: Theme.Centre);
+        Widgets.TextButton(scene, box, "No", "Keep", new Vector2(0.5f, 0f), new Vector2(130f, 60f), new Vector2(220f, 60f), Theme.Muted, fontSize: 28, onClick: menu.CancelClear, pivot: Theme.Centre);
+        overlay.GetComponent<StackedWindow>()!.Close = menu.CancelClear;
         return overlay;
     }
 
     static Entity PolicyPanel(Scene scene, Entity root, Menu menu)
     {
         var overlay = Overlay(scene, root, "PolicyText", new Vector2(760f, 520f), out var box);
-        var title = UiKit.Box(scene, "Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(700f, 56f));
-        UiKit.Label(scene, title, PolicyAcceptWindow.Title, 34);
-        var body = UiKit.Fill(scene, "Body", box, new Vector2(40f, 110f), new Vector2(-40f, -84f));
-        var text = UiKit.Label(scene, body, PolicyAcceptWindow.PolicyText, 20, TextAlignment.UpperLeft);
+        var title = Widgets.Place(scene, box, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(700f, 56f), pivot: Theme.Centre);
+        Widgets.Label(scene, title, PolicyAcceptWindow.Title, 34);
+        var body = Widgets.Stretch(scene, box, "Body", new Vector2(40f, 110f), new Vector2(-40f, -84f));
+        var text = Widgets.Label(scene, body, PolicyAcceptWindow.PolicyText, 20, TextAlignment.UpperLeft);
         text.Wrap = true;
-        UiKit.Button(scene, box, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 60f), UiKit.Muted, menu.ClosePolicy, 26);
+        Widgets.TextButton(scene, box, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 60f), Theme.Muted, fontSize: 26, onClick: menu.ClosePolicy, pivot: Theme.Centre);
+        overlay.GetComponent<StackedWindow>()!.Close = menu.ClosePolicy;
         return overlay;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Content;
 using Driftwood.Game.Hud;
 using Driftwood.Game.Items.Backpack;
@@ -9,7 +11,8 @@ using R3;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
-using static Driftwood.Game.Hud.HudWidgets;
+using static Driftwood.Game.Ui.Widgets;
+using static Driftwood.Game.Ui.Theme;
 
 namespace Driftwood.Game.Quests;
 
@@ -20,8 +23,8 @@ namespace Driftwood.Game.Quests;
 public static class QuestsBuilder
 {
     public const int RewardCells = 2;
-    /// <summary>Above the HUD and the backpack (10) and crafting (15) windows whose cells and recipes markers ring; below the ad banner.</summary>
-    public const int MarkSortOrder = 20;
+    /// <summary>Over every window but the death panel: markers ring cells inside the backpack and crafting windows.</summary>
+    public const int MarkSortOrder = PanelStack.OnTopSortOrder - 1;
 
     public static QuestController Build(Scene scene, Entity hudRoot, Main main, UI ui, ContentCatalogue content, bool russian, Transform? craftList)
     {
@@ -40,7 +43,7 @@ public static class QuestsBuilder
         main.markTemplate = MarkTemplate();
 
         var panel = Place(scene, hudRoot, "Quest", new Vector2(0f, 1f), new Vector2(16f, -150f), new Vector2(380f, 70f));
-        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = HudWidgets.Panel });
+        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Panel });
         panel.AddComponent<CanvasGroup>().BlocksPointer = false;
         var text = Label(scene, Stretch(scene, panel, "Description", new Vector2(12f, 6f), new Vector2(-12f, -6f)), "", 22);
         text.Wrap = true;
@@ -89,6 +92,7 @@ public static class QuestsBuilder
         });
         var close = TextButton(scene, card, "Close", "X", new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(52f, 52f), fontSize: 26);
         book.Own(close.Clicked.Subscribe(_ => book.b_closeTasks(group.Entity)));
+        StackedWindow.On(group.Entity, InputNames.TaskBook, () => book.b_closeTasks(group.Entity));
         return group.Entity;
     }
 

@@ -3,11 +3,13 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Hud;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Session;
-using static Driftwood.Game.Hud.HudWidgets;
+using static Driftwood.Game.Ui.Widgets;
+using static Driftwood.Game.Ui.Theme;
 
 namespace Driftwood.Game.Settings;
 
@@ -27,6 +29,7 @@ public static class SettingsPanelBuilder
         var panel = new SettingsPanel { main = main, ui = ui };
         var (group, card) = Window(scene, hudRoot, "SettingsPanel", new Vector2(960f, 560f), "Settings");
         ui.settingCanvasGroup = group;
+        StackedWindow.On(group.Entity, close: ui.b_HideSetting);
 
         float left = 40f, right = 500f, top = -100f, step = -62f;
         (ui.sliderSound, panel.soundValue) = LabelledSlider(scene, card, "Sound", new Vector2(left, top), ColumnWidth, 0f, 1f);
@@ -56,6 +59,7 @@ public static class SettingsPanelBuilder
     {
         var (group, card) = Window(scene, hudRoot, "ControlsPage", new Vector2(1240f, 700f), "Controls");
         panel.controlsGroup = group;
+        StackedWindow.On(group.Entity, close: panel.HideControls);
         var rows = bindings.Rows;
         int perColumn = (rows.Count + 1) / 2;
         var rowSize = new Vector2(580f, 31f);

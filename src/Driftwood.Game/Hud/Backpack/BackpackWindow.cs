@@ -3,10 +3,12 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using R3;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Items.Backpack;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Ui;
 
 namespace Driftwood.Game.Hud.Backpack;
 
@@ -23,9 +25,6 @@ public static class BackpackWindow
     public const float CellSide = 112f, CellGap = 12f;
     public const int Columns = 6;
 
-    static readonly Color Panel = new(0.10f, 0.13f, 0.18f, 0.96f);
-    static readonly Color Ink = new(0.95f, 0.94f, 0.90f);
-    static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
 
     /// <summary>
     /// Builds the window under <paramref name="parent"/> with <paramref name="cells"/> cells, closed, and the
@@ -40,18 +39,18 @@ public static class BackpackWindow
         var window = scene.CreateEntity(WindowName, root.Transform);
         window.AddComponent<UiRect>().Stretch();
         // The backdrop catches every press, so nothing of the HUD behind the window can be pressed.
-        window.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.55f) });
+        window.AddComponent(new Image { Color = Theme.Backdrop });
 
         int rows = Math.Max(1, (cells + Columns - 1) / Columns);
         float gridW = Columns * CellSide + (Columns - 1) * CellGap, gridH = rows * CellSide + (rows - 1) * CellGap;
         var panel = Child(scene, "Panel", window, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(gridW + 80f, gridH + 250f));
-        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Panel });
+        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
 
         var title = Child(scene, "Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(-160f, 50f));
-        title.AddComponent(new Text { Value = Title, FontSize = 32, Alignment = TextAlignment.MiddleCenter, Color = Ink, RaycastTarget = false });
+        title.AddComponent(new Text { Value = Title, FontSize = 32, Alignment = TextAlignment.MiddleCenter, Color = Theme.Ink, RaycastTarget = false });
 
         var close = Child(scene, "Close", panel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-46f, -40f), new Vector2(60f, 60f));
-        close.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = new Color(0.62f, 0.22f, 0.2f) });
+        close.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Theme.Danger });
         var closeButton = close.AddComponent<Button>();
         Label(scene, close, "X", 30);
         closeButton.Clicked.Subscribe(_ => ui.b_close()).AddTo(ui);
@@ -67,12 +66,13 @@ public static class BackpackWindow
         ui.iconSelectedItem = (Image)icon.AddComponent(new Image { RaycastTarget = false, Enabled = false });
         var name = Child(scene, "Name", chosen, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         name.GetComponent<UiRect>()!.Stretch(new Vector2(130f, 0f), Vector2.Zero);
-        ui.infoText = (Text)name.AddComponent(new Text { FontSize = 28, Alignment = TextAlignment.MiddleLeft, Color = Ink, RaycastTarget = false });
+        ui.infoText = (Text)name.AddComponent(new Text { FontSize = 28, Alignment = TextAlignment.MiddleLeft, Color = Theme.Ink, RaycastTarget = false });
 
         ui.windowObj = window;
         ui.sprCellBackpack = [Solid("cell", new Color(0.22f, 0.26f, 0.32f)), Solid("cell selected", new Color(0.85f, 0.62f, 0.22f))];
         ui.SetButton();
         window.SetActive(false);
+        StackedWindow.On(window, InputNames.Backpack, ui.b_close);
         return ui;
     }
 
@@ -85,9 +85,9 @@ public static class BackpackWindow
         var icon = Child(scene, BackpackUI.IconName, cell, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(80f, 80f));
         icon.AddComponent(new Image { RaycastTarget = false });
         var count = Child(scene, BackpackUI.CountName, cell, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -16f), new Vector2(56f, 28f));
-        count.AddComponent(new Text { FontSize = 20, Alignment = TextAlignment.MiddleRight, Color = Ink, RaycastTarget = false });
+        count.AddComponent(new Text { FontSize = 20, Alignment = TextAlignment.MiddleRight, Color = Theme.Ink, RaycastTarget = false });
         var bar = Child(scene, "durabilityBar", cell, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(CellSide - 20f, 8f));
-        bar.AddComponent(new Image { Color = BarBack, RaycastTarget = false });
+        bar.AddComponent(new Image { Color = Theme.Track, RaycastTarget = false });
         var value = Child(scene, "durabilityBarValue", bar, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         value.AddComponent(new Image { FillMethod = FillMethod.Horizontal, FillAmount = 1f, RaycastTarget = false });
     }

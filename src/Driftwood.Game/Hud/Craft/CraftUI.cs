@@ -223,7 +223,6 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
         if (windowObj == null) return;
         this.viewType = viewType;
         windowObj.SetActive(true);
-        Input.WindowOpen = true;
         CraftInstructionSelected();
         CheckCraftAllInstruction();
         if (askForAd) AdNetworkController.instance?.ShowInterstitial(AdNetworkController.DefaultPlacement);
@@ -235,7 +234,6 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
     public void b_close()
     {
         windowObj?.SetActive(false);
-        Input.WindowOpen = false;
     }
 
     protected override void OnFrame()

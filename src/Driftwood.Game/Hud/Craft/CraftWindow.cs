@@ -1,9 +1,11 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud.Craft;
@@ -28,9 +30,6 @@ public static class CraftWindow
 
     public static readonly Vector2 TileSize = new(136f, 150f);
 
-    static readonly Color Panel = new(0.10f, 0.13f, 0.18f, 0.97f);
-    static readonly Color Detail = new(0.07f, 0.09f, 0.13f, 1f);
-    static readonly Color Ink = new(0.95f, 0.94f, 0.90f);
 
     /// <summary>Builds the window under <paramref name="parent"/> on its own canvas, closed, with its component set for <paramref name="main"/>.</summary>
     public static CraftUI Add(Scene scene, Main main, Transform? parent = null, bool russian = false)
@@ -41,15 +40,16 @@ public static class CraftWindow
 
         var window = Child(scene, "Window", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         // The backdrop takes every click, so nothing behind the window is pressed.
-        window.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.55f) });
+        window.AddComponent(new Image { Color = Theme.Backdrop });
         ui.windowObj = window;
+        StackedWindow.On(window, InputNames.Craft, ui.b_close);
 
         var panel = Child(scene, "Panel", window, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1220f, 660f));
-        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Panel });
+        panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
         Label(scene, "Title", panel, new(0f, 1f), new(34f + 200f, -36f), new(400f, 50f), russian ? TitleRu : Title, 32, TextAlignment.MiddleLeft);
 
         var close = Child(scene, "Close", panel, new(1f, 1f), new(1f, 1f), new(-40f, -38f), new(56f, 56f));
-        close.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = new Color(0.55f, 0.2f, 0.2f) });
+        close.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Theme.Danger });
         ui.btnClose = close.AddComponent<Button>();
         Label(scene, "Text", close, new(0.5f, 0.5f), Vector2.Zero, new(56f, 56f), "X", 28, TextAlignment.MiddleCenter);
 
@@ -73,7 +73,7 @@ public static class CraftWindow
         ui.itemCraftTemplate = TileTemplate();
 
         var detail = Child(scene, "Detail", panel, new(1f, 0f), new(1f, 1f), new(-34f - 190f, -40f), new(380f, -140f));
-        detail.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(14f), Color = Detail });
+        detail.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(14f), Color = Theme.Detail });
         var result = Child(scene, "Icon", detail, new(0.5f, 1f), new(0.5f, 1f), new(0f, -86f), new(120f, 120f));
         ui.iconCraft = (Image)result.AddComponent(new Image { RaycastTarget = false });
         ui.textCountCraft = Label(scene, "Count", detail, new(0.5f, 1f), new(78f, -130f), new(80f, 40f), "", 28, TextAlignment.MiddleLeft);
@@ -109,7 +109,7 @@ public static class CraftWindow
         var name = GameLoop.CreateTemplate("name", tile);
         var nameRect = name.AddComponent<UiRect>();
         (nameRect.AnchorMin, nameRect.AnchorMax, nameRect.AnchoredPosition, nameRect.SizeDelta) = (new(0f, 0f), new(1f, 0f), new(0f, 26f), new(-10f, 46f));
-        item.name = (Text)name.AddComponent(new Text { FontSize = 17, Wrap = true, Alignment = TextAlignment.MiddleCenter, Color = Ink, RaycastTarget = false });
+        item.name = (Text)name.AddComponent(new Text { FontSize = 17, Wrap = true, Alignment = TextAlignment.MiddleCenter, Color = Theme.Ink, RaycastTarget = false });
         tile.AddComponent(item);
         return tile;
     }
@@ -125,6 +125,6 @@ public static class CraftWindow
     static Text Label(Scene scene, string name, Entity parent, Vector2 anchor, Vector2 position, Vector2 size, string value, int fontSize, TextAlignment alignment)
     {
         var e = Child(scene, name, parent, anchor, anchor, position, size);
-        return (Text)e.AddComponent(new Text { Value = value, FontSize = fontSize, Alignment = alignment, Color = Ink, RaycastTarget = false });
+        return (Text)e.AddComponent(new Text { Value = value, FontSize = fontSize, Alignment = alignment, Color = Theme.Ink, RaycastTarget = false });
     }
 }

@@ -56,20 +56,13 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
     public void Init()
     {
         main = Main.Inst;
-        // Only the window's own openings and closings touch the shared flag, which other windows set too.
+        // The panel stack frees and takes back the mouse; the window only redraws when it opens.
         Observable.EveryValueChanged(this, b => b.windowObj != null && b.windowObj.ActiveInHierarchy, Loop.FrameTicks)
             .Skip(1)
-            .Subscribe(open =>
-            {
-                Input.WindowOpen = open;
-                if (open) ShowItemsBackpack();
-            })
+            .Where(open => open)
+            .Subscribe(_ => ShowItemsBackpack())
             .AddTo(this);
-        if (windowObj is { ActiveInHierarchy: true })
-        {
-            Input.WindowOpen = true;
-            ShowItemsBackpack();
-        }
+        if (windowObj is { ActiveInHierarchy: true }) ShowItemsBackpack();
         for (int i = 0; i < cellPackList.Count; i++)
         {
             int cell = i;
@@ -311,12 +304,10 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
     public void b_close()
     {
         windowObj?.SetActive(false);
-        Input.WindowOpen = false;
     }
 
     protected override void OnDestroy()
     {
         _nextInHand.Dispose();
-        if (Entity.Scene != null && windowObj is { ActiveInHierarchy: true }) Input.WindowOpen = false;
     }
 }

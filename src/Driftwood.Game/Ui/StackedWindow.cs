@@ -1,0 +1,58 @@
+using Driftwood.Engine.Core;
+using Driftwood.Engine.UI;
+
+namespace Driftwood.Game.Ui;
+
+/// <summary>
+/// Puts the entity it sits on onto the loop's <see cref="PanelStack"/> while it is active: the window opens
+/// by being switched on and closes by being switched off, whoever does it. Its canvas sorts on its own, so
+/// the stack decides where it draws. <see cref="CloseKey"/> is the window's own key and <see cref="Close"/>
+/// what its close button does (Esc and the key use it); a window without one is closed only by its buttons.
+/// </summary>
+public sealed class StackedWindow : Component
+{
+    /// <summary>The virtual button that closes this window (and opens it, where the HUD offers that), or none.</summary>
+    public string? CloseKey;
+
+    /// <summary>How the window closes itself; none means Esc and keys leave it open (the death panel, the policy).</summary>
+    public Action? Close;
+
+    /// <summary>Above every other window (the death panel).</summary>
+    public bool OnTop;
+
+    /// <summary>Its canvas, sorted by the stack.</summary>
+    public Canvas Canvas { get; private set; } = null!;
+
+    /// <summary>Set when the window leaves the stack because its scene unloads.</summary>
+    internal bool LeavingWithScene;
+
+    /// <summary>Makes <paramref name="window"/> a stacked window: a canvas of its own that sorts on its own, and this component.</summary>
+    public static StackedWindow On(Entity window, string? closeKey = null, Action? close = null, bool onTop = false)
+    {
+        var canvas = window.GetComponent<Canvas>() ?? window.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        var stacked = window.GetComponent<StackedWindow>() ?? window.AddComponent<StackedWindow>();
+        (stacked.Canvas, stacked.CloseKey, stacked.Close, stacked.OnTop) = (canvas, closeKey, close, onTop);
+        return stacked;
+    }
+
+    protected override void OnCreate() => Canvas ??= GetComponent<Canvas>() ?? Entity.AddComponent<Canvas>();
+
+    protected override void OnEnable()
+    {
+        LeavingWithScene = false;
+        PanelStack.Of(Loop).Push(this);
+    }
+
+    protected override void OnDisable() => PanelStack.Of(Loop).Remove(this);
+
+    protected override void OnDestroy() => PanelStack.Of(Loop).Remove(this);
+
+    /// <summary>Closes the window as its close button does; false when it has no way to close itself.</summary>
+    public bool TryClose()
+    {
+        if (Close == null) return false;
+        Close();
+        return true;
+    }
+}
