@@ -19,7 +19,7 @@ public sealed class StoreFaultTests : IDisposable
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_read_only_store_reads_skips_writes_says_so_and_changes_nothing(bool wholeFolder)
+    public void A_read_only_store_reads_keeps_writes_for_the_run_only_says_so_and_changes_nothing(bool wholeFolder)
     {
         using (var store = new PreferenceStore(StorePath))
         {
@@ -36,13 +36,19 @@ public sealed class StoreFaultTests : IDisposable
             Assert.True(store.IsReadOnly);
             Assert.Equal(2, store.GetInt("slot"));
             Assert.Equal("a saved game", store.GetString("data2"));
+            // Choosing a slot or changing a setting works for the run, though nothing reaches the file.
             Assert.False(store.SetInt("slot", 4));
-            Assert.False(store.SetString("data2", "another"));
+            Assert.Equal(4, store.GetInt("slot"));
+            Assert.False(store.DeleteKey("data2"));
+            Assert.False(store.HasKey("data2"));
+            Assert.Equal(["slot"], store.Keys());
             Assert.False(store.DeleteAll());
-            Assert.Equal(2, store.GetInt("slot"));
+            Assert.Empty(store.Keys());
             Assert.Equal([("Settings and saves cannot be stored this time: the preference store " + StorePath + " is read-only.")], store.Notices);
         }
         Assert.Equal(before, Hash(StorePath));
+        using var reopened = new PreferenceStore(StorePath);
+        Assert.Equal(2, reopened.GetInt("slot"));
     }
 
     [Fact]
