@@ -60,6 +60,26 @@ public sealed class StoreNoticeTests : IDisposable
         Assert.Equal(0, Popups().Count(p => p == notice));   // gone after its five seconds, never told again
     }
 
+    [SkippableFact]
+    public void A_read_only_store_loads_the_chosen_slot_without_writing()
+    {
+        var spot = new System.Numerics.Vector3(12.5f, 40f, -7.25f);
+        using (var host = StartGame(_dir))
+        {
+            Main.Inst!.player!.Transform.Position = spot;
+            Assert.True(Main.Inst.Save(2));
+        }
+        using var readOnly = FileFaults.MakeReadOnly(StorePath);
+        Skip.If(readOnly == null, "this machine cannot make a read-only file");
+
+        using var again = new HeadlessHost(seed: 1, dataDir: _dir);
+        Startup.Configure(again.Loop, new CommandLine { Seed = 1, Slot = 2 });   // choosing the slot writes "slot"
+        again.RunFrames(1);
+        Assert.True(again.Loop.Prefs!.IsReadOnly);
+        var position = Main.Inst!.player!.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(spot, position) < 0.5f, $"the game started at {position}, not at the saved {spot}");
+    }
+
     [Fact]
     public void A_damaged_store_is_reported_once_at_the_first_frame_with_where_it_was_kept()
     {
