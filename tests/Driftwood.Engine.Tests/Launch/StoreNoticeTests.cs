@@ -80,6 +80,28 @@ public sealed class StoreNoticeTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(spot, position) < 0.5f, $"the game started at {position}, not at the saved {spot}");
     }
 
+    [SkippableFact]
+    public void Accepting_the_policy_on_a_full_disk_tells_the_player_and_the_game_goes_on()
+    {
+        var disk = FileFaults.SmallDisk(1024);
+        Skip.If(disk == null, "this machine cannot mount a small disk");
+        using var undo = disk.Value.Undo;
+        using var host = new HeadlessHost(seed: 1, dataDir: disk.Value.Dir);
+        Startup.Configure(host.Loop, new CommandLine { Seed = 1 });   // the menu, where the policy is asked
+        host.RunFrames(1);
+        var policy = host.Loop.FindComponent<Driftwood.Game.Hud.PolicyAccept>()!;
+        Assert.NotNull(policy.Window);
+        FileFaults.Fill(disk.Value.Dir);
+
+        policy.toggleAccept!.IsOn.Value = true;
+        Assert.True(policy.yesBtn!.Click());
+        host.RunFrames(2);
+        Assert.Null(policy.Window);   // the window closed and the game runs
+        Assert.Equal(1, host.Loop.Prefs!.GetInt(Driftwood.Game.Hud.PolicyAccept.AcceptKey));   // for this run
+        Assert.Single(Popups(), p => p.StartsWith("A setting or save could not be stored") && p.Contains("full"));
+        Assert.Equal(1f, host.Loop.Time.Scale);   // the game is no longer frozen behind the window
+    }
+
     [Fact]
     public void A_damaged_store_is_reported_once_at_the_first_frame_with_where_it_was_kept()
     {
