@@ -11,7 +11,9 @@ namespace Driftwood.StoreTrial;
 /// call, then the second, and so on until a run makes fewer calls than the one to fail, once and for ever.
 /// After each run the store is opened as the next start would: nothing stored before may be lost, every
 /// write the child was told was stored must be there, the child must end cleanly without a stack trace,
-/// and whenever a change was not stored the player must have been told.
+/// and whenever a change was not stored the player must have been told. Swept over a sound store and over
+/// a damaged one, whose rescue then meets the failing calls too: there every entry an undisturbed rescue
+/// brings back must survive, and the player must always hear of the damage.
 /// </summary>
 public static class FaultSweep
 {
@@ -28,10 +30,15 @@ public static class FaultSweep
         Log.ConsoleLevel = LogLevel.Error;
         var shim = CompileShim(Directory.CreateTempSubdirectory("driftwood-shim-").FullName, out var why);
         if (shim == null) { Console.WriteLine($"no fault shim: {why}"); return 2; }
-        var counts = Run(shim, max);
-        Console.WriteLine($"fault sweep: {counts}");
-        foreach (var fault in counts.Faults.Take(30)) Console.WriteLine("  " + fault);
-        return counts.Faults.Count == 0 ? 0 : 1;
+        int faults = 0;
+        foreach (bool damaged in new[] { false, true })
+        {
+            var counts = Run(shim, max, damaged);
+            Console.WriteLine($"fault sweep over a {(damaged ? "damaged" : "sound")} store: {counts}");
+            foreach (var fault in counts.Faults.Take(30)) Console.WriteLine("  " + fault);
+            faults += counts.Faults.Count;
+        }
+        return faults == 0 ? 0 : 1;
     }
 
     /// <summary>The shim compiled into <paramref name="dir"/>, or null (with why) where there is no C compiler.</summary>
@@ -53,14 +60,28 @@ public static class FaultSweep
     }
 
     /// <summary>Sweeps each kind of call, once and for ever, up to <paramref name="maxCall"/> calls in; <paramref name="step"/> > 1 takes every step-th call.</summary>
-    public static Counts Run(string shim, int maxCall, int step = 1)
+    public static Counts Run(string shim, int maxCall, bool damaged = false, int step = 1)
     {
         var root = Directory.CreateTempSubdirectory("driftwood-fault-sweep-").FullName;
         try
         {
             var fixtureDir = Path.Combine(root, "fixture");
-            var stored = StoreFixture.Write(fixtureDir);
-            var fixture = File.ReadAllBytes(Path.Combine(fixtureDir, PreferenceStore.FileName));
+            Dictionary<string, string> stored;
+            byte[] fixture;
+            if (!damaged)
+            {
+                stored = StoreFixture.Write(fixtureDir);
+                fixture = File.ReadAllBytes(Path.Combine(fixtureDir, PreferenceStore.FileName));
+            }
+            else
+            {
+                fixture = StoreFixture.Damaged(fixtureDir);
+                var rescued = Path.Combine(root, "rescued");
+                Directory.CreateDirectory(rescued);
+                File.WriteAllBytes(Path.Combine(rescued, PreferenceStore.FileName), fixture);
+                using var store = PreferenceStore.OpenIn(rescued);
+                stored = StoreFixture.Read(store);   // what an undisturbed rescue brings back
+            }
             var results = new ConcurrentBag<(bool Fired, bool Refused, List<string> Faults, long Calls)>();
             var kinds = new ConcurrentDictionary<string, int>();
             var sweeps = from op in new[] { "write", "sync", "read" } from forever in new[] { false, true } select (op, forever);
@@ -70,7 +91,7 @@ public static class FaultSweep
                 for (int at = 1; at <= maxCall; at += step)
                 {
                     Interlocked.Increment(ref runs);
-                    var result = RunOnce(root, fixture, stored, shim, sweep.op, at, sweep.forever);
+                    var result = RunOnce(root, fixture, stored, shim, sweep.op, at, sweep.forever, damaged);
                     results.Add(result);
                     if (!result.Fired) break;   // fewer calls than this: the sweep of this kind is done
                     kinds[$"{sweep.op} {(sweep.forever ? "for ever" : "once")}"] = at;
@@ -83,7 +104,7 @@ public static class FaultSweep
         finally { Directory.Delete(root, recursive: true); }
     }
 
-    static (bool Fired, bool Refused, List<string> Faults, long Calls) RunOnce(string root, byte[] fixture, Dictionary<string, string> stored, string shim, string op, int at, bool forever)
+    static (bool Fired, bool Refused, List<string> Faults, long Calls) RunOnce(string root, byte[] fixture, Dictionary<string, string> stored, string shim, string op, int at, bool forever, bool damaged)
     {
         var name = $"{op} {at}{(forever ? " and on" : "")}";
         var dir = Path.Combine(root, $"{op}-{at}-{(forever ? "on" : "once")}");
@@ -105,6 +126,8 @@ public static class FaultSweep
         bool refused = outcome.Values.Any(s => !s);
         bool told = lines.Any(l => l.StartsWith("notice "));
         if (refused && !told) faults.Add($"{name}: a change was not stored and the player was not told");
+        // Where the file cannot even be read, its damage cannot be seen: the player hears that it cannot be read.
+        if (damaged && code == 0 && !told) faults.Add($"{name}: the player was told nothing of a damaged store");
         if (code == 0 && outcome.Count != TrialChild.WorkChanges.Length) faults.Add($"{name}: the child made {outcome.Count} of its changes");
 
         using (var store = PreferenceStore.OpenIn(dir))

@@ -47,11 +47,14 @@ static class PreferenceRescue
 
     /// <summary>
     /// Rescues the damaged file at <paramref name="path"/>. The readable rows come back either way; the report is
-    /// null when the new file could not be made (a read-only or full medium), and the damaged file stays as it is.
+    /// null when the file could not be read whole or the new file could not be made (a read-only or full medium,
+    /// an I/O error), and the damaged file stays as it is, to be rescued at the next start.
     /// </summary>
     public static Report? Rescue(string path, string damage, out List<PreferenceSalvage.Row> rows, out int unreadable)
     {
-        rows = PreferenceSalvage.ReadCopyOf(path, out unreadable);
+        var read = PreferenceSalvage.ReadCopyOf(path, out unreadable);
+        rows = read ?? [];
+        if (read == null) return null;
         var kept = KeptName(path);
         try
         {

@@ -19,7 +19,9 @@ static class PreferenceSalvage
     /// write-ahead log: SQLite may tidy journal files when it opens a file (it deletes the log of an empty
     /// one), and the kept file must stay exactly as it was found.
     /// </summary>
-    public static List<Row> ReadCopyOf(string path, out int unreadable)
+    /// <returns>Null when the file itself could not be read whole (an I/O error, not damage): a rescue
+    /// made from what was read would stand in for rows that are still there.</returns>
+    public static List<Row>? ReadCopyOf(string path, out int unreadable)
     {
         var dir = Directory.CreateTempSubdirectory("driftwood-salvage-").FullName;
         try
@@ -40,9 +42,9 @@ static class PreferenceSalvage
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"the damaged preference file {path} could not be copied for reading: {e.Message}");
+            Log.Warn($"the damaged preference file {path} could not be read: {e.Message}");
             unreadable = 0;
-            return [];
+            return null;
         }
         finally
         {

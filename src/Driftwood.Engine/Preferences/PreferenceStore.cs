@@ -66,14 +66,13 @@ public sealed class PreferenceStore : IDisposable
         var report = resumed;
         if (damage != null)
         {
-            report = PreferenceRescue.Rescue(Path, damage, out var rows, out int unreadable);
-            if (report != null) db = PreferenceFile.Open(Path, out readOnly);
+            report = PreferenceRescue.Rescue(Path, damage, out var rows, out _);
+            if (report != null) db = OpenRescued(rows, ref readOnly);
             else
             {
-                // The rescue could not be written beside the store: this run plays from the rows read, in memory.
-                db = PreferenceFile.EmptyInMemory();
-                CopyInto(db, rows);
-                readOnly = $"the damaged preference store {Path} cannot be replaced";
+                // The rescue could not be made: this run plays from the rows read, in memory, and the next start tries again.
+                db = InMemory(rows);
+                readOnly = $"the damaged preference store {Path} could not be rescued this time";
                 _notices.Add($"The saved settings and games were damaged; {rows.Count} entries could be read from them for this run.");
             }
         }
@@ -97,6 +96,25 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public static PreferenceStore OpenIn(string dataDir) => new(System.IO.Path.Combine(dataDir, FileName));
+
+    /// <summary>The rescued file; when even it cannot be opened now (an I/O error), the rows it was made from, in memory.</summary>
+    SqliteConnection OpenRescued(List<PreferenceSalvage.Row> rows, ref string? readOnly)
+    {
+        try { return PreferenceFile.Open(Path, out readOnly); }
+        catch (SqliteException e)
+        {
+            Log.Error($"the rescued preference store {Path} cannot be opened: {e.Message}");
+            readOnly = $"{Path} cannot be read ({e.Message})";
+            return InMemory(rows);
+        }
+    }
+
+    static SqliteConnection InMemory(List<PreferenceSalvage.Row> rows)
+    {
+        var db = PreferenceFile.EmptyInMemory();
+        CopyInto(db, rows);
+        return db;
+    }
 
     /// <summary>The player has been told the first <paramref name="count"/> notices: a finished rescue is no longer told at the next start.</summary>
     public void NoticesTold(int count)
