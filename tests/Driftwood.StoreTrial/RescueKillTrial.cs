@@ -58,7 +58,8 @@ public static class RescueKillTrial
                     child.Kill();
                     lines = child.Wait().Lines;
                 }
-                bool told = lines.Contains("told");
+                // The child prints each notice (the player sees it) before it tells the store they were seen.
+                bool told = lines.Any(l => l.StartsWith("notice The saved settings and games were damaged"));
                 if (lines.Any(l => l.StartsWith("opened"))) after++;
                 else if (Directory.GetFiles(dir).Length > 1) during++;   // something beside the damaged file was written
                 else before++;

@@ -83,15 +83,11 @@ public sealed class KelMyAds : Component
         StopRoutine(ColorRoutine);
     }
 
-    // The tint changes on real seconds, so it draws from a stream of its own: drawn from the game's, it would
-    // make the game a seed plays depend on how long the menu was open (a first start shows the policy first).
-    readonly Driftwood.Engine.Mathematics.SeededRandom _tint = new(0x7117);
-
     IEnumerator crtColor()
     {
         while (true)
         {
-            float h = _tint.Value;
+            float h = Random.Value;
             if (windowColorImage is { } frame)
                 Loop.Tweens.To(() => frame.Color, c => frame.Color = c, ColorHsv.FromHsv(h, 0.8f, 1f), colorTime)
                     .WithEase(Ease.Linear).InRealTime().WithId(_tweenId).BindTo(this);

@@ -120,10 +120,6 @@ public sealed class KelMyBannerAds : Component
         BeginShowing();
     }
 
-    // The tint changes on real seconds, so it draws from a stream of its own: drawn from the game's, it would
-    // make the game a seed plays depend on how long the menu was open (a first start shows the policy first).
-    readonly Driftwood.Engine.Mathematics.SeededRandom _tint = new(0x7117);
-
     IEnumerator crtColor()
     {
         while (true)
@@ -131,7 +127,7 @@ public sealed class KelMyBannerAds : Component
             if (windowImage is { } back && appSetCurrent is { } app)
             {
                 var (h, s, v) = ColorHsv.ToHsv(app.color);
-                var target = ColorHsv.FromHsv(h + _tint.Range(-0.05f, 0.05f), s + _tint.Range(-0.05f, 0.05f), v + _tint.Range(-0.05f, 0.05f), 0.5f);
+                var target = ColorHsv.FromHsv(h + Random.Range(-0.05f, 0.05f), s + Random.Range(-0.05f, 0.05f), v + Random.Range(-0.05f, 0.05f), 0.5f);
                 Loop.Tweens.To(() => back.Color, c => back.Color = c, target, colorTime).WithEase(Ease.Linear).InRealTime().WithId(_tweenId).BindTo(this);
             }
             yield return Wait.RealSeconds(colorTime);
