@@ -28,10 +28,13 @@ public sealed class StoreTrialTests(ITestOutputHelper output)
             var shim = FaultSweep.CompileShim(dir, out var why);
             Skip.If(shim == null && Environment.GetEnvironmentVariable("CI") != "true", $"no C compiler for the fault shim: {why}");
             Assert.NotNull(shim);
-            var counts = FaultSweep.Run(shim!, maxCall: 10_000);
-            output.WriteLine(counts.ToString());
-            Assert.Empty(counts.Faults);
-            Assert.True(counts.Refusals > 0 && counts.Fired > 100, $"the shim hardly reached the store: {counts}");
+            foreach (bool damaged in new[] { false, true })
+            {
+                var counts = FaultSweep.Run(shim!, maxCall: 10_000, damaged);
+                output.WriteLine($"{(damaged ? "damaged" : "sound")} store: {counts}");
+                Assert.Empty(counts.Faults);
+                Assert.True(counts.Refusals > 0 && counts.Fired > 100, $"the shim hardly reached the store: {counts}");
+            }
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
