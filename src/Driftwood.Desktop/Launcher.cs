@@ -108,7 +108,7 @@ public static class Launcher
     {
         StartLines("headless", options, dataDir);
         using var host = new HeadlessHost(options.Seed, frameTime: options.Bot != null ? BotRun.FrameTime : 1f / 60f, dataDir: dataDir);
-        signals.Forward(host.RequestQuit);
+        signals.Forward(() => { host.Loop.AskStop(); host.RequestQuit(); });
         if (!StartRecord(host.Loop, options)) return 1;
         Startup.Configure(host.Loop, options);
         var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop) : null;
@@ -148,7 +148,7 @@ public static class Launcher
             }
             StartLines($"windowed, {window.GlDescription}", options, dataDir);
             loop.Prefs = PreferenceStore.OpenIn(dataDir);
-            signals.Forward(window.RequestQuit);
+            signals.Forward(() => { loop.AskStop(); window.RequestQuit(); });
             Startup.AddBackendModules(window);
             var shots = options.ShotsDir != null ? window.Add(new GameShots(options, loop)) : null;
             if (shots != null) GameShots.AcceptPolicy(loop);

@@ -6,30 +6,36 @@ using Driftwood.Game.Core;
 namespace Driftwood.Desktop;
 
 /// <summary>
-/// Tells the player, once, what the preference store found when it opened (a damaged file kept aside,
-/// a store that cannot be written): through the message popup, at the first frame a popup stack exists.
-/// It lives in the persistent scene, so it waits out scenes without popups, and leaves once it has spoken.
-/// A notice names a file, so its popup is made taller, in smaller type, to hold the whole path.
+/// Tells the player, once each, what the preference store has to say: what it found when it opened (a
+/// damaged file kept aside, a store that cannot be written) and any write that failed in play, through the
+/// message popup, at the first frame a popup stack exists. It lives in the persistent scene, so it waits
+/// out scenes without popups, and stays for the whole run. Once a notice is told the store hears of it, so
+/// a rescue is not told again at the next start. A notice names a file, so its popup is made taller, in
+/// smaller type, to hold the whole path.
 /// </summary>
 public sealed class StoreNotices : Component
 {
-    public List<string> notices = new();
+    /// <summary>How many of the store's notices the player has been told.</summary>
+    public int told;
 
-    /// <summary>Adds the notices of <paramref name="loop"/>'s store, if it has any to tell.</summary>
+    /// <summary>Watches <paramref name="loop"/>'s store for the whole run.</summary>
     public static void AddTo(GameLoop loop)
     {
-        if (loop.Prefs is not { Notices.Count: > 0 } prefs) return;
+        if (loop.Prefs == null) return;
         var notices = loop.Scenes.Persistent.CreateEntity(nameof(StoreNotices)).AddComponent<StoreNotices>();
-        notices.notices.AddRange(prefs.Notices);
         loop.KeepAcrossLoads(notices.Entity);
     }
 
     protected override void OnFrame()
     {
+        if (Loop.Prefs is not { } prefs || prefs.Notices.Count == told) return;
         if (KelMessage.Instance is not { IsDestroyed: false } messages) return;
-        foreach (var text in notices)
+        for (; told < prefs.Notices.Count; told++)
+        {
+            var text = prefs.Notices[told];
             if (messages.tell(text, null) is { } popup) FitToText(popup.Entity, text);
-        Loop.Destroy(Entity);
+        }
+        prefs.NoticesTold(told);
     }
 
     public const int FontSize = 16;

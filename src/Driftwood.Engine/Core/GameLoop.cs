@@ -52,6 +52,16 @@ public sealed class GameLoop : IDisposable
     /// </summary>
     public static GameLoop? Current { get; private set; }
 
+    volatile bool _stopAsked;
+
+    /// <summary>
+    /// Set, from any thread, when the process was asked to stop (Ctrl+C, SIGTERM): work that spans a long
+    /// time inside one frame (rebuilding a saved world) gives up at its next step instead of finishing first.
+    /// </summary>
+    public bool StopAsked => _stopAsked;
+
+    public void AskStop() => _stopAsked = true;
+
     public GameTime Time { get; } = new();
     public IRandomSource Random { get; set; }
     public VirtualInput Input { get; } = new();

@@ -13,6 +13,8 @@ static class PreferenceFile
     const int SQLiteBusy = 5, SQLiteLocked = 6, SQLiteReadOnly = 8, SQLiteIoErr = 10, SQLiteCorrupt = 11,
         SQLiteFull = 13, SQLiteCantOpen = 14, SQLiteNotADatabase = 26;
 
+    internal const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+
     /// <summary>How long a statement waits for another connection's lock: short, because a frame waits with it.</summary>
     const int BusySeconds = 1;
 
@@ -43,7 +45,7 @@ static class PreferenceFile
     // says nothing about the file, and moving it would hide every save behind a fresh, empty store.
     internal static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SQLiteCorrupt or SQLiteNotADatabase;
 
-    static bool IsWriteRefusal(SqliteException e) => e.SqliteErrorCode is SQLiteReadOnly or SQLiteCantOpen or SQLiteFull or SQLiteIoErr;
+    internal static bool IsWriteRefusal(SqliteException e) => e.SqliteErrorCode is SQLiteReadOnly or SQLiteCantOpen or SQLiteFull or SQLiteIoErr;
 
 
     static SqliteConnection Connect(string dataSource, SqliteOpenMode mode) =>
@@ -62,7 +64,7 @@ static class PreferenceFile
             QuickCheck(db);
             try
             {
-                Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+                Exec(db, CreateTable);
                 ProbeWrite(db);
                 return db;
             }
@@ -77,7 +79,15 @@ static class PreferenceFile
             // A WAL database on a read-only medium cannot even be read the ordinary way.
             db.Dispose();
             readOnly = WriteRefusal(path, e);
-            return OpenReadOnly(path);
+            return ReadOnlyOrEmpty(path, ref readOnly);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLiteIoErr or SQLiteFull)
+        {
+            // Failed before the file could be checked (setting the log mode, the integrity check): the file
+            // may still read; if not, the run goes on with an empty store that writes nothing over it.
+            db.Dispose();
+            readOnly = WriteRefusal(path, e);
+            return ReadOnlyOrEmpty(path, ref readOnly);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLiteBusy or SQLiteLocked)
         {
@@ -91,12 +101,14 @@ static class PreferenceFile
         }
     }
 
-    static string WriteRefusal(string path, SqliteException e) => e.SqliteErrorCode switch
+    internal static string WriteRefusal(string path, SqliteException e) => e.SqliteErrorCode switch
     {
         SQLiteFull => $"the disk holding {path} is full",
         SQLiteIoErr => $"{path} cannot be written ({e.Message})",
         SQLiteCantOpen when CanOpenForWriting(path) => $"the preference store {path} cannot be opened for writing",
-        _ => $"the preference store {path} is read-only",
+        SQLiteReadOnly or SQLiteCantOpen => $"the preference store {path} is read-only",
+        SQLiteBusy or SQLiteLocked => $"the preference store {path} is locked by another program",
+        _ => $"{path} cannot be written ({e.Message})",
     };
 
     static bool CanOpenForWriting(string path)
@@ -110,6 +122,18 @@ static class PreferenceFile
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The file opened read-only; when even reading fails (not damage: an I/O error), an empty store that writes nothing over it.</summary>
+    static SqliteConnection ReadOnlyOrEmpty(string path, ref string? readOnly)
+    {
+        try { return OpenReadOnly(path); }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            Log.Warn($"the preference store {path} cannot be read either: {e.Message}");
+            readOnly = $"{path} cannot be read ({e.Message})";
+            return EmptyInMemory();
+        }
     }
 
     static SqliteConnection OpenReadOnly(string path)
@@ -143,11 +167,11 @@ static class PreferenceFile
         return EmptyInMemory();
     }
 
-    static SqliteConnection EmptyInMemory()
+    internal static SqliteConnection EmptyInMemory()
     {
         var db = Connect(":memory:", SqliteOpenMode.Memory);
         db.Open();
-        Exec(db, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+        Exec(db, CreateTable);
         return db;
     }
 

@@ -7,7 +7,8 @@ namespace Driftwood.Engine.Preferences;
 /// Copies every row that can still be read out of a damaged preference file. The keys are gathered by
 /// walking the table forward until the first unreadable page and backward from the end until the last
 /// one, so one bad page costs only the rows on it; each row's value is then read on its own, so a bad
-/// overflow page costs only the value that ran over it.
+/// overflow page costs only the value that ran over it. Rows SQLite cannot reach at all (past a page it
+/// refuses, or in a file cut short) are read from the pages themselves.
 /// </summary>
 static class PreferenceSalvage
 {
@@ -18,7 +19,9 @@ static class PreferenceSalvage
     /// write-ahead log: SQLite may tidy journal files when it opens a file (it deletes the log of an empty
     /// one), and the kept file must stay exactly as it was found.
     /// </summary>
-    public static List<Row> ReadCopyOf(string path, out int unreadable)
+    /// <returns>Null when the file itself could not be read whole (an I/O error, not damage): a rescue
+    /// made from what was read would stand in for rows that are still there.</returns>
+    public static List<Row>? ReadCopyOf(string path, out int unreadable)
     {
         var dir = Directory.CreateTempSubdirectory("driftwood-salvage-").FullName;
         try
@@ -26,13 +29,22 @@ static class PreferenceSalvage
             var copy = System.IO.Path.Combine(dir, "damaged.db");
             File.Copy(path, copy);
             if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
-            return ReadRows(copy, out unreadable);
+            var rows = ReadRows(copy, out unreadable);
+            var fromPages = PreferencePages.Read(File.ReadAllBytes(path), File.Exists(path + "-wal") ? File.ReadAllBytes(path + "-wal") : null, out var lostKeys);
+            var found = rows.Select(r => r.Key).ToHashSet(StringComparer.Ordinal);
+            int added = 0;
+            foreach (var row in fromPages)
+                if (found.Add(row.Key)) { rows.Add(row); added++; }
+            if (added > 0) Log.Info($"{added} preferences were read from the damaged file's pages directly");
+            // A lost value is counted once, whichever reading found its key.
+            unreadable = Math.Max(unreadable, lostKeys.Count(k => !found.Contains(k)));
+            return rows;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"the damaged preference file {path} could not be copied for reading: {e.Message}");
+            Log.Warn($"the damaged preference file {path} could not be read: {e.Message}");
             unreadable = 0;
-            return [];
+            return null;
         }
         finally
         {

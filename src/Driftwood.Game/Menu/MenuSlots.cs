@@ -28,19 +28,21 @@ public static class MenuSlots
     public static bool IsWritten(PreferenceStore? prefs, int slot) => Label(prefs, slot) != Unwritten;
 
     /// <summary>
-    /// The written slot saved last, or none. A save carries the UTC time it was made; an older save without
-    /// it is dated by its label, read in the culture it was written in (the current one).
+    /// The written slot saved last, or none. A save carries its place in the order of all saves, which no
+    /// clock can disturb, and any save that has one is newer than every save made before saves were ordered.
+    /// Those older ones are ordered by the UTC time they were made, or by their label, read in the culture
+    /// it was written in (the current one).
     /// </summary>
     public static int? Newest(PreferenceStore? prefs)
     {
         int? best = null;
-        long bestTicks = long.MinValue;
+        (long Order, long Ticks) bestKey = (long.MinValue, long.MinValue);
         foreach (int slot in ContinueSlots)
         {
             if (!IsWritten(prefs, slot) || prefs!.GetString(SaveSlots.DataKey(slot)).Length == 0) continue;
-            long ticks = SavedAt(prefs, slot);
+            var key = (SaveSlots.Order(prefs, slot) ?? 0, SavedAt(prefs, slot));
             // Ties (and undatable labels) go to the earlier slot in the list.
-            if (best == null || ticks > bestTicks) (best, bestTicks) = (slot, ticks);
+            if (best == null || key.CompareTo(bestKey) > 0) (best, bestKey) = (slot, key);
         }
         return best;
     }

@@ -63,7 +63,12 @@ public sealed class GameSaves : ISaveSlots
             KelMessage.Tell(message);
             return false;
         }
-        Apply(main, result.Data!);
+        Log.Info($"loading slot {slot}: {result.Data!.worldObjectStaticList.Count} placed and {result.Data.worldObjectMobileList.Count} loose objects");
+        if (!Apply(main, result.Data!))
+        {
+            Log.Warn($"the load of slot {slot} stopped: the program was asked to stop; the slot is left as it is");
+            return false;
+        }
         SavedClock.Restore(prefs!, slot);
         return true;
     }
@@ -117,28 +122,35 @@ public sealed class GameSaves : ISaveSlots
     // The hand copy of an inventory item is saved through the backpack, not as a world object.
     static bool IsSaved(Entity e) => e.GetComponent<IThrowObject>() is not { isUtilized: false };
 
-    /// <summary>Adds the saved game to what the scene already holds.</summary>
-    public static void Apply(Main main, DataBase data)
+    /// <summary>Adds the saved game to what the scene already holds; false when a stop was asked before it was all rebuilt.</summary>
+    public static bool Apply(Main main, DataBase data)
     {
         if (main.inventar != null)
         {
             var empty = new List<int>();
+            var unknown = new List<int>();
             for (int i = 0; i < data.inventItemList.Count; i++)
             {
                 var item = data.inventItemList[i];
                 // A slot of no items is one the item rules never make; it would show as an empty, unusable cell.
                 if (item.count == 0) { empty.Add(i); continue; }
+                // An item that is not registered (removed content, or damage) could be neither shown nor used.
+                if (main.collection != null && main.collection.GetSO(item.id) == null) { unknown.Add(item.id); continue; }
                 main.inventar.backpack.Add(new Inventar.BackPack(item.id, item.count, item.durability));
             }
             if (empty.Count > 0) Log.Warn($"saved backpack slots holding no items were skipped: {string.Join(", ", empty)}");
+            if (unknown.Count > 0) Log.Warn($"saved backpack slots of unknown items were skipped: ids {string.Join(", ", unknown.Distinct())}");
         }
 
-        Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed");
-        Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose");
+        if (!Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed")) return false;
+        if (!Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose")) return false;
 
         if (main.player is { } player)
         {
-            if (data.position != null) player.Transform.Position = data.position;
+            // Below the height where objects count as fallen out of the world, the player would fall for ever.
+            if (data.position is { } at && !(at.y > Main.FallenHeight))
+                Log.Warn($"the saved player position ({at.x}, {at.y}, {at.z}) is below the world; the player starts at the scene's start instead");
+            else if (data.position != null) player.Transform.Position = data.position;
             if (player.health != null) player.health.hp.Value = data.hp;
             player.food.Value = data.food;
             player.water.Value = data.water;
@@ -150,13 +162,18 @@ public sealed class GameSaves : ISaveSlots
         foreach (var saved in data.tasks)
             if (tasks.Find(t => string.Equals(t.Description, saved.description, StringComparison.Ordinal)) is { } task)
                 saved.ApplyToTask(task);
+        return true;
     }
 
-    static void Restore(Main main, List<WorldObject> records, Transform? parent, string kind)
+    static bool Restore(Main main, List<WorldObject> records, Transform? parent, string kind)
     {
         var skipped = new List<int>();
+        int fallen = 0;
         foreach (var record in SavedObjects.Restorable(records, id => main.collection?.GetSO(id) != null, skipped))
         {
+            if (main.Loop.StopAsked) return false;
+            // The fallen-object rule would remove it within a minute; until then it would be saved back.
+            if (!(record.position!.y > Main.FallenHeight)) { fallen++; continue; }
             var template = main.collection!.GetSO(record.id)!.Entity;
             var copy = KelLab.KelInst(main.Loop, template, parent, record.position!, record.scale!, record.rotation!, false);
             if (copy.GetComponent<Health>() is { } health) health.hp.Value = record.hp;
@@ -164,5 +181,7 @@ public sealed class GameSaves : ISaveSlots
             if (copy.GetComponent<Driftwood.Game.Weapons.IThrowObject>() is { } thrown) thrown.isUtilized = true;
         }
         if (skipped.Count > 0) Log.Warn($"{kind} objects with unknown item ids were not restored: {string.Join(", ", skipped.Distinct())}");
+        if (fallen > 0) Log.Warn($"{fallen} {kind} objects below the world (at or under {Main.FallenHeight} m) were not restored");
+        return true;
     }
 }

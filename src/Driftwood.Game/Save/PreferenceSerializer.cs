@@ -23,12 +23,12 @@ public static class PreferenceSerializer
         MaxRecords = SaveRecordRules.MaxStreamRecords,
     };
 
-    /// <summary>The record stream of <paramref name="data"/> as Base64 text.</summary>
+    /// <summary>The record stream of <paramref name="data"/> as Base64 text, sealed with its checksum (<see cref="SaveSeal"/>).</summary>
     public static string Encode(DataBase data)
     {
         byte[] bytes;
         lock (bf) bytes = bf.Write(SaveRecordFormat.DataBase, data);
-        return Convert.ToBase64String(bytes);
+        return SaveSeal.Seal(Convert.ToBase64String(bytes));
     }
 
     public static void Save(PreferenceStore prefs, string prefKey, DataBase data) => prefs.SetString(prefKey, Encode(data));
@@ -43,6 +43,8 @@ public static class PreferenceSerializer
     public static SaveLoadResult Decode(string text, string source)
     {
         if (text.Length > MaxTextLength) return Refuse(source, $"it is {text.Length} characters long");
+        if (SaveSeal.Open(text, out _) is not { } payload) return Refuse(source, "it was damaged after it was saved (its checksum does not match)");
+        text = payload;
         var bytes = new byte[text.Length / 4 * 3 + 3];
         if (!Convert.TryFromBase64String(text, bytes, out int length)) return Refuse(source, "it is not Base64 text");
         DataBase data;

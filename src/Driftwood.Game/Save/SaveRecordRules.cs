@@ -7,8 +7,10 @@ namespace Driftwood.Game.Save;
 public static class SaveRecordRules
 {
     // Far beyond what a game makes (a backpack holds 12, a long-played island a few thousand pieces), and small
-    // enough that loading the largest save these rules accept stays under 300 MB of memory.
-    public const int MaxInventorySlots = 10_000;
+    // enough that loading the largest save these rules accept stays under 300 MB of memory. Loading appends
+    // the saved slots past the backpack's 12, but ten backpacks' worth is more than any game gathers: beyond
+    // that the save is damage, and a backpack of thousands of cells could not even be shown.
+    public const int MaxInventorySlots = 120;
     public const int MaxWorldObjects = 40_000;
     public const int MaxTasks = 1_000;
     public const int MaxDescriptionLength = 1_000;
@@ -64,7 +66,7 @@ public static class SaveRecordRules
             if (data.tasks[i].description?.Length > MaxDescriptionLength)
                 return $"task {i} has a description of {data.tasks[i].description!.Length} characters (at most {MaxDescriptionLength})";
         }
-        return null;
+        return SavePile.Check(data);
     }
 
     static string? CheckObjects(List<WorldObject> objects, string kind)

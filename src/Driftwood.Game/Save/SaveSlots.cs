@@ -20,6 +20,25 @@ public static class SaveSlots
     /// <summary>When the slot was saved, as UTC ticks: the label is for people, this orders saves.</summary>
     public static string StampKey(int slot) => "stamp" + slot.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The save's place in the order of all saves: one more than the highest stored. Unlike the stamp it does
+    /// not come from the clock, so a clock set wrong (even once, far ahead) cannot make one save newest for ever.
+    /// </summary>
+    public static string OrderKey(int slot) => "order" + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The order of <paramref name="slot"/>'s save, or null when it was saved before saves were ordered.</summary>
+    public static long? Order(PreferenceStore prefs, int slot) =>
+        long.TryParse(prefs.GetString(OrderKey(slot)), NumberStyles.None, CultureInfo.InvariantCulture, out long order) ? order : null;
+
+    static long NextOrder(PreferenceStore prefs)
+    {
+        long highest = 0;
+        foreach (var key in prefs.Keys())
+            if (key.StartsWith("order", StringComparison.Ordinal) && long.TryParse(prefs.GetString(key), NumberStyles.None, CultureInfo.InvariantCulture, out long order))
+                highest = Math.Max(highest, order);
+        return highest + 1;
+    }
+
     /// <summary>The label of a save made at <paramref name="localTime"/>: the current culture's general format.</summary>
     public static string Label(DateTime localTime) => localTime.ToString("G", CultureInfo.CurrentCulture);
 
@@ -33,5 +52,6 @@ public static class SaveSlots
         prefs.SetString(DataKey(slot), text);
         prefs.SetString(TimeKey(slot), Label(localTime));
         prefs.SetString(StampKey(slot), localTime.ToUniversalTime().Ticks.ToString(CultureInfo.InvariantCulture));
+        prefs.SetString(OrderKey(slot), NextOrder(prefs).ToString(CultureInfo.InvariantCulture));
     }
 }

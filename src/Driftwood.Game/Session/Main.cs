@@ -118,6 +118,8 @@ public sealed class Main : Component
     protected override void OnStart()
     {
         StartGame();
+        // A stop asked during the load: the game never began, so nothing may save it over a slot.
+        if (Loop.StopAsked) return;
         isGame.Value = true;
         StartSound();
         Observable.Interval(FallenCheckPeriod, Loop.GameClock)
@@ -157,6 +159,7 @@ public sealed class Main : Component
         }
         if (!Load(slot))
         {
+            if (Loop.StopAsked) return;
             // The slot stays stored as it is; pointing "slot" away from it keeps the next start from failing again.
             prefs?.SetInt(SlotKey, NewGameSlot);
             GiveStartingKit();

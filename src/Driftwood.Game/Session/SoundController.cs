@@ -74,8 +74,8 @@ public sealed class SoundController : Component, IGameSound
         musicSource.SpatialBlend = 0f;
         musicSource.IgnoreTimeScale = true;
         // A stray value in the store (hand-edited, or from another build) must not make the game deaf or deafening.
-        _mVol = Clamp(Loop.Prefs?.GetFloat(MusicKey, 1f) ?? 1f);
-        _sVol = Clamp(Loop.Prefs?.GetFloat(SoundKey, 1f) ?? 1f);
+        _mVol = Driftwood.Game.Settings.StoredSetting.Float(Loop.Prefs, MusicKey, 0f, 1f, 1f);
+        _sVol = Driftwood.Game.Settings.StoredSetting.Float(Loop.Prefs, SoundKey, 0f, 1f, 1f);
         musicSource.Volume = _mVol;
         ApplyVolume();
     }

@@ -33,12 +33,13 @@ public sealed class GameSettings
         if (prefs == null) return s;
         try
         {
-            s.Sensitivity = Range(prefs.GetFloat(InputNames.MouseSensitivityKey, DefaultSensitivity), MinSensitivity, MaxSensitivity, DefaultSensitivity);
-            s.InvertY = prefs.GetInt(InputNames.InvertYKey, 0) != 0;
-            s.FieldOfView = Range(prefs.GetFloat(FieldOfViewKey, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView, DefaultFieldOfView);
-            s.Fullscreen = prefs.GetInt(FullscreenKey, 0) != 0;
-            s.UiScale = Range(prefs.GetFloat(UiScaleKey, DefaultUiScale), MinUiScale, MaxUiScale, DefaultUiScale);
-            s.TouchControls = prefs.GetInt(TouchControlsKey, 0) != 0;
+            // A setting stored only while it differs from its default: a corrected default removes the key.
+            s.Sensitivity = StoredSetting.Float(prefs, InputNames.MouseSensitivityKey, MinSensitivity, MaxSensitivity, DefaultSensitivity, storeDefault: false);
+            s.InvertY = StoredSetting.Switch(prefs, InputNames.InvertYKey);
+            s.FieldOfView = StoredSetting.Float(prefs, FieldOfViewKey, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView, storeDefault: false);
+            s.Fullscreen = StoredSetting.Switch(prefs, FullscreenKey);
+            s.UiScale = StoredSetting.Float(prefs, UiScaleKey, MinUiScale, MaxUiScale, DefaultUiScale, storeDefault: false);
+            s.TouchControls = StoredSetting.Switch(prefs, TouchControlsKey);
         }
         catch (Exception ex) { Log.Warn($"the settings could not be read, the defaults apply: {ex.Message}"); }
         return s;

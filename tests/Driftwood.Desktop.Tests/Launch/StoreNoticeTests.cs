@@ -61,6 +61,48 @@ public sealed class StoreNoticeTests : IDisposable
         Assert.Equal(0, Popups().Count(p => p == notice));   // gone after its five seconds, never told again
     }
 
+    [SkippableFact]
+    public void A_read_only_store_loads_the_chosen_slot_without_writing()
+    {
+        var spot = new System.Numerics.Vector3(12.5f, 40f, -7.25f);
+        using (var host = StartGame(_dir))
+        {
+            Main.Inst!.player!.Transform.Position = spot;
+            Assert.True(Main.Inst.Save(2));
+        }
+        using var readOnly = FileFaults.MakeReadOnly(StorePath);
+        Skip.If(readOnly == null, "this machine cannot make a read-only file");
+
+        using var again = new HeadlessHost(seed: 1, dataDir: _dir);
+        Startup.Configure(again.Loop, new CommandLine { Seed = 1, Slot = 2 });   // choosing the slot writes "slot"
+        again.RunFrames(1);
+        Assert.True(again.Loop.Prefs!.IsReadOnly);
+        var position = Main.Inst!.player!.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(spot, position) < 0.5f, $"the game started at {position}, not at the saved {spot}");
+    }
+
+    [SkippableFact]
+    public void Accepting_the_policy_on_a_full_disk_tells_the_player_and_the_game_goes_on()
+    {
+        var disk = FileFaults.SmallDisk(1024);
+        Skip.If(disk == null, "this machine cannot mount a small disk");
+        using var undo = disk.Value.Undo;
+        using var host = new HeadlessHost(seed: 1, dataDir: disk.Value.Dir);
+        Startup.Configure(host.Loop, new CommandLine { Seed = 1 });   // the menu, where the policy is asked
+        host.RunFrames(1);
+        var policy = host.Loop.FindComponent<Driftwood.Game.Hud.PolicyAccept>()!;
+        Assert.NotNull(policy.Window);
+        FileFaults.Fill(disk.Value.Dir);
+
+        policy.toggleAccept!.IsOn.Value = true;
+        Assert.True(policy.yesBtn!.Click());
+        host.RunFrames(2);
+        Assert.Null(policy.Window);   // the window closed and the game runs
+        Assert.Equal(1, host.Loop.Prefs!.GetInt(Driftwood.Game.Hud.PolicyAccept.AcceptKey));   // for this run
+        Assert.Single(Popups(), p => p.StartsWith("A setting or save could not be stored") && p.Contains("full"));
+        Assert.Equal(1f, host.Loop.Time.Scale);   // the game is no longer frozen behind the window
+    }
+
     [Fact]
     public void A_damaged_store_is_reported_once_at_the_first_frame_with_where_it_was_kept()
     {

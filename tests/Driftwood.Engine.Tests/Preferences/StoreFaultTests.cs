@@ -20,7 +20,7 @@ public sealed class StoreFaultTests : IDisposable
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_read_only_store_reads_skips_writes_says_so_and_changes_nothing(bool wholeFolder)
+    public void A_read_only_store_reads_keeps_writes_for_the_run_only_says_so_and_changes_nothing(bool wholeFolder)
     {
         using (var store = new PreferenceStore(StorePath))
         {
@@ -37,13 +37,19 @@ public sealed class StoreFaultTests : IDisposable
             Assert.True(store.IsReadOnly);
             Assert.Equal(2, store.GetInt("slot"));
             Assert.Equal("a saved game", store.GetString("data2"));
+            // Choosing a slot or changing a setting works for the run, though nothing reaches the file.
             Assert.False(store.SetInt("slot", 4));
-            Assert.False(store.SetString("data2", "another"));
+            Assert.Equal(4, store.GetInt("slot"));
+            Assert.False(store.DeleteKey("data2"));
+            Assert.False(store.HasKey("data2"));
+            Assert.Equal(["slot"], store.Keys());
             Assert.False(store.DeleteAll());
-            Assert.Equal(2, store.GetInt("slot"));
+            Assert.Empty(store.Keys());
             Assert.Equal([("Settings and saves cannot be stored this time: the preference store " + StorePath + " is read-only.")], store.Notices);
         }
         Assert.Equal(before, Hash(StorePath));
+        using var reopened = new PreferenceStore(StorePath);
+        Assert.Equal(2, reopened.GetInt("slot"));
     }
 
     [Fact]
@@ -93,6 +99,58 @@ public sealed class StoreFaultTests : IDisposable
         Assert.False(rescued.HasKey("filler-200"), $"page {badPage} was rescued somehow");
         Assert.Equal(rescued.Keys().Count, rescued.SalvagedCount);
         Assert.Contains(rescued.Notices, n => n.Contains(rescued.QuarantinedPath!) && n.Contains($"; {rescued.SalvagedCount} entries were rescued"));
+    }
+
+    [Theory]
+    [InlineData(16_384)]   // the table's page whole, the long value's overflow pages gone
+    [InlineData(12_288)]
+    public void A_store_cut_short_gives_back_the_rows_of_its_whole_pages(int keptBytes)
+    {
+        using (var store = new PreferenceStore(StorePath))
+        {
+            for (int i = 0; i < 20; i++) store.SetString($"key-{i:00}", $"value {i}");
+            store.SetString("data1", string.Concat(Enumerable.Repeat("a long saved world ", 3000)));
+        }
+        using (var file = new FileStream(StorePath, FileMode.Open)) file.SetLength(keptBytes);
+
+        using var rescued = new PreferenceStore(StorePath);
+        Assert.NotNull(rescued.QuarantinedPath);
+        for (int i = 0; i < 20; i++) Assert.Equal($"value {i}", rescued.GetString($"key-{i:00}"));
+        Assert.False(rescued.HasKey("data1"));   // its value ran over the pages that were cut off
+        Assert.Equal(20, rescued.SalvagedCount);
+        Assert.Equal(1, rescued.UnreadableCount);
+        Assert.Contains(rescued.Notices, n => n.Contains("; 20 entries were rescued"));
+        Assert.Equal(keptBytes, new FileInfo(rescued.QuarantinedPath!).Length);
+    }
+
+    [Fact]
+    public void A_damaged_log_is_kept_as_it_was_before_anything_is_checkpointed_and_the_player_is_told()
+    {
+        using (var store = new PreferenceStore(StorePath)) store.SetString("data1", "the first save");
+        // A second connection keeps the log from being checkpointed and removed while the copy is taken.
+        using (var writer = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            writer.Open();
+            for (int i = 0; i < 4; i++)
+            {
+                using var cmd = writer.CreateCommand();
+                cmd.CommandText = $"INSERT OR REPLACE INTO prefs(key, kind, value) VALUES('data{i + 2}', 2, '{new string((char)('a' + i), 3000)}');";
+                cmd.ExecuteNonQuery();
+            }
+            File.Copy(StorePath, StorePath + ".copy");
+            File.Copy(StorePath + "-wal", StorePath + "-wal.copy");
+        }
+        File.Move(StorePath + ".copy", StorePath, overwrite: true);
+        File.Move(StorePath + "-wal.copy", StorePath + "-wal", overwrite: true);
+        var wal = File.ReadAllBytes(StorePath + "-wal");
+        wal[32 + 24 + 100] ^= 0x04;   // one bit of the first frame's page
+        File.WriteAllBytes(StorePath + "-wal", wal);
+
+        using var store2 = new PreferenceStore(StorePath);
+        Assert.NotNull(store2.KeptLogPath);
+        Assert.Equal(wal, File.ReadAllBytes(store2.KeptLogPath!));
+        Assert.Contains(store2.Notices, n => n.Contains("last changes") && n.Contains(store2.KeptLogPath!));
+        Assert.Equal("the first save", store2.GetString("data1"));   // what was checkpointed before still reads
     }
 
     /// <summary>Overwrites the one leaf page (not the table's root) that holds <paramref name="key"/>; returns its number.</summary>

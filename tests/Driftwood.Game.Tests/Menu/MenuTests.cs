@@ -147,6 +147,18 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void A_save_made_under_a_clock_far_ahead_does_not_win_Continue_for_ever()
+    {
+        var now = DateTime.Now;
+        Saved(4, "older format, stamped in 2999", new DateTime(2999, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        SaveSlots.Write(Prefs, 1, new Driftwood.Game.Save.DataBase(), now.AddYears(500));   // the clock was wrong for this one save
+        SaveSlots.Write(Prefs, 2, new Driftwood.Game.Save.DataBase(), now);
+        Assert.Equal(2, MenuSlots.Newest(Prefs));
+        SaveSlots.Write(Prefs, 1, new Driftwood.Game.Save.DataBase(), now.AddDays(-1));      // and the clock went back afterwards
+        Assert.Equal(1, MenuSlots.Newest(Prefs));
+    }
+
+    [Fact]
     public void The_loading_bar_follows_the_build_and_the_menu_stays_until_the_game_is_ready()
     {
         var menu = OpenMenu();

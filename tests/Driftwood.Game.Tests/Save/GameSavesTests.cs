@@ -1,3 +1,4 @@
+using Driftwood.Game.Session;
 using Driftwood.Game.Quests;
 using System.Numerics;
 using Driftwood.Engine.Core;
@@ -103,6 +104,18 @@ public sealed class GameSavesTests : IDisposable
         { "no position", "at (7, 1, 7)" },
         { "two tasks of one description", "tasks True False" },
         { "slots of no items", "backpack 505x3 230x1" },
+        { "slots of unknown items", "backpack 505x2" },
+        { "player far below the world", "at (7, 1, 7)" },
+        { "objects below the world", "loose 505 at 3" },
+    };
+
+    // The log line each repair must leave.
+    static readonly Dictionary<string, string> RepairLogs = new()
+    {
+        ["slots of no items"] = "holding no items were skipped: 0, 2",
+        ["slots of unknown items"] = "slots of unknown items were skipped: ids 999999, -1, 0",
+        ["player far below the world"] = "is below the world",
+        ["objects below the world"] = "2 loose objects below the world",
     };
 
     [Theory, MemberData(nameof(LoadRules))]
@@ -120,6 +133,15 @@ public sealed class GameSavesTests : IDisposable
             case "slots of no items":
                 data.inventItemList.AddRange([Slot(505, 0), Slot(505, 3), Slot(230, 0), Slot(230, 1)]);
                 break;
+            case "slots of unknown items":
+                data.inventItemList.AddRange([Slot(999999, 4), Slot(-1, 1), Slot(505, 2), Slot(0, 7)]);
+                break;
+            case "player far below the world": data.position = new Driftwood.Game.Save.Vec3(0, -1e6f, 0); break;
+            case "objects below the world":
+                var one = new Driftwood.Game.Save.Vec3(1, 1, 1);
+                foreach (var y in new[] { -1e6f, 3f, Main.FallenHeight })
+                    data.worldObjectMobileList.Add(new Driftwood.Game.Save.WorldObject(505, 1, new Driftwood.Game.Save.Vec3(0, y, 0), new Driftwood.Game.Save.Vec3(), one));
+                break;
         }
         using (var store = Driftwood.Engine.Preferences.PreferenceStore.OpenIn(_dir)) SaveSlots.Write(store, 1, data, DateTime.Now);
         var logged = new List<string>();
@@ -132,13 +154,15 @@ public sealed class GameSavesTests : IDisposable
             {
                 "no position" => PlayerOf(w).Transform.Position is var p ? $"at ({p.X}, {p.Y}, {p.Z})" : "",
                 "two tasks of one description" => "tasks " + string.Join(" ", w.Loop.FindComponents<UseTask>().Select(q => q.Completed.Value)),
+                "player far below the world" => PlayerOf(w).Transform.Position is var p ? $"at ({p.X}, {p.Y}, {p.Z})" : "",
+                "objects below the world" => "loose " + string.Join(" ", w.Mobile.Children.Select(c => $"{c.Entity.GetComponent<SceneObject>()!.id} at {c.Position.Y}")),
                 _ => "backpack " + string.Join(" ", w.Inventar.backpack.Select(b => $"{b.id}x{b.count}")),
             };
             Assert.Equal(expected, actual);
         }
         finally { Driftwood.Engine.Diagnostics.Log.Written -= Listen; }
-        if (record == "slots of no items")
-            lock (logged) Assert.Contains(logged, m => m.Contains("holding no items were skipped: 0, 2"));
+        if (RepairLogs.TryGetValue(record, out var line))
+            lock (logged) Assert.Contains(logged, m => m.Contains(line));
     }
 
     [Fact]

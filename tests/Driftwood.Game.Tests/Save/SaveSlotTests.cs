@@ -66,7 +66,7 @@ public class SaveSlotTests
         Assert.Equal(2, PreferenceSerializer.Load(prefs.Store, SaveSlots.DataKey(4)).Data!.hp);
         var text = prefs.Store.GetString(SaveSlots.DataKey(4));
         Assert.DoesNotContain('\n', text);
-        Assert.Matches("^[A-Za-z0-9+/]+=*$", text);
+        Assert.Matches("^[A-Za-z0-9+/]+=*![0-9A-F]{16}$", text);   // Base64, then its checksum
     }
 
     [Fact]

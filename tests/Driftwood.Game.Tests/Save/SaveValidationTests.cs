@@ -20,6 +20,9 @@ public class SaveValidationTests
         { "null task", "task 0 is empty" },
         { "too many objects", $"worldObjectMobileList claims {SaveRecordRules.MaxWorldObjects + 2} entries" },
         { "long description", $"description holds {SaveRecordRules.MaxDescriptionLength + 1} characters" },
+        { "too many backpack slots", $"it holds {SaveRecordRules.MaxInventorySlots + 1} backpack slots" },
+        { "a pile at one spot", "it piles loose objects around (4, 2, 6) with 300 others" },
+        { "loose objects packed close", "pairs could touch" },
     };
 
     static DataBase Absurd(string name)
@@ -38,6 +41,16 @@ public class SaveValidationTests
             case "null slot": db.inventItemList[2] = null!; break;
             case "null task": db.tasks[0] = null!; break;
             case "long description": db.tasks[1].description = new string('a', SaveRecordRules.MaxDescriptionLength + 1); break;
+            case "too many backpack slots":
+                while (db.inventItemList.Count <= SaveRecordRules.MaxInventorySlots) db.inventItemList.Add(new InventItem(3, 1, 0));
+                break;
+            case "a pile at one spot":
+                for (int i = 0; i < 300; i++) db.worldObjectMobileList.Add(new WorldObject(7, 1, new Vec3(5, 3, 7), new Vec3(), new Vec3(1, 1, 1)));
+                break;
+            case "loose objects packed close":
+                // 80 in each of 40 clusters 6 m apart: none beyond the neighbour limit, too many pairs in sum
+                for (int i = 0; i < 40 * 80; i++) db.worldObjectMobileList.Add(new WorldObject(7, 1, new Vec3(i / 80 * 6f, 3, 0.01f * (i % 80)), new Vec3(), new Vec3(1, 1, 1)));
+                break;
             case "too many objects":
                 var one = new Vec3(1, 1, 1);
                 for (int i = 0; i <= SaveRecordRules.MaxWorldObjects; i++) db.worldObjectMobileList.Add(new WorldObject(1, 1, one, one, one));
@@ -129,5 +142,24 @@ public class SaveValidationTests
         var result = PreferenceSerializer.Decode(Convert.ToBase64String(bytes), "data1");
         Assert.Equal(SaveLoadStatus.Refused, result.Status);
         Assert.Contains(reason, result.Message);
+    }
+
+    [Theory]
+    [InlineData("200 at one spot")]
+    [InlineData("a column of 2,000")]
+    [InlineData("40,000 on a grid")]
+    public void Crowded_shapes_a_game_can_make_are_accepted(string shape)
+    {
+        var db = SaveGraphs.Typical();
+        var one = new Vec3(1, 1, 1);
+        Func<int, Vec3> at = shape switch
+        {
+            "200 at one spot" => _ => new Vec3(5, 3, 7),
+            "a column of 2,000" => i => new Vec3(5, 0.5f * i, 7),
+            _ => i => new Vec3(i % 200 * 1.5f, 2, i / 200 * 1.5f),
+        };
+        int count = shape switch { "200 at one spot" => 200, "a column of 2,000" => 2000, _ => SaveRecordRules.MaxWorldObjects - 1 };
+        for (int i = 0; i < count; i++) db.worldObjectMobileList.Add(new WorldObject(7, 1, at(i), new Vec3(), one));
+        Assert.Null(SaveRecordRules.Check(db));
     }
 }
