@@ -188,7 +188,8 @@ public sealed class NavigationSystem : IEngineSystem
         var way = _base[i];
         float wayLength = way.Length();
         var dir = wayLength > 0.1f ? way / wayLength : Vector3.Zero;
-        var rel = NavMath.Flat(b.Transform.Position - a.Transform.Position);
+        // The same floats as flattening the two positions' difference, without reading the transforms again.
+        var rel = new Vector3(_flat[j].X - _flat[i].X, 0f, _flat[j].Y - _flat[i].Y);
         float reach = a.Radius + b.Radius + AvoidMargin;
         float d = rel.Length();
         if (d < reach)
