@@ -1,3 +1,4 @@
+using Driftwood.Benchmarks.Fixtures;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -41,14 +42,17 @@ public static class WorldCurves
 
     /// <summary>With --pairwise the creatures avoid each other by comparing every pair, as before the grid.</summary>
     static bool _pairwise;
+    static string _awake = "";
 
     public static void Run(string[] which)
     {
         _pairwise = which.Contains("--pairwise");
         which = which.Where(w => w != "--pairwise").ToArray();
         var kinds = which.Length == 0 ? Kinds.Keys.ToArray() : which;
-        Console.WriteLine($"load average at the start: {LoadAverage()}");
-        Measure(null, 0); // the first world pays for the JIT
+        Console.WriteLine($"at the start: {Calibration.Measure()}");
+        // The first worlds pay for the JIT and its tiers: the shipped world is timed on the third.
+        Measure(null, 0);
+        Measure(null, 0);
         var (empty, emptyBytes) = Measure(null, 0);
         Console.WriteLine($"the full world as it ships: {empty:0.000} ms a frame (median), {emptyBytes:0.#} B a frame");
         foreach (var asked in kinds)
@@ -57,18 +61,18 @@ public static class WorldCurves
             var kind = asked.Split('=')[0];
             var (counts, add) = Kinds[kind];
             if (asked.Contains('=')) counts = [int.Parse(asked.Split('=')[1], CultureInfo.InvariantCulture)];
-            Console.WriteLine($"| {kind} | frame, median | per one, from the point before | B a frame | load |");
-            Console.WriteLine("|---|---|---|---|---|");
+            Console.WriteLine($"| {kind} | frame, median | per one, from the point before | B a frame | bodies awake | machine |");
+            Console.WriteLine("|---|---|---|---|---|---|");
             (int N, double Ms) before = (0, empty);
             foreach (int n in counts)
             {
                 var (ms, bytes) = Measure(add, n);
                 double per = (ms - before.Ms) / (n - before.N) * 1000.0;
-                Console.WriteLine($"| {n} | {ms:0.000} ms | {per:0.00} µs | {bytes:0.#} | {LoadAverage()} |");
+                Console.WriteLine($"| {n} | {ms:0.000} ms | {per:0.00} µs | {bytes:0.#} | {_awake} | {Calibration.Measure()} |");
                 before = (n, ms);
             }
         }
-        Console.WriteLine($"load average at the end: {LoadAverage()}");
+        Console.WriteLine($"at the end: {Calibration.Measure()}");
     }
 
     static (double Ms, double Bytes) Measure(Action<Driftwood.Benchmarks.FullWorld.FullWorld, int>? add, int n)
@@ -87,6 +91,9 @@ public static class WorldCurves
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)Frames;
+        int awake = 0;
+        foreach (var body in loop.Physics.Bodies) if (!body.IsSleeping) awake++;
+        _awake = $"{awake} of {loop.Physics.Bodies.Count}";
         Array.Sort(times);
         return (times[Frames / 2], bytes);
     }
@@ -169,11 +176,5 @@ public static class WorldCurves
             at.Y = plan.HeightAt(at.X, at.Z);
             world.Loop.Instantiate(bonfire, at, Quaternion.Identity, main.objectPath);
         }
-    }
-
-    static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "?"; }
     }
 }
