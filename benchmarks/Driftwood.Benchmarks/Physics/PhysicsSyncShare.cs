@@ -47,7 +47,7 @@ public static class PhysicsSyncShare
         var controller = loop.ActiveScene.FindComponent<FirstPersonController>()!;
         var step = (Action)Delegate.CreateDelegate(typeof(Action), controller,
             typeof(FirstPersonController).GetMethod("OnFixedStep", BindingFlags.Instance | BindingFlags.NonPublic)!);
-        foreach (var (name, forward) in new[] { ("standing", 0f), ("walking", 1f) })
+        foreach (var (name, forward) in new[] { ("warming up", 1f), ("standing", 0f), ("walking", 1f) })
         {
             loop.Input.SetAxis(FirstPersonController.VerticalAxis, forward);
             var times = new double[steps];

@@ -14,7 +14,7 @@ public sealed class FrameStatsSession
 {
     readonly GameLoop _loop;
     readonly Func<bool> _ready;
-    long _begin, _stepEnd;
+    long _begin, _stepEnd, _bytes;
     Scene? _scene;
 
     /// <param name="loop">The loop whose frames are timed.</param>
@@ -35,6 +35,7 @@ public sealed class FrameStatsSession
     public void BeginFrame()
     {
         _scene = !_loop.Scenes.IsLoading && _ready() ? _loop.ActiveScene : null;
+        _bytes = GC.GetAllocatedBytesForCurrentThread();
         _begin = Stopwatch.GetTimestamp();
         _stepEnd = 0;
     }
@@ -44,9 +45,10 @@ public sealed class FrameStatsSession
     public void EndFrame()
     {
         long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytes;
         if (_scene == null || _stepEnd == 0 || _loop.ActiveScene != _scene || _loop.Scenes.IsLoading) return;
         double tick = 1000.0 / Stopwatch.Frequency;
-        Recorder.Record((end - _begin) * tick, (_stepEnd - _begin) * tick, _loop.Time.Now);
+        Recorder.Record((end - _begin) * tick, (_stepEnd - _begin) * tick, _loop.Time.Now, bytes);
         _scene = null;
     }
 }
