@@ -42,7 +42,7 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
     float _drag, _angularDrag;
     float _lastHeight = float.NaN;
     int _changes;
-    bool _bobbing, _bobMoving, _surfaced;
+    bool _bobbing, _bobMoving, _surfaced, _modelsFound;
     float _bobFrom, _bobTo, _bobTime, _bobSeconds;
     float _restY, _shownY;
     readonly List<MeshRenderer> _models = new();
@@ -167,7 +167,12 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
 
     void Shift(float dy)
     {
-        if (_models.Count == 0) _models.AddRange(Entity.GetComponentsInChildren<MeshRenderer>());
+        if (!_modelsFound)
+        {
+            // Once: a thing without a model has nothing to shift, and asking again each step would make garbage.
+            _models.AddRange(Entity.GetComponentsInChildren<MeshRenderer>());
+            _modelsFound = true;
+        }
         var offset = new Vector3(0f, dy, 0f);
         for (int i = 0; i < _models.Count; i++) if (!_models[i].IsDestroyed) _models[i].DrawOffset = offset;
     }
