@@ -48,17 +48,18 @@ internal sealed class AgentGrid
         int x0 = CellOf(centre.X - radius), x1 = CellOf(centre.X + radius);
         int z0 = CellOf(centre.Y - radius), z1 = CellOf(centre.Y + radius);
         float r2 = radius * radius;
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _heads.Count)
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _heads.Count)
         {
             // A reach wider than the crowd: the members in order cost less than the empty cells.
             foreach (int m in _members)
                 if (Vector2.DistanceSquared(_points[m], centre) <= r2) into.Add(m);
             return;
         }
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
+        // Long counters: a cell at the end of the int range (a position far out) must not wrap round.
+        for (long x = x0; x <= x1; x++)
+            for (long z = z0; z <= z1; z++)
             {
-                if (!_heads.TryGetValue(Key(x, z), out int i)) continue;
+                if (!_heads.TryGetValue(Key((int)x, (int)z), out int i)) continue;
                 for (; i >= 0; i = _next[i])
                     if (Vector2.DistanceSquared(_points[i], centre) <= r2) into.Add(i);
             }
