@@ -41,5 +41,17 @@ if (args.Length >= 1 && args[0] == "full-world-window")
     Driftwood.Benchmarks.FullWorld.FullWorldWindow.Run(args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? args[2] : null);
     return 0;
 }
+// Our physics sync against Jitter2's step at rest, and the first-person controller's step: -- physics-sync [STEPS]
+if (args.Length >= 1 && args[0] == "physics-sync")
+{
+    Driftwood.Benchmarks.Physics.PhysicsSyncShare.Run(args.Length > 1 ? int.Parse(args[1]) : 2000);
+    return 0;
+}
+// How the headless frame grows with creatures, floating items, placed pieces and fires: -- world-curves [KIND...]
+if (args.Length >= 1 && args[0] == "world-curves")
+{
+    Driftwood.Benchmarks.Scaling.WorldCurves.Run(args[1..]);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

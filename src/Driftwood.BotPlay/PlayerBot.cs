@@ -57,10 +57,11 @@ public sealed class PlayerBot : Component
     protected override void OnFrame()
     {
         if (Done || _bot == null || _skills == null) return;
-        long began = Stopwatch.GetTimestamp();
+        long began = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         try { Tick(); }
         finally
         {
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             // The bot's own cost, for the report: the wall clock measures, it never decides.
             long spent = Stopwatch.GetTimestamp() - began;
             _busyTicks += spent;
@@ -71,6 +72,9 @@ public sealed class PlayerBot : Component
     }
 
     long _busyTicks, _busiestTicks, _busyFrames;
+
+    /// <summary>What the bot's own work has allocated, so frame statistics can leave it out of the game's.</summary>
+    public long OwnBytes { get; private set; }
 
     public const int WarmUpFrames = 600;
 

@@ -115,6 +115,7 @@ public static class Launcher
         if (options.Bot != null)
         {
             var bot = BotRun.Start(host.Loop, options);
+            if (stats != null) stats.ExcludedBytes = () => bot.OwnBytes;
             if (stats != null) FrameStatsRun.RunHeadless(host, 0, stats, until: () => bot.Done);
             else while (!bot.Done && !host.QuitRequested) host.RunFrames(1);
             int botExit = BotRun.ExitCode(bot);
@@ -150,6 +151,7 @@ public static class Launcher
             loop.Prefs = PreferenceStore.OpenIn(dataDir);
             signals.Forward(() => { loop.AskStop(); window.RequestQuit(); });
             Startup.AddBackendModules(window);
+            window.Add(new StartTimes());
             var shots = options.ShotsDir != null ? window.Add(new GameShots(options, loop)) : null;
             if (shots != null) GameShots.AcceptPolicy(loop);
             if (!StartRecord(loop, options)) return 1;
@@ -157,6 +159,7 @@ public static class Launcher
             var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(loop) : null;
             if (stats != null) window.Add(new FrameStatsRun.Module(stats));
             var bot = options.Bot != null ? BotRun.Start(loop, options, window.RequestQuit) : null;
+            if (stats != null && bot != null) stats.ExcludedBytes = () => bot.OwnBytes;
             window.Run();
             if (shots != null && shots.Written.Count < GameShots.Names.Count)
             {

@@ -8,7 +8,9 @@ static class NavIslandTerrain
 {
     public const int Size = 512;
 
-    public static NavGeometry Ground()
+    public static NavGeometry Ground() => NavGeometry.FromHeightField(Heights(), 1f, Vector3.Zero);
+
+    public static float[,] Heights()
     {
         var h = new float[Size, Size];
         const float c = Size / 2f;
@@ -20,7 +22,20 @@ static class NavIslandTerrain
                 float hills = 3f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) + 1.5f * MathF.Sin((x + z) * 0.13f);
                 h[x, z] = 12f * (1 - r * r) + hills - 2f;
             }
-        return NavGeometry.FromHeightField(h, 1f, Vector3.Zero);
+        return h;
+    }
+
+    /// <summary>The rocks' footprints, for the grid walk.</summary>
+    public static (float X, float Z, float Half)[] RockSquares(int count, int seed)
+    {
+        var random = new Random(seed);
+        var rocks = new (float, float, float)[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = 120 + random.NextSingle() * 270, z = 120 + random.NextSingle() * 270, s = 1 + random.NextSingle() * 4;
+            rocks[i] = (x, z, s);
+        }
+        return rocks;
     }
 
     public static NavGeometry[] Rocks(int count, int seed)

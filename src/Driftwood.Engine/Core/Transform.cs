@@ -171,10 +171,20 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Told once when this transform first moves after <see cref="WatchQueued"/> was cleared (the physics, for a collider's own body).</summary>
+    internal ITransformWatch? Watch;
+    internal int Watchers;
+    internal bool WatchQueued;
+
     void MarkDirty()
     {
         Version++;
         _dirty = true;
+        if (Watch != null && !WatchQueued)
+        {
+            WatchQueued = true;
+            Watch.Moved(this);
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

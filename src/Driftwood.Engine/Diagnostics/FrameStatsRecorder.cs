@@ -32,14 +32,18 @@ public sealed class FrameStatsRecorder
     /// <summary>One sample at the first recorded frame, then one every <see cref="SampleSeconds"/> of game time.</summary>
     public IReadOnlyList<MemorySample> Curve => _curve;
 
+    /// <summary>What the main thread allocated in each frame.</summary>
+    public FrameBytesHistogram Bytes { get; } = new();
+
     /// <summary>The game time of the first and last recorded frame.</summary>
     public double FirstGameSeconds { get; private set; } = double.NaN;
     public double LastGameSeconds { get; private set; } = double.NaN;
 
     /// <summary>Counts one frame that took <paramref name="frameMs"/>, <paramref name="logicMs"/> of it in the loop's step, ending at <paramref name="gameSeconds"/>.</summary>
-    public void Record(double frameMs, double logicMs, double gameSeconds)
+    public void Record(double frameMs, double logicMs, double gameSeconds, long allocatedBytes = 0)
     {
         Frames.Add(frameMs);
+        Bytes.Add(allocatedBytes);
         Logic.Add(logicMs);
         if (double.IsNaN(FirstGameSeconds)) FirstGameSeconds = _nextSample = gameSeconds;
         LastGameSeconds = gameSeconds;
@@ -59,6 +63,7 @@ public sealed class FrameStatsRecorder
         Line(w, "frame", Frames);
         Line(w, "logic", Logic);
         w.WriteLine(string.Format(c, "frames over {0:0} ms: {1}", LongFrameMs, Frames.OverLongFrame));
+        w.WriteLine("allocation: " + Bytes.Describe());
         var info = GC.GetGCMemoryInfo();
         w.WriteLine(string.Format(c, "heap at exit: total memory {0}, GC heap {1}, committed {2}, fragmented {3}, resident {4} kB",
             atExit.HeapBytes, atExit.GcHeapBytes, atExit.GcCommittedBytes, info.FragmentedBytes, atExit.ResidentKb));

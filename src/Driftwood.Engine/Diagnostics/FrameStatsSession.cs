@@ -14,7 +14,7 @@ public sealed class FrameStatsSession
 {
     readonly GameLoop _loop;
     readonly Func<bool> _ready;
-    long _begin, _stepEnd;
+    long _begin, _stepEnd, _bytes;
     Scene? _scene;
 
     /// <param name="loop">The loop whose frames are timed.</param>
@@ -29,12 +29,16 @@ public sealed class FrameStatsSession
 
     public FrameStatsRecorder Recorder { get; }
 
+    /// <summary>Bytes allocated so far by work that is not the game's (a player bot driving it), left out of each frame's count.</summary>
+    public Func<long>? ExcludedBytes { get; set; }
+
     /// <summary>Whether the world is loaded and frames are recorded.</summary>
     public bool IsReady => _ready();
 
     public void BeginFrame()
     {
         _scene = !_loop.Scenes.IsLoading && _ready() ? _loop.ActiveScene : null;
+        _bytes = GC.GetAllocatedBytesForCurrentThread() - (ExcludedBytes?.Invoke() ?? 0);
         _begin = Stopwatch.GetTimestamp();
         _stepEnd = 0;
     }
@@ -44,9 +48,10 @@ public sealed class FrameStatsSession
     public void EndFrame()
     {
         long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - (ExcludedBytes?.Invoke() ?? 0) - _bytes;
         if (_scene == null || _stepEnd == 0 || _loop.ActiveScene != _scene || _loop.Scenes.IsLoading) return;
         double tick = 1000.0 / Stopwatch.Frequency;
-        Recorder.Record((end - _begin) * tick, (_stepEnd - _begin) * tick, _loop.Time.Now);
+        Recorder.Record((end - _begin) * tick, (_stepEnd - _begin) * tick, _loop.Time.Now, bytes);
         _scene = null;
     }
 }

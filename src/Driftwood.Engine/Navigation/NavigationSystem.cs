@@ -19,6 +19,10 @@ public sealed class NavigationSystem : IEngineSystem
     readonly List<NavAgent> _agents = new();
     readonly List<Vector3> _desired = new(), _base = new();
     readonly Dictionary<NavAgent, float> _sincePlan = new();
+    readonly AgentGrid _grid = new();
+    readonly List<int> _near = new();
+    Vector2[] _flat = [];
+    bool[] _onMesh = [];
     NavMesh? _mesh;
 
     public NavigationSystem(GameLoop loop) => _loop = loop;
@@ -47,6 +51,9 @@ public sealed class NavigationSystem : IEngineSystem
     public float PlacementDistance { get; set; } = 5f;
 
     public IReadOnlyList<NavAgent> Agents => _agents;
+
+    /// <summary>Every agent against every other, as before the grid: the reference the grid must match.</summary>
+    internal bool PairwiseSeparation { get; set; }
 
     internal void Add(NavAgent agent)
     {
@@ -133,36 +140,72 @@ public sealed class NavigationSystem : IEngineSystem
     {
         _base.Clear();
         _base.AddRange(_desired);
-        for (int i = 0; i < _agents.Count; i++)
+        int n = _agents.Count;
+        if (_flat.Length < n) { _flat = new Vector2[Math.Max(n, _flat.Length * 2)]; _onMesh = new bool[_flat.Length]; }
+        float widest = 0f, fastest = 0f;
+        for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
-            if (a.Polygon < 0) continue;
-            var way = _base[i];
-            float wayLength = way.Length();
-            var dir = wayLength > 0.1f ? way / wayLength : Vector3.Zero;
-            for (int j = 0; j < _agents.Count; j++)
+            var p = a.Transform.Position;
+            _flat[i] = new Vector2(p.X, p.Z);
+            _onMesh[i] = a.Polygon >= 0;
+            if (!_onMesh[i]) continue;
+            widest = MathF.Max(widest, a.Radius);
+            fastest = MathF.Max(fastest, _base[i].Length());
+        }
+        // Two agents can act on each other only within twice their reach plus the look-ahead (see Avoid).
+        float widestReach = 2 * widest + AvoidMargin;
+        _grid.Build(_flat.AsSpan(0, n), _onMesh.AsSpan(0, n), 2 * widestReach + fastest * AvoidLookAheadSeconds);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (!_onMesh[i]) continue;
+            float wayLength = _base[i].Length();
+            float range = 2 * (a.Radius + widest + AvoidMargin) + wayLength * AvoidLookAheadSeconds;
+            if (PairwiseSeparation)
             {
-                var b = _agents[j];
-                if (j == i || b.Polygon < 0 || _mesh!.IslandOf(a.Polygon) != _mesh.IslandOf(b.Polygon)) continue;
-                var rel = NavMath.Flat(b.Transform.Position - a.Transform.Position);
-                float reach = a.Radius + b.Radius + AvoidMargin;
-                float d = rel.Length();
-                if (d < reach)
-                {
-                    // Agents on the same spot part along a fixed direction so the result stays repeatable.
-                    var away = d > 1e-4f ? -rel / d : (i < j ? Vector3.UnitX : -Vector3.UnitX);
-                    _desired[i] += away * ((reach - d) / reach * 2f * MathF.Max(a.Speed, 1f));
-                }
-                if (dir == Vector3.Zero) continue;
-                float ahead = Vector3.Dot(rel, dir);
-                float lookAhead = reach + wayLength * AvoidLookAheadSeconds;
-                float side = dir.X * rel.Z - dir.Z * rel.X; // > 0: the other one is on the left
-                if (ahead <= 0 || ahead > lookAhead || MathF.Abs(side) >= reach) continue;
-                var right = new Vector3(dir.Z, 0, -dir.X);
-                var step = side >= 0 ? right : -right;
-                _desired[i] += step * (wayLength * (1 - MathF.Abs(side) / reach) * (1 - ahead / lookAhead) * 1.5f);
+                for (int j = 0; j < n; j++) if (j != i && _onMesh[j]) Avoid(i, j);
+                continue;
+            }
+            _grid.Query(_flat[i], range * 1.001f + 1e-3f, _near);
+            for (int k = 0; k < _near.Count; k++)
+            {
+                int j = _near[k];
+                if (j != i) Avoid(i, j);
             }
         }
+    }
+
+    /// <summary>
+    /// What agent <paramref name="j"/> does to agent <paramref name="i"/>'s wish: a push apart when they are
+    /// closer than their radii and the margin, and a step aside when it is ahead on the way. Nothing at all
+    /// beyond twice that reach plus the way's look-ahead, which is what lets the grid leave the rest out.
+    /// </summary>
+    void Avoid(int i, int j)
+    {
+        NavAgent a = _agents[i], b = _agents[j];
+        if (_mesh!.IslandOf(a.Polygon) != _mesh.IslandOf(b.Polygon)) return;
+        var way = _base[i];
+        float wayLength = way.Length();
+        var dir = wayLength > 0.1f ? way / wayLength : Vector3.Zero;
+        // The same floats as flattening the two positions' difference, without reading the transforms again.
+        var rel = new Vector3(_flat[j].X - _flat[i].X, 0f, _flat[j].Y - _flat[i].Y);
+        float reach = a.Radius + b.Radius + AvoidMargin;
+        float d = rel.Length();
+        if (d < reach)
+        {
+            // Agents on the same spot part along a fixed direction so the result stays repeatable.
+            var away = d > 1e-4f ? -rel / d : (i < j ? Vector3.UnitX : -Vector3.UnitX);
+            _desired[i] += away * ((reach - d) / reach * 2f * MathF.Max(a.Speed, 1f));
+        }
+        if (dir == Vector3.Zero) return;
+        float ahead = Vector3.Dot(rel, dir);
+        float lookAhead = reach + wayLength * AvoidLookAheadSeconds;
+        float side = dir.X * rel.Z - dir.Z * rel.X; // > 0: the other one is on the left
+        if (ahead <= 0 || ahead > lookAhead || MathF.Abs(side) >= reach) return;
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        var step = side >= 0 ? right : -right;
+        _desired[i] += step * (wayLength * (1 - MathF.Abs(side) / reach) * (1 - ahead / lookAhead) * 1.5f);
     }
 
     void Move(NavAgent agent, Vector3 desired, float dt)

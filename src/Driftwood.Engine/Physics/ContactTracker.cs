@@ -26,6 +26,8 @@ internal sealed class ContactTracker
 
     Dictionary<long, Touch> _touches = new(), _lastTouches = new();
     Dictionary<long, Touch> _overlaps = new(), _lastOverlaps = new();
+    readonly Dictionary<Collider, (long Step, JBoundingBox Box)> _knownStill = new();
+    long _step;
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<RawTouch> _mainBuffer = new();
     // Worker threads of a multithreaded step each append to a buffer of their own; merged after the step.
@@ -108,9 +110,24 @@ internal sealed class ContactTracker
         foreach (var (key, last) in _lastOverlaps)
             if (!_overlaps.ContainsKey(key)) Pending.Add(new PhysicsEvent(Kind.TriggerExit, last.A, last.B, default, default));
         foreach (var (key, now) in _overlaps)
+        {
+            if (now.Kept) continue;
             Pending.Add(new PhysicsEvent(_lastOverlaps.ContainsKey(key) ? Kind.TriggerStay : Kind.TriggerEnter, now.A, now.B, default, default));
+        }
+        _step++;
+        // Triggers gone from the world are forgotten now and then.
+        if (_step % 600 == 0)
+            foreach (var (trigger, seen) in _knownStill) if (seen.Step < _step - 1) _knownStill.Remove(trigger);
         (_lastOverlaps, _overlaps) = (_overlaps, _lastOverlaps);
         _overlaps.Clear();
+    }
+
+    // True when the still trigger was walked in the step before with the same box; notes it for the next.
+    bool KnownStill(Collider trigger, in JBoundingBox box)
+    {
+        bool known = _knownStill.TryGetValue(trigger, out var seen) && seen.Step == _step - 1 && seen.Box.Equals(box);
+        _knownStill[trigger] = (_step, box);
+        return known;
     }
 
     static bool Resting(Collider c)
@@ -128,6 +145,7 @@ internal sealed class ContactTracker
         {
             var trigger = triggers[t];
             bool triggerMoves = Moves(trigger);
+            bool known = !triggerMoves && trigger.Shapes.Count > 0 && KnownStill(trigger, trigger.Shapes[0].WorldBoundingBox);
             for (int s = 0; s < trigger.Shapes.Count; s++)
             {
                 var shape = trigger.Shapes[s];
@@ -135,10 +153,19 @@ internal sealed class ContactTracker
                 if (!triggerMoves)
                 {
                     // A still trigger reports only what moves: walk the moving colliders rather than ask the
-                    // tree, which for a large trigger (the sea) returns every static shape of the world.
+                    // tree, which for a large trigger (the sea) returns every static shape of the world. A body
+                    // asleep in it since the last step keeps its overlap without a test or an event; one asleep
+                    // outside cannot have come in. Only a trigger new or moved since the last step tests them all.
                     for (int m = 0; m < moving.Count; m++)
                     {
-                        var shapes = moving[m].Shapes;
+                        var other = moving[m];
+                        if (known && Resting(other))
+                        {
+                            long key = Key(trigger, other);
+                            if (_lastOverlaps.TryGetValue(key, out var last)) _overlaps[key] = last with { Kept = true };
+                            continue;
+                        }
+                        var shapes = other.Shapes;
                         for (int i = 0; i < shapes.Count; i++)
                             if (BoxesOverlap(box, shapes[i].WorldBoundingBox)) Consider(trigger, shape, shapes[i]);
                     }
@@ -180,7 +207,7 @@ internal sealed class ContactTracker
     /// <summary>Forgets every pair without events (the world is being torn down).</summary>
     public void Clear()
     {
-        _touches.Clear(); _lastTouches.Clear(); _overlaps.Clear(); _lastOverlaps.Clear(); Pending.Clear();
+        _touches.Clear(); _lastTouches.Clear(); _overlaps.Clear(); _lastOverlaps.Clear(); Pending.Clear(); _knownStill.Clear();
         _workerBuffer.Dispose();
     }
 }

@@ -319,6 +319,28 @@ public sealed class PhysicsBody : Component
         SyncedVersion = Transform.Version;
     }
 
+    // Each pose set through Jitter2's properties refits the body in the broad phase and drops its contacts.
+    // The step's velocity brings a kinematic body to within rounding of its transform, and that last
+    // hair is written into the body's data directly: the next step refits it anyway. Only a body that
+    // ended the step truly elsewhere (pushed back by a constraint, say) is moved and refitted here.
+    void LandOnTransform(JRigidBody rb)
+    {
+        Vector3 target = BodyTarget;
+        Quaternion rotation = Transform.Rotation;
+        Vector3 at = rb.Position;
+        Quaternion facing = rb.Orientation;
+        if (at == target && facing == rotation) return;
+        ref var data = ref rb.Data;
+        bool near = Vector3.DistanceSquared(at, target) <= KinematicRounding * KinematicRounding;
+        bool aligned = MathF.Abs(Quaternion.Dot(facing, rotation)) >= 0.9999999f; // within about 0.05°
+        data.Orientation = rotation;
+        if (near && aligned) data.Position = target;
+        else rb.Position = target;
+    }
+
+    /// <summary>How far, in metres, a kinematic body may end a step from its transform and still count as there.</summary>
+    internal const float KinematicRounding = 1e-4f;
+
     /// <summary>Longest move, in metres per step, that a kinematic body makes by velocity rather than by teleport.</summary>
     internal const float MaxKinematicStep = 2f;
 
@@ -328,8 +350,7 @@ public sealed class PhysicsBody : Component
         var rb = Rb!;
         if (_isKinematic)
         {
-            rb.Position = BodyTarget;
-            rb.Orientation = Transform.Rotation;
+            LandOnTransform(rb);
             return;
         }
         if (!rb.IsActive)

@@ -207,6 +207,10 @@ public sealed partial class PhysicsWorld
         c.PlaceOwnBody();
         c.PoseStamp = c.Transform.Version;
         _ownBodied.Add(c);
+        if (c is CharacterMover) _movers.Add(c);
+        var t = c.Transform;
+        t.Watch = this;
+        t.Watchers++;
         UpdateTriggerList(c);
     }
 
@@ -218,6 +222,9 @@ public sealed partial class PhysicsWorld
             World.Remove(c.OwnBody);
             c.OwnBody = null;
             _ownBodied.Remove(c);
+            if (c is CharacterMover) _movers.Remove(c);
+            var t = c.Transform;
+            if (--t.Watchers <= 0) { t.Watchers = 0; t.Watch = null; }
         }
         else if (c.Body != null)
         {

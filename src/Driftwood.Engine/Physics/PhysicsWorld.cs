@@ -14,7 +14,7 @@ namespace Driftwood.Engine.Physics;
 /// world steps (single-threaded unless <see cref="MultiThreaded"/>), dynamic bodies write their poses back,
 /// and then contact and trigger events are raised on the main thread, where handlers may change the world.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransformWatch
 {
     /// <summary>Seconds per physics step: the loop's fixed step.</summary>
     public const float StepSeconds = GameTime.FixedDelta;
@@ -22,6 +22,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal readonly World World;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _ownBodied = new();
+    readonly List<Collider> _movers = new();
+    // Transforms of colliders with bodies of their own (static ones, movers) that moved since the last step.
+    readonly List<Transform> _movedOwn = new();
     readonly List<Collider> _moving = new();
     readonly List<Collider> _triggers = new();
     readonly List<SpringJoint> _springs = new();
@@ -80,12 +83,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _stepping = true;
         try
         {
-            // Backwards: a rebuilt collider leaves its place and joins at the end, which must not skip the next one.
-            for (int i = _ownBodied.Count - 1; i >= 0; i--)
-            {
-                var c = _ownBodied[i];
-                if (c.Transform.Version != c.PoseStamp) FollowTransform(c);
-            }
+            FollowMovedOwnBodies();
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(StepSeconds);
             for (int i = 0; i < _springs.Count; i++) _springs[i].Pull(StepSeconds);
             if (_joints.Count > 0) JointsBeforeStep();
@@ -103,6 +101,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Dispatch();
     }
 
+    void ITransformWatch.Moved(Transform transform) => _movedOwn.Add(transform);
+
+    // Only the transforms that told us they moved: a world of thousands of still colliders costs nothing here.
+    void FollowMovedOwnBodies()
+    {
+        for (int k = 0; k < _movedOwn.Count; k++)
+        {
+            var t = _movedOwn[k];
+            t.WatchQueued = false;
+            var components = t.Entity.ComponentList;
+            // Backwards: a rebuilt collider leaves its place and joins at the end, which must not skip the next one.
+            for (int i = components.Count - 1; i >= 0; i--)
+                if (i < components.Count && components[i] is Collider { OwnBody: not null } c && c.World == this && t.Version != c.PoseStamp)
+                    FollowTransform(c);
+        }
+        _movedOwn.Clear();
+    }
+
     // What a still trigger can meet: the colliders on bodies and the character movers.
     void CollectMoving()
     {
@@ -112,7 +128,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var colliders = _bodies[i].Colliders;
             for (int j = 0; j < colliders.Count; j++) if (colliders[j].World != null) _moving.Add(colliders[j]);
         }
-        for (int i = 0; i < _ownBodied.Count; i++) if (_ownBodied[i] is CharacterMover) _moving.Add(_ownBodied[i]);
+        _moving.AddRange(_movers);
     }
 
     void Dispatch()

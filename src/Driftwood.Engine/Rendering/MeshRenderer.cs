@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Engine.Core;
 
 namespace Driftwood.Engine.Rendering;
@@ -42,8 +43,25 @@ public sealed class MeshRenderer : Component
         set { SharedMaterials = value == null ? [] : [value]; _ownsCopies = false; }
     }
 
-    /// <summary>The mesh's box in world space.</summary>
-    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    /// <summary>
+    /// A world-space shift of the drawn mesh alone, for motion that nothing collides with and physics need not
+    /// know (a floating thing's bob): the entity, its colliders and its body stay where they are.
+    /// </summary>
+    public Vector3 DrawOffset;
+
+    /// <summary>Where the mesh is drawn: the transform moved by <see cref="DrawOffset"/>.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            m.Translation += DrawOffset;
+            return m;
+        }
+    }
+
+    /// <summary>The drawn mesh's box in world space.</summary>
+    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position + DrawOffset, default) : Mesh.Bounds.Transformed(DrawMatrix);
 
     protected internal override void OnEnable() => Loop.Rendering.Renderers.Add(this);
     protected internal override void OnDisable() => Loop.Rendering.Renderers.Remove(this);

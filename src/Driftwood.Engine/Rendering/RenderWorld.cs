@@ -53,7 +53,7 @@ public sealed class RenderWorld : IEngineSystem
         {
             var mesh = r.Mesh;
             if (mesh == null || r.SharedMaterials.Length == 0) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = r.DrawMatrix;
             var bounds = mesh.Bounds.Transformed(world);
             if (!camera.IsVisible(frustum, bounds, r.Entity.Layer)) { culled++; continue; }
             float d2 = Vector3.DistanceSquared(eye, bounds.Center);

@@ -37,10 +37,13 @@ public sealed class BurnObject : Component
 
     IEnumerator crtCheckBurn()
     {
+        // One wait, yielded again each second: a new one each time would be a frame's garbage per fire.
+        var wait = Wait.Seconds(timeCheakBurn);
         while (isBurn.Value)
         {
             BurnLogic();
-            yield return Wait.Seconds(timeCheakBurn);
+            wait.Duration = timeCheakBurn;
+            yield return wait;
         }
     }
 

@@ -59,12 +59,7 @@ public sealed class HudKeys : Component
         }
         var build = BuildingNow();
         bool building = build != null;
-        if (build != null)
-        {
-            if (Input.GetButtonDown(InputNames.TurnLeft)) Press(build.btnLeft, () => build.RotationBuildObject(-build.rotationStep));
-            if (Input.GetButtonDown(InputNames.TurnRight)) Press(build.btnRight, () => build.RotationBuildObject(build.rotationStep));
-            if (Input.GetButtonDown(InputNames.Use)) Press(build.btnBuild, build.BuildObjectFun);
-        }
+        if (build != null) BuildKeys(build);
         if (Input.GetButtonDown(InputNames.Take) && Shown(ui.btnTake)) ui.b_Take();
         if (!building && Input.GetButtonDown(InputNames.Use) && Shown(ui.btnAction)) ui.b_Use();
         if (Input.GetButtonDown(InputNames.Drag)) ui.b_DragDown();
@@ -117,6 +112,20 @@ public sealed class HudKeys : Component
         if (hud.IsDying) return;
         if (stack.Top is { } top) top.TryClose();
         else if (BuildingNow() is { } build) Press(build.btnCancel, build.CancelBuild);
+    }
+
+    // No lambdas here: a closure over the piece would be made on every frame of placing it.
+    void BuildKeys(Build build)
+    {
+        if (Input.GetButtonDown(InputNames.TurnLeft)) Turn(build, build.btnLeft, -build.rotationStep);
+        if (Input.GetButtonDown(InputNames.TurnRight)) Turn(build, build.btnRight, build.rotationStep);
+        if (Input.GetButtonDown(InputNames.Use)) Press(build.btnBuild, build.BuildObjectFun);
+    }
+
+    static void Turn(Build build, Button? button, float step)
+    {
+        if (button != null) button.Click();
+        else build.RotationBuildObject(step);
     }
 
     Build? BuildingNow() => ui?.player is { isBuild.Value: true } && ui.main?.build is Build build ? build : null;

@@ -62,10 +62,11 @@ public sealed class PadMenuCursor : Component
     {
         if (ui == null || ui.IsDestroyed) return null;
         if (settings is { IsControlsPageOpen: true }) return settings.controlsGroup;
-        foreach (var group in new[] { ui.settingCanvasGroup, ui.saveCanvasGroup, ui.pauseCanvasGroup, ui.loseCanvasGroup })
-            if (group != null && group.Entity.ActiveSelf && group.Alpha > 0.5f) return group;
-        return null;
+        // One by one rather than through an array, which would be made anew every frame.
+        return Open(ui.settingCanvasGroup) ?? Open(ui.saveCanvasGroup) ?? Open(ui.pauseCanvasGroup) ?? Open(ui.loseCanvasGroup);
     }
+
+    static CanvasGroup? Open(CanvasGroup? group) => group != null && group.Entity.ActiveSelf && group.Alpha > 0.5f ? group : null;
 
     void Step(CanvasGroup window, int step)
     {

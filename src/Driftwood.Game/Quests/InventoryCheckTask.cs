@@ -15,11 +15,18 @@ public sealed class InventoryCheckTask : baseTask
     {
         var inventar = Main.Inst?.inventar;
         if (inventar == null) return false;
-        bool Has(Inventar.BackPackTask need) => inventar.CountItem(need.id) >= need.count;
+        // A plain loop: the check runs twice a second, and a predicate over the list would make garbage each time.
+        bool any = false, all = true;
+        for (int i = 0; i < ItemsNeeded.Count; i++)
+        {
+            bool has = inventar.CountItem(ItemsNeeded[i].id) >= ItemsNeeded[i].count;
+            any |= has;
+            all &= has;
+        }
         return CheckMode switch
         {
-            Mode.And => ItemsNeeded.All(Has),
-            Mode.Or => ItemsNeeded.Any(Has),
+            Mode.And => all,
+            Mode.Or => any,
             _ => false,
         };
     }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
+using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Tweens;
 using R3;
 
@@ -11,6 +13,9 @@ namespace Driftwood.Game.Swimming;
 /// round the surface on slow random in-out sine moves; above it, it gets its own drag and gravity back. One marked
 /// <see cref="IsDrown"/> takes the drag but keeps falling. The height is tested on every
 /// <see cref="HeightCheckEvery"/>th change only, so many floating objects cost little.
+/// The body rises to the surface itself, and after that only the drawn model bobs (its renderers'
+/// draw offset): the body holds still at its first bob's height, so it falls asleep and a sea full of
+/// floating things costs the physics nothing until something touches them.
 /// </summary>
 public sealed class WaterObject : Component, Weapons.IWaterObject
 {
@@ -37,8 +42,10 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
     float _drag, _angularDrag;
     float _lastHeight = float.NaN;
     int _changes;
-    bool _bobbing, _bobMoving;
+    bool _bobbing, _bobMoving, _surfaced, _modelsFound;
     float _bobFrom, _bobTo, _bobTime, _bobSeconds;
+    float _restY, _shownY;
+    readonly List<MeshRenderer> _models = new();
 
     public PhysicsBody? Body => _rigidbody;
 
@@ -47,6 +54,9 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
 
     /// <summary>True while the bobbing routine runs.</summary>
     public bool IsBobbing => _bobbing;
+
+    /// <summary>The height the model is drawn at: the body's own, or the bob's once the body has surfaced.</summary>
+    public float ShownHeight => _bobbing && _surfaced ? _shownY : Transform.Position.Y;
 
     protected override void OnStart()
     {
@@ -70,7 +80,11 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
 
     protected override void OnFixedStep()
     {
-        if (IsInHand.Value) return;
+        if (IsInHand.Value)
+        {
+            if (_surfaced) Unshift();
+            return;
+        }
         if (_rigidbody is { IsDestroyed: true })
         {
             // The body was taken away (a torch fixed on a wall): what is left stays where it is put.
@@ -133,6 +147,7 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
     {
         if (!IsShow.Value || _rigidbody == null) return;
         _bobbing = true;
+        _surfaced = false;
         NextBob();
     }
 
@@ -140,6 +155,26 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
     {
         _bobbing = false;
         _bobMoving = false;
+        Unshift();
+    }
+
+    /// <summary>The body stops holding its height and the model is drawn where the body is again.</summary>
+    void Unshift()
+    {
+        if (_surfaced) Shift(0f);
+        _surfaced = false;
+    }
+
+    void Shift(float dy)
+    {
+        if (!_modelsFound)
+        {
+            // Once: a thing without a model has nothing to shift, and asking again each step would make garbage.
+            _models.AddRange(Entity.GetComponentsInChildren<MeshRenderer>());
+            _modelsFound = true;
+        }
+        var offset = new Vector3(0f, dy, 0f);
+        for (int i = 0; i < _models.Count; i++) if (!_models[i].IsDestroyed) _models[i].DrawOffset = offset;
     }
 
     /// <summary>
@@ -150,7 +185,7 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
     {
         _bobSeconds = Random.Range(BobMinSeconds, BobMaxSeconds);
         _bobTo = _level + Random.Range(BobOffsetMin, 0f);
-        _bobFrom = Transform.Position.Y;
+        _bobFrom = _surfaced ? _shownY : Transform.Position.Y;
         _bobTime = 0f;
         _bobMoving = true;
     }
@@ -158,14 +193,40 @@ public sealed class WaterObject : Component, Weapons.IWaterObject
     void Bob(float dt)
     {
         _bobTime += dt;
+        if (_surfaced && MathF.Abs(Transform.Position.Y - _restY) > SurfaceSlack)
+        {
+            // Pushed under or lifted (a hit, the boat): the body rises back on a bob of its own.
+            Unshift();
+            NextBob();
+        }
         if (_bobMoving)
         {
             float t = MathF.Min(_bobTime / _bobSeconds, 1f);
-            var p = Transform.Position;
-            Transform.Position = p with { Y = _bobFrom + (_bobTo - _bobFrom) * Easing.Evaluate(Ease.InOutSine, t) };
+            float y = _bobFrom + (_bobTo - _bobFrom) * Easing.Evaluate(Ease.InOutSine, t);
+            if (_surfaced)
+            {
+                _shownY = y;
+                Shift(y - _restY);
+            }
+            else
+            {
+                var p = Transform.Position;
+                Transform.Position = p with { Y = y };
+            }
             // The water holds the body up: a vertical speed left from the fall would fight the bob.
             if (_rigidbody != null && _rigidbody.Velocity.Y != 0f) _rigidbody.Velocity = _rigidbody.Velocity with { Y = 0f };
         }
-        if (_bobTime >= _bobSeconds) NextBob();
+        if (_bobTime >= _bobSeconds)
+        {
+            if (!_surfaced)
+            {
+                _surfaced = true;
+                _restY = _shownY = Transform.Position.Y;
+            }
+            NextBob();
+        }
     }
+
+    /// <summary>How far, in metres, the body may be moved off its floating height before it rises back.</summary>
+    public const float SurfaceSlack = 0.05f;
 }

@@ -40,6 +40,27 @@ public class FrameStatsTests
         Assert.True(actual >= expected - 1e-9 && actual <= expected + width, $"{what}: {actual} for {expected}");
     }
 
+    // Bytes a frame, then the frames that allocate nothing, the median and p99 (to their bin's top) and the largest.
+    public static TheoryData<string, long[], long, long, long, long> ByteTables => new()
+    {
+        { "no frames", [], 0, 0, 0, 0 },
+        { "all free", [0, 0, 0, 0], 4, 0, 0, 0 },
+        { "one frame in a hundred allocates", [.. Enumerable.Repeat(0L, 99), 24], 99, 0, 0, 24 },
+        { "two in a hundred do: p99 shows the smaller, to its bin", [.. Enumerable.Repeat(0L, 98), 24, 20_000], 98, 0, 64, 20_000 },
+        { "every frame a closure", [24, 24, 24, 24], 0, 24, 24, 24 },
+        { "a bin's top is capped by the largest", [300, 300, 5000], 0, 1024, 5000, 5000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ByteTables))]
+    public void The_byte_histogram_counts_free_frames_and_reads_percentiles_to_a_bin(string what, long[] frames, long zero, long p50, long p99, long largest)
+    {
+        var h = new FrameBytesHistogram();
+        foreach (var b in frames) h.Add(b);
+        Assert.True((zero, p50, p99, largest) == (h.Zero, h.Percentile(50), h.Percentile(99), h.Largest),
+            $"{what}: {h.Zero} free, p50 {h.Percentile(50)}, p99 {h.Percentile(99)}, largest {h.Largest}");
+    }
+
     [Fact]
     public void Memory_is_sampled_at_the_first_frame_then_once_a_game_minute_and_once_after_a_long_pause()
     {
@@ -64,6 +85,7 @@ public class FrameStatsTests
         Assert.Contains("frame: worst 130.00, p50 10.00, p99 120.00, mean 12.300", lines);
         Assert.Contains("logic: worst 65.00, p50 5.00, p99 60.00, mean 6.150", lines);
         Assert.Contains("frames over 100 ms: 2", lines);
+        Assert.Contains("allocation: 100 of 100 frames allocate nothing (100.00 %); median 0 B, p99 at most 0 B, mean 0.0 B, largest 0 B", lines);
         var rows = lines.SkipWhile(l => l != "game_minute,total_memory,gc_heap,gc_committed,resident_kb").Skip(1).Where(l => l.Length > 0).ToList();
         Assert.Equal(["0.00,1000,2000,3000,4000", "1.00,1060,2000,3000,4000", "2.00,1120,2000,3000,4000"], rows);
     }

@@ -209,6 +209,41 @@ public class NavAgentTests
         Assert.False(tuned.HasPath);
     }
 
+    [Fact]
+    public void A_crowd_walks_the_same_steps_with_the_grid_as_with_every_pair_compared()
+    {
+        // Two crossing streams and a standing knot, mixed sizes and speeds, some on spots they share.
+        var mesh = NavMeshBuilder.Build(Field(60), NoRadius);
+        var runs = new[] { false, true }.Select(pairwise =>
+        {
+            var host = HostWith(mesh);
+            host.Loop.Navigation.PairwiseSeparation = pairwise;
+            var crowd = new List<NavAgent>();
+            for (int i = 0; i < 120; i++)
+            {
+                var start = i % 3 == 2 ? new Vector3(30 + i % 5 * 0.3f, 0, 30 + i / 40 * 0.3f)
+                    : new Vector3(i % 3 == 0 ? 8 : 52, 0, 10 + (i % 40) * 1.05f);
+                var agent = Spawn(host, start, $"c{i}");
+                agent.Radius = 0.3f + (i % 4) * 0.25f;
+                agent.Speed = 2f + (i % 5);
+                crowd.Add(agent);
+            }
+            host.RunFrames(1);
+            for (int i = 0; i < crowd.Count; i++)
+                if (i % 3 != 2) crowd[i].SetDestination(new Vector3(i % 3 == 0 ? 52 : 8, 0, 50 - (i % 40)));
+            host.RunFrames(60 * 6);
+            var end = crowd.Select(c => c.Transform.Position).ToArray();
+            host.Dispose();
+            return end;
+        }).ToArray();
+
+        float worst = runs[0].Zip(runs[1], Vector3.Distance).Max();
+        Assert.True(worst <= 1e-4f, $"an agent ended {worst} m from where comparing every pair put it");
+        // The streams really met and the knot really spread, so avoidance had work to do.
+        Assert.Contains(runs[0], p => p.X > 40);
+        Assert.Contains(runs[0], p => p.X < 20);
+    }
+
     static int IslandAt(NavMesh mesh, float x, float z) =>
         mesh.SamplePosition(new Vector3(x, 1, z), 0.01f, NavMesh.AllAreas, out var hit) ? hit.Island : -1;
 }

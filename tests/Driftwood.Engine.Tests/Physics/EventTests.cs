@@ -50,6 +50,47 @@ public class EventTests
     }
 
     [Fact]
+    public void A_body_asleep_in_a_still_trigger_keeps_its_overlap_without_events_until_it_wakes_or_goes()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var pool = f.StaticBox("pool", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0), radius: 0.25f);
+        var log = new List<string>();
+        pool.TriggerEnter.Subscribe(c => log.Add("enter " + c.Entity.Name));
+        pool.TriggerStay.Subscribe(c => log.Add("stay " + c.Entity.Name));
+        pool.TriggerExit.Subscribe(c => log.Add("exit " + c.Entity.Name));
+        f.Steps(200);
+        Assert.True(ball.IsSleeping);
+        Assert.Equal("enter ball", log[0]);
+        log.Clear();
+        f.Steps(50);
+        Assert.Empty(log);
+
+        // A second still trigger switched on over the sleeper sees it at once.
+        var zone = f.StaticBox("zone", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = new List<string>();
+        zone.TriggerEnter.Subscribe(c => zoneLog.Add("enter " + c.Entity.Name));
+        zone.TriggerExit.Subscribe(c => zoneLog.Add("exit " + c.Entity.Name));
+        f.Steps(2);
+        Assert.Equal(["enter ball"], zoneLog);
+
+        // Woken and thrown out of both, it leaves them; a sleeper destroyed leaves its trigger too.
+        ball.SetAwake(true);
+        ball.Transform.Position = new Vector3(0, 0.5f, 8f);
+        f.Steps(2);
+        Assert.Contains("exit ball", log);
+        Assert.Equal(["enter ball", "exit ball"], zoneLog);
+        var other = f.Ball("other", new Vector3(1, 0.5f, 0), radius: 0.25f);
+        f.Steps(200);
+        Assert.True(other.IsSleeping);
+        log.Clear();
+        f.Loop.DestroyImmediate(other.Entity);
+        f.Steps(1);
+        Assert.Equal(["exit other"], log);
+    }
+
+    [Fact]
     public void Contacts_enter_with_an_upward_normal_stay_through_sleep_and_exit_when_parted()
     {
         using var f = new PhysicsFixture();

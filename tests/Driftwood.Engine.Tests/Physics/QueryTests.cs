@@ -156,6 +156,20 @@ public class QueryTests
         Assert.Equal(7.5f, hit.Distance, 3);
     }
     [Fact]
+    public void A_static_collider_follows_its_parent_moved_after_many_still_steps()
+    {
+        using var f = new PhysicsFixture();
+        var holder = f.Entity("holder", new Vector3(0, 0, 5));
+        var child = f.Entity("wall", new Vector3(0, 0, 5), parent: holder.Transform).AddComponent<BoxCollider>();
+        f.Steps(30);
+        holder.Transform.Position = new Vector3(0, 0, 9);
+        f.Steps(1);
+        Assert.True(f.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(child, hit.Collider);
+        Assert.Equal(8.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Colliders_offset_rotated_and_shaped_as_meshes_are_hit_where_they_are()
     {
         using var f = new PhysicsFixture();

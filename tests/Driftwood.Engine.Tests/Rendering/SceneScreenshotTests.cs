@@ -69,6 +69,32 @@ public class SceneScreenshotTests
     }
 
     [SkippableFact]
+    public void A_draw_offset_moves_the_drawn_cube_and_nothing_is_drawn_where_its_entity_stands()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        var dark = new Color(0.05f, 0.05f, 0.08f);
+        Engine.Rendering.Camera? camera = null;
+        var red = new Material(Shader.Lit) { Color = new Color(0.9f, 0.2f, 0.15f) };
+        Vector3 at = new(0, -1f, 8), offset = new(0, 2f, 0);
+        MeshRenderer? cube = null;
+        var shot = Screenshot.Take("draw-offset", scene =>
+        {
+            camera = Setup(scene, dark);
+            cube = Put(scene, Cube, at, red);
+            cube.DrawOffset = offset;
+        });
+
+        var face = new Vector3(0, 0, -0.5f);
+        var drawn = Screenshot.Project(camera!, at + offset + face, shot.Width, shot.Height);
+        var stands = Screenshot.Project(camera!, at + face, shot.Width, shot.Height);
+        var cd = shot.Around((int)drawn.X, (int)drawn.Y);
+        var cs = shot.Around((int)stands.X, (int)stands.Y);
+        Assert.True(cd.X > 0.3f && cd.X > cd.Y * 2, $"the cube should show at its offset, was {cd}");
+        Assert.True(cs.X < 0.15f, $"nothing should be drawn where the entity stands, was {cs}");
+        Assert.Equal(at, cube!.Transform.Position);
+    }
+
+    [SkippableFact]
     public void An_outlined_sphere_shows_a_ring_of_its_outline_colour_around_its_lit_body()
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");

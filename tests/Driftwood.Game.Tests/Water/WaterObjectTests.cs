@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Physics;
+using Driftwood.Engine.Rendering;
 using Driftwood.Game.Swimming;
 
 namespace Driftwood.Game.Tests.Water;
@@ -28,26 +29,47 @@ public class WaterObjectTests
     }
 
     [Fact]
-    public void A_thrown_object_stops_in_the_water_and_bobs_just_under_the_surface()
+    public void A_thrown_object_stops_in_the_water_and_its_model_bobs_just_under_the_surface_while_the_body_sleeps()
     {
         var (host, water, body) = Thrown(11f);
         using var _ = host;
+        var model = body.Entity.AddComponent<MeshRenderer>();
         Assert.True(host.RunUntil(() => water.IsInWater.Value, 600));
         Assert.False(body.UseGravity);
         Assert.Equal(water.Drag, body.Drag);
-        host.RunFor(3.0);
+        // The body rises to the surface on its first bob, then holds still and sleeps.
+        host.RunFor(WaterObject.BobMaxSeconds + 2.5);
+        Assert.True(body.IsSleeping);
+        float rest = body.Transform.Position.Y;
+        Assert.InRange(rest, Level - 0.15f - 1e-3f, Level + 1e-3f);
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < 600; i++)
         {
             host.RunFrames(1);
-            float y = body.Transform.Position.Y;
-            (low, high) = (MathF.Min(low, y), MathF.Max(high, y));
+            float shown = body.Transform.Position.Y + model.DrawOffset.Y;
+            Assert.Equal(water.ShownHeight, shown, 1e-4f);
+            (low, high) = (MathF.Min(low, shown), MathF.Max(high, shown));
         }
         Assert.InRange(low, Level - 0.15f - 1e-3f, Level);
         Assert.InRange(high, Level - 0.15f, Level + 1e-3f);
-        // It moves, slowly: the bob is not a fixed height.
+        // The drawn model moves, slowly: the bob is not a fixed height; the body has not moved at all.
         Assert.True(high - low > 0.01f, $"bobbed only between {low} and {high}");
         Assert.True(water.IsBobbing);
+        Assert.Equal(rest, body.Transform.Position.Y);
+        Assert.True(body.IsSleeping);
+
+        // Pushed under, it wakes, rises back on a bob of its own, and is drawn where it is meanwhile.
+        body.Transform.Position = body.Transform.Position with { Y = Level - 1f };
+        host.RunFrames(2);
+        Assert.Equal(0f, model.DrawOffset.Y);
+        host.RunFor(WaterObject.BobMaxSeconds + 0.1);
+        Assert.InRange(body.Transform.Position.Y, Level - 0.15f - 1e-3f, Level + 1e-3f);
+
+        // Picked up, the model is drawn at the body again.
+        host.RunFor(WaterObject.BobMaxSeconds);
+        water.IsInHand.Value = true;
+        host.RunFrames(1);
+        Assert.Equal(Vector3.Zero, model.DrawOffset);
     }
 
     [Fact]
