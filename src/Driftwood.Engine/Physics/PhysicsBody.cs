@@ -87,6 +87,8 @@ public sealed class PhysicsBody : Component
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass must be positive");
             _mass = value;
             ApplyMass();
+            // A body asleep under a new weight must feel it, as one whose gravity is switched does.
+            if (Rb != null && !_isKinematic) Rb.SetActivationState(true);
         }
     }
 
