@@ -14,6 +14,12 @@ namespace Driftwood.Game.Save;
 /// </summary>
 public sealed class GameSaves : ISaveSlots
 {
+    /// <summary>After a save was stored, with the game still as it was saved: checks over play watch it.</summary>
+    public event Action<Main, int>? Written;
+
+    /// <summary>After a save was applied to the game, before the scene has run a frame on it.</summary>
+    public event Action<Main, int>? Loaded;
+
     public bool Save(Main main, int slot)
     {
         var prefs = main.Loop.Prefs;
@@ -46,7 +52,6 @@ public sealed class GameSaves : ISaveSlots
             capture.World.Write(prefs, slot);
             // A new save of the player's own in a slot that was refused: the refused save is gone now.
             AutosaveSlots.ClearRefused(prefs, slot);
-            return true;
         }
         catch (Exception e)
         {
@@ -55,6 +60,8 @@ public sealed class GameSaves : ISaveSlots
             KelMessage.Tell($"The game could not be saved: {e.Message}");
             return false;
         }
+        Written?.Invoke(main, slot);
+        return true;
     }
 
     public bool Load(Main main, int slot)
@@ -72,6 +79,7 @@ public sealed class GameSaves : ISaveSlots
         var world = SavedWorldState.Read(prefs!, slot, result.Data!.worldObjectMobileList.Count);
         SaveRestore.Apply(main, result.Data!, world);
         SavedClock.Restore(prefs!, slot);
+        Loaded?.Invoke(main, slot);
         return true;
     }
 

@@ -32,8 +32,11 @@ public static class SaveRestore
             if (empty.Count > 0) Log.Warn($"saved backpack slots holding no items were skipped: {string.Join(", ", empty)}");
         }
 
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed", null);
+        long placedMs = watch.ElapsedMilliseconds;
         Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose", world ?? new SavedWorldState());
+        Log.Info($"restored {data.worldObjectStaticList.Count} placed objects in {placedMs} ms and {data.worldObjectMobileList.Count} loose ones in {watch.ElapsedMilliseconds - placedMs} ms");
 
         if (main.player is { } player)
         {
