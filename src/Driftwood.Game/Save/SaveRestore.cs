@@ -73,7 +73,12 @@ public static class SaveRestore
             if (loose == null) continue;
             if (loose.Planted.Contains(i) && copy.GetComponent<Torch>() is { } torch) torch.PlantHere();
             // Free unless it lay where the world put it: a free thing left out of the hand rule would be lost on the next save.
-            else if (copy.GetComponent<IThrowObject>() is { } thrown) thrown.isUtilized = !loose.Resting.Contains(i);
+            else if (copy.GetComponent<IThrowObject>() is { } thrown)
+            {
+                thrown.isUtilized = !loose.Resting.Contains(i);
+                // Held still from the first step, as its own start would hold it a frame later.
+                if (!thrown.isUtilized && copy.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = true;
+            }
         }
         if (skipped.Count > 0) Log.Warn($"{kind} objects with unknown item ids were not restored: {string.Join(", ", skipped.Distinct())}");
     }
