@@ -5,6 +5,8 @@ using Driftwood.Benchmarks.Save;
 // A dry run (--job Dry) proves every benchmark still starts.
 // --load-memory [case...] measures the peak memory of loading a save in a process of its own.
 if (args.Length > 0 && args[0] == "--load-memory") return LoadMemoryProbe.Run(args[1..]);
+// --continue-scale [case...] times Continue and placing at 1,000 to 40,000 objects, with peak memory.
+if (args.Length > 0 && args[0] == "--continue-scale") return ContinueScaleProbe.Run(args[1..]);
 // Pictures of the generated world instead: -- world-shots DIR [SEED]
 if (args.Length >= 2 && args[0] == "world-shots")
 {

@@ -147,7 +147,8 @@ public sealed class PlayerBot : Component
             _interjection = Defend(creature).GetEnumerator();
             return true;
         }
-        if (frame % NeedCheckFrames == 0 && skills.Survival.Due)
+        // Not aboard: fetching food walks, and held "Vertical" aboard paddles the boat away from its course.
+        if (frame % NeedCheckFrames == 0 && !bot.Player.isBoat.Value && skills.Survival.Due)
         {
             bot.ReleaseAll();
             _interjection = skills.Survival.KeepAlive().GetEnumerator();

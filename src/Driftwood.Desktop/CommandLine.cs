@@ -41,6 +41,12 @@ public sealed record CommandLine
     /// <summary>With a window, a picture of each step the bot finishes goes into this folder.</summary>
     public string? BotShotsDir { get; init; }
 
+    /// <summary>At every save the bot's game makes, load that save into a fresh game and compare what it carries.</summary>
+    public bool CheckSaves { get; init; }
+
+    /// <summary>Once a save has been loaded, write the parts of the world it carries to this file.</summary>
+    public string? SavePartsPath { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -67,6 +73,11 @@ public sealed record CommandLine
                              with --headless no --frames is needed
           --bot-minutes N    after its script the full bot plays on to N minutes of play
           --bot-shots DIR    in the window, a picture of each step the bot finishes, into DIR
+          --check-saves      with --bot: at every save, load it into a fresh game (another
+                             process, as Continue does) and compare the player, backpack,
+                             quests, clock, loose things, building, boat and fires; a
+                             difference names the part and the first thing, and fails the run
+          --save-parts PATH  with --slot: once the save is loaded, write what it carries to PATH
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -161,6 +172,14 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(botShots) || botShots.StartsWith("--", StringComparison.Ordinal)) return (null, "--bot-shots takes a folder");
                     o = o with { BotShotsDir = botShots };
                     break;
+                case "--check-saves":
+                    o = o with { CheckSaves = true };
+                    break;
+                case "--save-parts":
+                    var parts = Next();
+                    if (string.IsNullOrWhiteSpace(parts) || parts.StartsWith("--", StringComparison.Ordinal)) return (null, "--save-parts takes a file path");
+                    o = o with { SavePartsPath = parts };
+                    break;
                 default: return (null, $"unknown option {a}");
             }
         }
@@ -171,6 +190,8 @@ public sealed record CommandLine
         if (o.BotMinutes > 0 && o.Bot != "full") return (null, "--bot-minutes goes with --bot full");
         if (o.BotShotsDir != null && (o.Bot == null || o.Headless)) return (null, "--bot-shots goes with --bot in a window; leave out --headless");
         if (o.Bot != null && (o.Scene != null || o.Slot != null)) return (null, "--bot starts from the menu; it cannot go with --scene or --slot");
+        if (o.CheckSaves && o.Bot == null) return (null, "--check-saves goes with --bot");
+        if (o.SavePartsPath != null && o.Slot is null or 0) return (null, "--save-parts goes with --slot N (a saved slot)");
         if (o.Headless && o.Frames == 0 && o.Bot == null) return (null, "--headless needs --frames N");
         if (o.ScreenshotPath != null && o.Frames == 0) o = o with { Frames = 60 };
         return (o, null);

@@ -110,16 +110,18 @@ public static class Launcher
         using var host = new HeadlessHost(options.Seed, frameTime: options.Bot != null ? BotRun.FrameTime : 1f / 60f, dataDir: dataDir);
         signals.Forward(() => { host.Loop.AskStop(); host.RequestQuit(); });
         if (!StartRecord(host.Loop, options)) return 1;
-        Startup.Configure(host.Loop, options);
+        var saves = Startup.Configure(host.Loop, options);
         var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop) : null;
         if (options.Bot != null)
         {
+            var check = options.CheckSaves ? new SaveCheckRun(saves, dataDir, options) : null;
             var bot = BotRun.Start(host.Loop, options);
             if (stats != null) stats.ExcludedBytes = () => bot.OwnBytes;
             if (stats != null) FrameStatsRun.RunHeadless(host, 0, stats, until: () => bot.Done);
             else while (!bot.Done && !host.QuitRequested) host.RunFrames(1);
             int botExit = BotRun.ExitCode(bot);
-            return WriteFrameStats(options, stats) != 0 ? 1 : botExit;
+            int checkExit = check?.Finish() ?? 0;
+            return WriteFrameStats(options, stats) != 0 ? 1 : Math.Max(botExit, checkExit);
         }
         int ran = stats != null ? FrameStatsRun.RunHeadless(host, options.Frames, stats) : host.RunFrames(options.Frames);
         Log.Info($"ran {ran} frames headless, {host.Loop.Time.Now:0.00} s of game time");

@@ -23,18 +23,22 @@ public static class Startup
         scene == null || SceneNames.Contains(scene, StringComparer.Ordinal) ? null
             : $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", SceneNames)}";
 
-    public static void Configure(GameLoop loop, CommandLine options)
+    /// <summary>Registers the scenes and loads the first; the game's save store, which checks over play watch.</summary>
+    public static GameSaves Configure(GameLoop loop, CommandLine options)
     {
+        var saves = new GameSaves();
         DemoScene.Register(loop);
         MenuScene.Register(loop);
         Driftwood.Game.Cheat.CheatSwitch.DebugRun = options.Debug;
         if (!options.Headless) loop.Links.Opener = new DesktopLinkOpener();
         // The game-wide sound controller lives in the persistent scene and serves every game scene.
-        GameScene.Register(loop, new GameSaves(), SoundController.Instance, options.SeedGiven ? options.Seed : WorldSettings.DefaultSeed);
+        GameScene.Register(loop, saves, SoundController.Instance, options.SeedGiven ? options.Seed : WorldSettings.DefaultSeed);
         StoreNotices.AddTo(loop);
         // The menu first; --slot (or --scene Game) goes straight into a game.
         if (options.Slot is { } slot) loop.Prefs?.SetInt(SaveSlots.SlotKey, slot);
+        if (options.SavePartsPath != null) SaveCheckRun.WritePartsOnLoad(saves, options.SavePartsPath);
         loop.Scenes.Load(options.Scene ?? (options.Slot != null ? GameScene.Name : MenuScene.Name));
+        return saves;
     }
 
     public static void AddBackendModules(RaylibHost host)

@@ -240,6 +240,23 @@ public sealed class GameLoop : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// Copies <paramref name="template"/> under <paramref name="parent"/> (or into the active scene) and lets
+    /// <paramref name="place"/> pose it before it wakes: its bodies and colliders then join the physics where
+    /// they belong. Posed after waking, every copy would first overlap all the others at the template's pose.
+    /// </summary>
+    public Entity Instantiate(Entity template, Transform? parent, Action<Transform> place)
+    {
+        var copy = EntityCopier.Copy(template);
+        var scene = parent?.Entity.Scene ?? Scenes.Active;
+        copy.MoveToScene(scene);
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        else scene.AttachRoot(copy);
+        place(copy.Transform);
+        if (copy.ActiveInHierarchy) copy.PropagateActive(true);
+        return copy;
+    }
+
     public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = EntityCopier.Copy(template);

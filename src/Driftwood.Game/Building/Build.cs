@@ -133,6 +133,8 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
 
     bool IBuildMode.SpawnSOForBuild(int id) => SpawnSOForBuild(id) != null;
 
+    Entity? IBuildMode.Ghost => buildObj is { IsDestroyed: false } ghost ? ghost.Entity : null;
+
     /// <summary>Enters building mode with <see cref="buildObj"/> as the ghost.</summary>
     public void StartBuild()
     {

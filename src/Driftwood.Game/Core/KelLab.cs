@@ -46,25 +46,26 @@ public static partial class KelLab
     /// </summary>
     public static Entity KelInst(GameLoop loop, Entity template, Transform? parent, Vector3 position, Vector3 scale, Vector3 rotation, bool locally)
     {
-        var copy = loop.Instantiate(template, parent);
-        var t = copy.Transform;
-        t.LocalScale = scale;
         var turn = Euler.ToQuaternion(rotation);
-        if (locally) { t.LocalPosition = position; t.LocalRotation = turn; }
-        else { t.Position = position; t.Rotation = turn; }
-        return copy;
+        // Posed before it wakes, so its bodies join the physics in place (see GameLoop.Instantiate).
+        return loop.Instantiate(template, parent, t =>
+        {
+            t.LocalScale = scale;
+            if (locally) { t.LocalPosition = position; t.LocalRotation = turn; }
+            else { t.Position = position; t.Rotation = turn; }
+        });
     }
 
     /// <summary>A copy with unit local scale, placed locally or in the world, with no rotation in the world either way.</summary>
     public static Entity KelInst(GameLoop loop, Entity template, Transform? parent, Vector3 position, bool locally)
     {
-        var copy = loop.Instantiate(template, parent);
-        var t = copy.Transform;
-        t.LocalScale = Vector3.One;
-        if (locally) t.LocalPosition = position;
-        else t.Position = position;
-        t.Rotation = Quaternion.Identity;
-        return copy;
+        return loop.Instantiate(template, parent, t =>
+        {
+            t.LocalScale = Vector3.One;
+            if (locally) t.LocalPosition = position;
+            else t.Position = position;
+            t.Rotation = Quaternion.Identity;
+        });
     }
 
     public static Color Alpha(Color color, float alpha) => color.WithAlpha(alpha);

@@ -138,6 +138,12 @@ public sealed partial class UI
 
     public void b_Menu()
     {
+        // The game's own way out: placement cancelled, the autosave, the menu and the interstitial.
+        if (main != null && !main.IsDestroyed)
+        {
+            main.ToMenu();
+            return;
+        }
         if (Loop.Scenes.Has(MenuScene)) Loop.Scenes.LoadAsync(MenuScene);
         else Engine.Diagnostics.Log.Warn($"there is no \"{MenuScene}\" scene to go back to");
         Interstitial();

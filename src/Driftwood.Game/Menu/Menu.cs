@@ -69,7 +69,7 @@ public sealed class Menu : Component
         for (int i = 0; i < buttonLoadSlot.Length && i < slotNumbers.Length; i++)
         {
             int slot = slotNumbers[i];
-            Own(buttonLoadSlot[i].Clicked.Subscribe(_ => b_play(slot)));
+            Own(buttonLoadSlot[i].Clicked.Subscribe(_ => b_play(Shown(slot))));
         }
         RefreshContinue();
     }
@@ -99,11 +99,15 @@ public sealed class Menu : Component
         var prefs = Loop.Prefs;
         for (int i = 0; i < textLoadSlot.Length && i < slotNumbers.Length; i++)
         {
-            string label = MenuSlots.Label(prefs, slotNumbers[i]);
+            string label = MenuSlots.Label(prefs, Shown(slotNumbers[i]));
             textLoadSlot[i].Value = label;
             if (i < buttonLoadSlot.Length) buttonLoadSlot[i].Interactable = label != MenuSlots.Unwritten;
         }
     }
+
+    /// <summary>The autosave row stands for the newest of the rotating autosaves.</summary>
+    int Shown(int slot) =>
+        slot == Autosave.Slot && Loop.Prefs is { } prefs && AutosaveSlots.NewestFirst(prefs) is [var newest, ..] ? newest : slot;
 
     void RefreshContinue()
     {
@@ -117,7 +121,8 @@ public sealed class Menu : Component
     /// <summary>Loads the slot saved most recently, of any slot; nothing when none holds a save.</summary>
     public void b_continue()
     {
-        if (MenuSlots.Newest(Loop.Prefs) is { } slot) b_play(slot);
+        // The game scene tries the newest save first and, when it is refused, the one before.
+        if (MenuSlots.Newest(Loop.Prefs) != null) b_play(SaveSlots.Continue);
     }
 
     /// <summary>Starts the game with <paramref name="slot"/> (0: a new game) behind the loading panel.</summary>

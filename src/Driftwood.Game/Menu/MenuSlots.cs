@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftwood.Engine.Preferences;
 using Driftwood.Game.Save;
 
@@ -15,8 +14,8 @@ public static class MenuSlots
     /// <summary>The slots the load panel lists, in order: four of the player's own, then the autosave.</summary>
     public static readonly int[] LoadPanelSlots = [1, 2, 3, 4, Autosave.Slot];
 
-    /// <summary>Every slot Continue looks at: the load panel's and the restart slot.</summary>
-    public static readonly int[] ContinueSlots = [1, 2, 3, 4, SaveSlots.RestartSlot, Autosave.Slot];
+    /// <summary>Every slot Continue looks at: the load panel's, the restart slot and every autosave.</summary>
+    public static readonly int[] ContinueSlots = ContinueOrder.Slots;
 
     /// <summary>The label of <paramref name="slot"/>: its save time, or "---" when it has none.</summary>
     public static string Label(PreferenceStore? prefs, int slot)
@@ -27,30 +26,6 @@ public static class MenuSlots
 
     public static bool IsWritten(PreferenceStore? prefs, int slot) => Label(prefs, slot) != Unwritten;
 
-    /// <summary>
-    /// The written slot saved last, or none. A save carries its place in the order of all saves, which no
-    /// clock can disturb, and any save that has one is newer than every save made before saves were ordered.
-    /// Those older ones are ordered by the UTC time they were made, or by their label, read in the culture
-    /// it was written in (the current one).
-    /// </summary>
-    public static int? Newest(PreferenceStore? prefs)
-    {
-        int? best = null;
-        (long Order, long Ticks) bestKey = (long.MinValue, long.MinValue);
-        foreach (int slot in ContinueSlots)
-        {
-            if (!IsWritten(prefs, slot) || prefs!.GetString(SaveSlots.DataKey(slot)).Length == 0) continue;
-            var key = (SaveSlots.Order(prefs, slot) ?? 0, SavedAt(prefs, slot));
-            // Ties (and undatable labels) go to the earlier slot in the list.
-            if (best == null || key.CompareTo(bestKey) > 0) (best, bestKey) = (slot, key);
-        }
-        return best;
-    }
-
-    static long SavedAt(PreferenceStore prefs, int slot)
-    {
-        if (long.TryParse(prefs.GetString(SaveSlots.StampKey(slot)), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)) return ticks;
-        return DateTime.TryParse(Label(prefs, slot), CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out var local)
-            ? local.ToUniversalTime().Ticks : long.MinValue + 1;
-    }
+    /// <summary>The written slot saved last, or none (see <see cref="ContinueOrder"/>).</summary>
+    public static int? Newest(PreferenceStore? prefs) => ContinueOrder.NewestFirst(prefs) is [var first, ..] ? first : null;
 }

@@ -14,6 +14,12 @@ namespace Driftwood.Game.Save;
 /// </summary>
 public sealed class GameSaves : ISaveSlots
 {
+    /// <summary>After a save was stored, with the game still as it was saved: checks over play watch it.</summary>
+    public event Action<Main, int>? Written;
+
+    /// <summary>After a save was applied to the game, before the scene has run a frame on it.</summary>
+    public event Action<Main, int>? Loaded;
+
     public bool Save(Main main, int slot)
     {
         var prefs = main.Loop.Prefs;
@@ -28,7 +34,10 @@ public sealed class GameSaves : ISaveSlots
             KelMessage.Tell($"The game could not be saved: {prefs.ReadOnlyReason}.");
             return false;
         }
-        var data = Capture(main);
+        // The piece being placed is dropped first: its item stays in the backpack, and no ghost is ever saved.
+        main.CancelPlacement();
+        var capture = SaveCapture.Take(main);
+        var data = capture.Data;
         // Never write a slot that could not be read back: the slot keeps its last good save instead.
         if (SaveRecordRules.Check(data) is { } fault)
         {
@@ -40,7 +49,9 @@ public sealed class GameSaves : ISaveSlots
         {
             SaveSlots.Write(prefs, slot, data, DateTime.Now);
             SavedClock.Write(prefs, slot);
-            return true;
+            capture.World.Write(prefs, slot);
+            // A new save of the player's own in a slot that was refused: the refused save is gone now.
+            AutosaveSlots.ClearRefused(prefs, slot);
         }
         catch (Exception e)
         {
@@ -49,6 +60,8 @@ public sealed class GameSaves : ISaveSlots
             KelMessage.Tell($"The game could not be saved: {e.Message}");
             return false;
         }
+        Written?.Invoke(main, slot);
+        return true;
     }
 
     public bool Load(Main main, int slot)
@@ -64,124 +77,20 @@ public sealed class GameSaves : ISaveSlots
             return false;
         }
         Log.Info($"loading slot {slot}: {result.Data!.worldObjectStaticList.Count} placed and {result.Data.worldObjectMobileList.Count} loose objects");
-        if (!Apply(main, result.Data!))
+        var world = SavedWorldState.Read(prefs!, slot, result.Data!.worldObjectMobileList.Count);
+        if (!SaveRestore.Apply(main, result.Data!, world))
         {
             Log.Warn($"the load of slot {slot} stopped: the program was asked to stop; the slot is left as it is");
             return false;
         }
         SavedClock.Restore(prefs!, slot);
+        Loaded?.Invoke(main, slot);
         return true;
     }
 
     /// <summary>The running game as a record graph: the player, both object lists, the backpack and the tasks.</summary>
-    public static DataBase Capture(Main main)
-    {
-        var data = new DataBase();
-        if (main.player is { } player)
-        {
-            data.position = player.Transform.Position;
-            data.hp = player.health?.hp.Value ?? 0f;
-            data.food = player.food.Value;
-            data.water = player.water.Value;
-            data.stamina = player.stamina.Value;
-        }
-        CollectBelow(main.staticObjectPath, data.worldObjectStaticList);
-        CollectBelow(main.mobileObjectPath, data.worldObjectMobileList);
-        if (main.inventar != null)
-            foreach (var slot in main.inventar.backpack)
-                data.inventItemList.Add(new InventItem(slot.id, slot.count, slot.durability));
-        foreach (var task in main.Loop.FindComponents<baseTask>(true))
-            data.tasks.Add(task.Serialize());
-        return data;
-    }
-
-    /// <summary>
-    /// Every active object with an item descriptor below <paramref name="parent"/>, depth first. The parent
-    /// itself is the scene's own: saved, it would come back as a second copy under itself on every load.
-    /// </summary>
-    static void CollectBelow(Transform? parent, List<WorldObject> into)
-    {
-        if (parent == null || !parent.Entity.ActiveInHierarchy) return;
-        foreach (var child in parent.Children) Collect(child, into);
-    }
-
-    static void Collect(Transform? root, List<WorldObject> into)
-    {
-        if (root == null || !root.Entity.ActiveInHierarchy) return;
-        if (root.Entity.GetComponent<SceneObject>() is { } so && IsSaved(root.Entity))
-        {
-            var t = root;
-            var record = new WorldObject(so.id, root.Entity.GetComponent<Health>()?.hp.Value ?? 0f, t.Position, t.EulerAngles, t.LocalScale);
-            // A record the loader would refuse would make the whole slot unreadable; the object is left out instead.
-            if (SaveRecordRules.CheckObject(record) is { } fault) Log.Warn($"\"{root.Entity.Name}\" (item {so.id}) was not saved: {fault}");
-            else into.Add(record);
-        }
-        foreach (var child in root.Children) Collect(child, into);
-    }
-
-    // The hand copy of an inventory item is saved through the backpack, not as a world object.
-    static bool IsSaved(Entity e) => e.GetComponent<IThrowObject>() is not { isUtilized: false };
+    public static DataBase Capture(Main main) => SaveCapture.Take(main).Data;
 
     /// <summary>Adds the saved game to what the scene already holds; false when a stop was asked before it was all rebuilt.</summary>
-    public static bool Apply(Main main, DataBase data)
-    {
-        if (main.inventar != null)
-        {
-            var empty = new List<int>();
-            var unknown = new List<int>();
-            for (int i = 0; i < data.inventItemList.Count; i++)
-            {
-                var item = data.inventItemList[i];
-                // A slot of no items is one the item rules never make; it would show as an empty, unusable cell.
-                if (item.count == 0) { empty.Add(i); continue; }
-                // An item that is not registered (removed content, or damage) could be neither shown nor used.
-                if (main.collection != null && main.collection.GetSO(item.id) == null) { unknown.Add(item.id); continue; }
-                main.inventar.backpack.Add(new Inventar.BackPack(item.id, item.count, item.durability));
-            }
-            if (empty.Count > 0) Log.Warn($"saved backpack slots holding no items were skipped: {string.Join(", ", empty)}");
-            if (unknown.Count > 0) Log.Warn($"saved backpack slots of unknown items were skipped: ids {string.Join(", ", unknown.Distinct())}");
-        }
-
-        if (!Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed")) return false;
-        if (!Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose")) return false;
-
-        if (main.player is { } player)
-        {
-            // Below the height where objects count as fallen out of the world, the player would fall for ever.
-            if (data.position is { } at && !(at.y > Main.FallenHeight))
-                Log.Warn($"the saved player position ({at.x}, {at.y}, {at.z}) is below the world; the player starts at the scene's start instead");
-            else if (data.position != null) player.Transform.Position = data.position;
-            if (player.health != null) player.health.hp.Value = data.hp;
-            player.food.Value = data.food;
-            player.water.Value = data.water;
-            player.stamina.Value = data.stamina;
-        }
-
-        // Matched by description, first task only: the catalogue refuses two tasks with one description.
-        var tasks = main.Loop.FindComponents<baseTask>(true);
-        foreach (var saved in data.tasks)
-            if (tasks.Find(t => string.Equals(t.Description, saved.description, StringComparison.Ordinal)) is { } task)
-                saved.ApplyToTask(task);
-        return true;
-    }
-
-    static bool Restore(Main main, List<WorldObject> records, Transform? parent, string kind)
-    {
-        var skipped = new List<int>();
-        int fallen = 0;
-        foreach (var record in SavedObjects.Restorable(records, id => main.collection?.GetSO(id) != null, skipped))
-        {
-            if (main.Loop.StopAsked) return false;
-            // The fallen-object rule would remove it within a minute; until then it would be saved back.
-            if (!(record.position!.y > Main.FallenHeight)) { fallen++; continue; }
-            var template = main.collection!.GetSO(record.id)!.Entity;
-            var copy = KelLab.KelInst(main.Loop, template, parent, record.position!, record.scale!, record.rotation!, false);
-            if (copy.GetComponent<Health>() is { } health) health.hp.Value = record.hp;
-            // Saved because it was free in the world: restored free, or the next save would leave it out.
-            if (copy.GetComponent<Driftwood.Game.Weapons.IThrowObject>() is { } thrown) thrown.isUtilized = true;
-        }
-        if (skipped.Count > 0) Log.Warn($"{kind} objects with unknown item ids were not restored: {string.Join(", ", skipped.Distinct())}");
-        if (fallen > 0) Log.Warn($"{fallen} {kind} objects below the world (at or under {Main.FallenHeight} m) were not restored");
-        return true;
-    }
+    public static bool Apply(Main main, DataBase data) => SaveRestore.Apply(main, data);
 }

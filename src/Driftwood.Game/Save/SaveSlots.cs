@@ -14,6 +14,9 @@ public static class SaveSlots
     public const int NewGame = 0;
     public const int RestartSlot = 5;
 
+    /// <summary>What "slot" holds for Continue: the newest save that loads (see <see cref="ContinueOrder"/>).</summary>
+    public const int Continue = -1;
+
     public static string DataKey(int slot) => "data" + slot.ToString(CultureInfo.InvariantCulture);
     public static string TimeKey(int slot) => "time" + slot.ToString(CultureInfo.InvariantCulture);
 

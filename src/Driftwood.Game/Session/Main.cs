@@ -147,7 +147,11 @@ public sealed class Main : Component
         foreach (var child in t.Children) CollectActive(child, into);
     }
 
-    /// <summary>Loads the slot the menu chose, or begins a new game when it chose none or the slot is refused.</summary>
+    /// <summary>
+    /// Loads the slot the menu chose (for Continue the newest that loads), or begins a new game when it
+    /// chose none or nothing could be loaded. A refused slot stays stored as it is and is marked, so no
+    /// autosave ever writes over it.
+    /// </summary>
     void StartGame()
     {
         var prefs = Loop.Prefs;
@@ -157,16 +161,41 @@ public sealed class Main : Component
             GiveStartingKit();
             return;
         }
-        if (!Load(slot))
+        int? loaded = slot == SaveSlots.Continue ? ContinueNewest(prefs) : LoadOrMark(slot) ? slot : null;
+        if (loaded == null)
         {
             if (Loop.StopAsked) return;
-            // The slot stays stored as it is; pointing "slot" away from it keeps the next start from failing again.
+            // Pointing "slot" away from the refused one keeps the next start from failing again.
             prefs?.SetInt(SlotKey, NewGameSlot);
             GiveStartingKit();
             return;
         }
         // The restart save is loaded once; after that the game scene starts from where the menu points.
-        if (slot == RestartSlot) prefs?.SetInt(SlotKey, NewGameSlot);
+        prefs?.SetInt(SlotKey, loaded == RestartSlot ? NewGameSlot : loaded.Value);
+    }
+
+    /// <summary>The newest save that loads; each refused one has told the player why, and the next older one is tried.</summary>
+    int? ContinueNewest(Driftwood.Engine.Preferences.PreferenceStore? prefs)
+    {
+        bool refused = false;
+        foreach (int slot in ContinueOrder.NewestFirst(prefs))
+        {
+            if (!LoadOrMark(slot)) { refused = true; continue; }
+            if (refused) KelMessage.Tell($"The newest save could not be loaded; the save of {ContinueOrder.Label(prefs, slot)} was loaded instead.");
+            return slot;
+        }
+        return null;
+    }
+
+    bool LoadOrMark(int slot)
+    {
+        if (Load(slot))
+        {
+            if (Loop.Prefs is { } p) AutosaveSlots.ClearRefused(p, slot);
+            return true;
+        }
+        if (Loop.Prefs is { } prefs) AutosaveSlots.MarkRefused(prefs, slot);
+        return false;
     }
 
     void GiveStartingKit()
@@ -241,6 +270,7 @@ public sealed class Main : Component
     /// </summary>
     public void Restart()
     {
+        CancelPlacement();
         backpackUI?.ClickCell(-1);
         inventar?.backpack.Clear();
         if (player != null) player.AddStat(player.health?.hpMax ?? 0f, 100f, 100f, 100f);
@@ -261,6 +291,7 @@ public sealed class Main : Component
     public void ToMenu()
     {
         if (Loop.Scenes.IsLoading) return;
+        CancelPlacement();
         Entity.GetComponent<Autosave>()?.SaveNow("back to the menu");
         if (!Loop.Scenes.Has(MenuSceneName))
         {
@@ -269,6 +300,12 @@ public sealed class Main : Component
         }
         Loop.Scenes.LoadAsync(MenuSceneName);
         Driftwood.Game.Ads.AdNetworkController.instance?.ShowInterstitial(Driftwood.Game.Ads.AdNetworkController.DefaultPlacement);
+    }
+
+    /// <summary>Drops the building piece being placed, if any; its item stays in the backpack.</summary>
+    public void CancelPlacement()
+    {
+        if (build is Driftwood.Game.Items.Backpack.IBuildMode { Ghost: not null } placing) placing.CancelBuild();
     }
 
     /// <summary>Writes the running game into <paramref name="slot"/>; false when it was not stored.</summary>

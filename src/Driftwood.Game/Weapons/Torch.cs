@@ -113,6 +113,19 @@ public sealed class Torch : Component, ITorch
         (main?.backpackUI as Items.Backpack.BackpackUI)?.NewTorchObj();
     }
 
+    /// <summary>Fixes the torch where it stands, in its present pose, lit: a planted torch of a save coming back.</summary>
+    public void PlantHere()
+    {
+        pos = _plantFrom = Transform.Position;
+        _plantRotation = Transform.Rotation;
+        _plantTime = -1f;
+        if (GetComponent<PhysicsBody>() is { } body) Loop.DestroyImmediate(body);
+        int layer = Loop.Layers.NameToLayer(PickupLayer);
+        if (layer >= 0) Entity.Layer = layer;
+        isInserted.Value = true;
+        isActive.Value = true;
+    }
+
     protected override void OnLateFrame()
     {
         if (_plantTime < 0f) return;

@@ -7,7 +7,12 @@ using Driftwood.Engine.Rendering;
 
 namespace Driftwood.Game.World;
 
-/// <summary>The sea: an animated surface at the water level over the whole square and beyond, its volume as a trigger, and the surf heard at the shore.</summary>
+/// <summary>
+/// The sea: an animated surface at the water level that goes with the camera (<see cref="SeaFollower"/>), its
+/// volume as a trigger reaching far past the square, and the surf heard at the shore. Nothing keeps a boat
+/// inside the square, and a save made out there loads out there: a surface fixed over the square left such a
+/// player looking at the sky's grey below the horizon, with the surface's edge as dark stripes at the waterline.
+/// </summary>
 public static class SeaBuilder
 {
     /// <summary>The surface reaches past the square so its edge never shows.</summary>
@@ -22,6 +27,9 @@ public static class SeaBuilder
     /// <summary>Depth of the water volume below the surface.</summary>
     public const float VolumeDepth = 12f;
 
+    /// <summary>The water volume's side: far beyond any sail, so a boat never leaves the water.</summary>
+    public const float VolumeSize = 40_000f;
+
     public static BoxCollider Build(Scene scene, Func<string, Entity> root)
     {
         var sea = root("Sea");
@@ -31,10 +39,12 @@ public static class SeaBuilder
         material.SetFloat("_WaveLength", WaveLength);
         material.SetFloat("_WaveHeight", 0.22f);
         int tiles = (int)(SurfaceSize / TileSize);
+        var surface = scene.CreateEntity("Surface", sea.Transform);
+        surface.AddComponent<SeaFollower>();
         for (int tz = 0; tz < tiles; tz++)
             for (int tx = 0; tx < tiles; tx++)
             {
-                var tile = scene.CreateEntity($"Sea tile {tx},{tz}", sea.Transform);
+                var tile = scene.CreateEntity($"Sea tile {tx},{tz}", surface.Transform);
                 var centre = new Vector3(-SurfaceSize / 2f + (tx + 0.5f) * TileSize, WorldSettings.WaterLevel, -SurfaceSize / 2f + (tz + 0.5f) * TileSize);
                 var r = tile.AddComponent<MeshRenderer>();
                 r.Mesh = new MeshBuilder().AddPlane(centre, new Vector2(TileSize, TileSize), TileCells, Color.White).Build($"sea {tx},{tz}");
@@ -47,7 +57,7 @@ public static class SeaBuilder
         volume.Layer = WorldLayers.Water;
         volume.Transform.Position = new Vector3(0f, WorldSettings.WaterLevel - VolumeDepth / 2f, 0f);
         var box = volume.AddComponent<BoxCollider>();
-        box.Size = new Vector3(WorldSettings.HalfSize * 2f, VolumeDepth, WorldSettings.HalfSize * 2f);
+        box.Size = new Vector3(VolumeSize, VolumeDepth, VolumeSize);
         box.IsTrigger = true;
         return box;
     }

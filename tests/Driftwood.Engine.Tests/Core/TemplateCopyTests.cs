@@ -100,4 +100,32 @@ public class TemplateCopyTests
         Assert.False(cc.Entity.ActiveSelf);
         Assert.Equal(new System.Numerics.Vector3(6, 2, 3), cc.Position);
     }
+
+    /// <summary>Records where the copy's collider stood in the physics world when it woke.</summary>
+    sealed class WakeProbe : Component
+    {
+        public System.Numerics.Vector3? CentreAtWake;
+
+        protected internal override void OnEnable()
+        {
+            var (min, max) = GetComponent<Engine.Physics.BoxCollider>()!.Bounds;
+            CentreAtWake = (min + max) / 2f;
+        }
+    }
+
+    [Fact]
+    public void A_copy_posed_before_it_wakes_joins_the_physics_where_it_was_put()
+    {
+        using var host = new HeadlessHost();
+        var template = GameLoop.CreateTemplate("crate");
+        template.AddComponent<Engine.Physics.BoxCollider>();
+        template.AddComponent<WakeProbe>();
+        var parent = host.Loop.ActiveScene.CreateEntity("parent").Transform;
+        var at = new System.Numerics.Vector3(400f, 3f, -250f);
+        var copy = host.Loop.Instantiate(template, parent, t => t.Position = at);
+        // Its collider was in the world at its pose from the start, not at the template's (the origin).
+        var centre = copy.GetComponent<WakeProbe>()!.CentreAtWake!.Value;
+        Assert.True(System.Numerics.Vector3.Distance(at, centre) < 1e-3f, $"the collider woke at {centre}");
+        Assert.Equal(at, copy.Transform.Position);
+    }
 }

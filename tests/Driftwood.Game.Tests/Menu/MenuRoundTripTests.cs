@@ -37,8 +37,8 @@ public sealed class MenuRoundTripTests : IDisposable
         var menu = host.Loop.FindComponent<MenuComponent>()!;
         Assert.True(menu.continueButton!.Entity.ActiveSelf);
         menu.b_continue();
-        Assert.Equal(Autosave.Slot, host.Loop.Prefs.GetInt(SaveSlots.SlotKey, -1));
         Assert.True(host.RunUntil(() => Main.Inst is { isGame.Value: true } m && m != main, 3000));
+        Assert.Equal(Autosave.Slot, host.Loop.Prefs.GetInt(SaveSlots.SlotKey, -1));   // the newest that loaded
         var again = Main.Inst!;
         Assert.True(Vector3.Distance(later, again.player!.Transform.Position) < 0.5f, $"the player stands at {again.player.Transform.Position}, saved at {later}");
         Assert.Contains(again.inventar!.backpack, b => b.id == 502 && b.count == 4);

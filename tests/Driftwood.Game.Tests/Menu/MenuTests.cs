@@ -134,7 +134,9 @@ public sealed class MenuTests : IDisposable
         var menu = OpenMenu();
         Assert.Equal("Continue  newest", menu.continueText!.Value);
         menu.continueButton!.Click();
-        Assert.Equal(3, Prefs.GetInt(SaveSlots.SlotKey, -1));
+        // The game scene tries the newest first (3), then the one before when it is refused.
+        Assert.Equal(SaveSlots.Continue, Prefs.GetInt(SaveSlots.SlotKey, 0));
+        Assert.Equal([3, 6, 5, 1], Driftwood.Game.Save.ContinueOrder.NewestFirst(Prefs));
 
         // An older save without a stamp is dated by its label, in the culture it was written in.
         Prefs.DeleteAll();

@@ -112,6 +112,11 @@ public sealed class BusyPlayRecordTests
         host.RunFor(6);
         loop.Input.SetAxis("Vertical", 0f);
         host.RunFor(4);
+        // Off the boat again: a save aboard would load aboard, and the next minute's walk starts on foot.
+        player.selectedRayObj = boat.GetComponent<SceneObject>() ?? boat.Entity.GetComponentInParent<SceneObject>();
+        ((UI)main.ui!).b_Boat();
+        host.RunFor(1);
+        Assert.False(boat.isActive, "the player did not leave the boat");
     }
 
     [Fact]

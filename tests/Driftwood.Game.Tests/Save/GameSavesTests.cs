@@ -66,9 +66,11 @@ public sealed class GameSavesTests : IDisposable
             bench.GetComponent<Health>()!.hp.Value = 120;
             Spawn(w, 505, w.Mobile, new Vector3(1, 0, 1)).Transform.LocalScale = new Vector3(2, 2, 2);
             Spawn(w, 505, w.Mobile, new Vector3(9, 9, 9)).SetActive(false);                // inactive: not saved
-            Spawn(w, 100, w.Mobile, new Vector3(0, 1, 0));                                   // held in the hand: not saved
+            var held = Spawn(w, 505, w.Mobile, new Vector3(0, 1, 0));                        // the hand taking it: not saved
+            held.AddComponent<Driftwood.Game.Weapons.ThrowObject>().isHand.Value = true;
+            Spawn(w, 100, w.Mobile, new Vector3(0, 3, 0));                                   // lying where it was left: saved, at rest
             var thrown = Spawn(w, 100, w.Mobile, new Vector3(0, 2, 0));
-            thrown.GetComponent<TestWorld.Thrown>()!.isUtilized = true;                     // thrown: saved
+            thrown.GetComponent<TestWorld.Thrown>()!.isUtilized = true;                     // thrown: saved, free
             Spawn(w, 505, w.Loop.ActiveScene.CreateEntity("elsewhere").Transform, Vector3.Zero);  // outside both parents
             var player = PlayerOf(w);
             player.Transform.Position = new Vector3(12, 3, -40);
@@ -86,7 +88,8 @@ public sealed class GameSavesTests : IDisposable
         Assert.Equal(90f, placed.EulerAngles.Y, 3);
         Assert.Equal(120f, placed.Entity.GetComponent<Health>()!.hp.Value);
         var loose = loaded.Mobile.Children.Select(c => (c.Entity.GetComponent<SceneObject>()!.id, c.Position)).ToList();
-        Assert.Equal([(505, new Vector3(1, 0, 1)), (100, new Vector3(0, 2, 0))], loose);
+        Assert.Equal([(505, new Vector3(1, 0, 1)), (100, new Vector3(0, 3, 0)), (100, new Vector3(0, 2, 0))], loose);
+        Assert.Equal([false, true], loaded.Mobile.Children.Skip(1).Select(c => c.Entity.GetComponent<TestWorld.Thrown>()!.isUtilized));
         Assert.Equal(new Vector3(2, 2, 2), loaded.Mobile.GetChild(0).LocalScale);
         var p = PlayerOf(loaded);
         Assert.Equal(new Vector3(12, 3, -40), p.Transform.Position);

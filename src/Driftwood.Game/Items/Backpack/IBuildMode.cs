@@ -1,6 +1,8 @@
+using Driftwood.Engine.Core;
+
 namespace Driftwood.Game.Items.Backpack;
 
-/// <summary>What the backpack screen asks of building when a building piece is chosen: the building component implements it.</summary>
+/// <summary>What the backpack screen and the saves ask of building: the building component implements it.</summary>
 public interface IBuildMode
 {
     /// <summary>Makes the piece of item <paramref name="id"/> to be placed; false when it cannot be made.</summary>
@@ -8,4 +10,10 @@ public interface IBuildMode
 
     /// <summary>Starts placing the piece just made.</summary>
     void StartBuild();
+
+    /// <summary>The piece being placed, not yet built; none outside placement. It is never part of the world.</summary>
+    Entity? Ghost { get; }
+
+    /// <summary>Drops the piece being placed; its item stays in the backpack.</summary>
+    void CancelBuild();
 }

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Preferences;
+
+namespace Driftwood.Game.Save;
+
+/// <summary>
+/// What a save knows beyond its record, kept beside its slot ("world" + n) like the clock, so the record's
+/// layout, which stored games rely on, stays as it is: the boat (which of the world's boats, where, and
+/// whether the player was aboard), and which loose objects lay still where the world put them (loot not
+/// yet touched) or were planted (torches), by their place in the record's loose list. A slot without it
+/// (older saves) loads as before: the boat where the world made it, every loose thing free.
+/// </summary>
+public sealed class SavedWorldState
+{
+    public const int Version = 1;
+
+    public static string Key(int slot) => "world" + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The boat's place among the scene's boats, or -1 when no boat was saved.</summary>
+    public int BoatIndex = -1;
+    public Vector3 BoatPosition;
+    public Quaternion BoatRotation = Quaternion.Identity;
+    public bool Aboard;
+
+    /// <summary>Loose objects (by index in the loose list) that lay still, held by the world rather than by physics.</summary>
+    public SortedSet<int> Resting = new();
+
+    /// <summary>Loose objects (by index in the loose list) that are torches planted in the ground or a wall.</summary>
+    public SortedSet<int> Planted = new();
+
+    /// <summary>"1;boat=i,x,y,z,qx,qy,qz,qw,aboard;rest=1,4;planted=7": invariant numbers, round-trip floats.</summary>
+    public string Encode()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var parts = new List<string> { Version.ToString(c) };
+        if (BoatIndex >= 0)
+        {
+            var p = BoatPosition;
+            var q = BoatRotation;
+            parts.Add(string.Join(",", new[] { BoatIndex.ToString(c) }
+                .Concat(new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(f => f.ToString("R", c)))
+                .Append(Aboard ? "1" : "0")).Insert(0, "boat="));
+        }
+        if (Resting.Count > 0) parts.Add("rest=" + string.Join(",", Resting.Select(i => i.ToString(c))));
+        if (Planted.Count > 0) parts.Add("planted=" + string.Join(",", Planted.Select(i => i.ToString(c))));
+        return string.Join(";", parts);
+    }
+
+    /// <summary>The state in <paramref name="text"/>, or none (with a log line) when it cannot be read: the slot then loads as an older save.</summary>
+    public static SavedWorldState? Decode(string? text, int looseCount)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var c = CultureInfo.InvariantCulture;
+        var parts = text.Split(';');
+        if (parts[0] != Version.ToString(c)) return Unreadable($"version \"{parts[0]}\"");
+        var state = new SavedWorldState();
+        foreach (var part in parts.Skip(1))
+        {
+            int eq = part.IndexOf('=');
+            if (eq < 0) return Unreadable($"\"{part}\"");
+            string name = part[..eq], value = part[(eq + 1)..];
+            switch (name)
+            {
+                case "boat":
+                    var f = value.Split(',');
+                    if (f.Length != 9 || !int.TryParse(f[0], NumberStyles.Integer, c, out int index) || index < 0) return Unreadable("the boat");
+                    var n = new float[7];
+                    for (int i = 0; i < 7; i++)
+                        if (!float.TryParse(f[i + 1], NumberStyles.Float, c, out n[i]) || !float.IsFinite(n[i]) || MathF.Abs(n[i]) > SaveRecordRules.MaxCoordinate)
+                            return Unreadable("the boat's place");
+                    var q = new Quaternion(n[3], n[4], n[5], n[6]);
+                    if (q.LengthSquared() < 0.5f) return Unreadable("the boat's rotation");
+                    state.BoatIndex = index;
+                    state.BoatPosition = new Vector3(n[0], n[1], n[2]);
+                    state.BoatRotation = Quaternion.Normalize(q);
+                    state.Aboard = f[8] == "1";
+                    break;
+                case "rest":
+                case "planted":
+                    var into = name == "rest" ? state.Resting : state.Planted;
+                    foreach (var item in value.Split(','))
+                    {
+                        if (!int.TryParse(item, NumberStyles.Integer, c, out int i) || i < 0 || i >= looseCount) return Unreadable($"loose object \"{item}\"");
+                        into.Add(i);
+                    }
+                    break;
+                default:
+                    // A later version's entry: what this one knows still applies.
+                    break;
+            }
+        }
+        return state;
+    }
+
+    static SavedWorldState? Unreadable(string what)
+    {
+        Log.Warn($"the world state stored with the save cannot be read ({what}); the boat and the loose things load as in an older save");
+        return null;
+    }
+
+    public void Write(PreferenceStore prefs, int slot) => prefs.SetString(Key(slot), Encode());
+
+    public static SavedWorldState? Read(PreferenceStore prefs, int slot, int looseCount) =>
+        prefs.HasKey(Key(slot)) ? Decode(prefs.GetString(Key(slot)), looseCount) : null;
+}
