@@ -212,13 +212,6 @@ public sealed partial class Bot : Component
 
     public float DistanceToPlayer() => main?.player == null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, PlayerPosition);
 
-    public float DistanceMouthToPlayer()
-    {
-        if (main?.player == null) return float.PositiveInfinity;
-        var from = mouthTrans != null ? mouthTrans.Position : Transform.Position;
-        return Vector3.Distance(from, PlayerPosition);
-    }
-
     IEnumerator crtRandomMove()
     {
         while (true)
@@ -255,8 +248,9 @@ public sealed partial class Bot : Component
         if (!isActive.Value) return;
         if (agent != null) speedMove.Value = agent.Velocity.Length();
         if (main?.player == null || agent == null || !_initDone) return;
-        var own = Transform.Position;
         var player = PlayerPosition;
+        KeepOff(Transform.Position, player);
+        var own = Transform.Position;
         if (state == State.coward)
         {
             agent.SetDestination(own + (own - player));
@@ -264,7 +258,7 @@ public sealed partial class Bot : Component
         }
         if (state != State.agressive) return;
         float d = DistanceMouthToPlayer();
-        if (d >= 0.8f * attackRange) agent.SetDestination(player);
+        if (d >= 0.8f * attackRange) agent.SetDestination(ChaseTarget(own, player));
         else
         {
             agent.SetDestination(own);
