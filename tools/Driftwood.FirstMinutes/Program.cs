@@ -3,13 +3,14 @@ using Driftwood.FirstMinutes;
 // Measures a newcomer's first minutes: for each seed, a player who stands at the start and one who walks
 // the first quests' route (sticks, then stones), both with nothing in the hand, in the real "Game" scene
 // headless. Prints one row per seed: minutes to the first bite and to death (or "-" when neither came).
-// Usage: Driftwood.FirstMinutes [--seeds 1-20] [--minutes 8]
+// Usage: Driftwood.FirstMinutes [--seeds 1-20] [--minutes 8]; with --probe, the spawns of the first seed's game instead.
 var options = FirstMinutesOptions.Parse(args);
 if (options.Error != null)
 {
     Console.Error.WriteLine(options.Error);
     return 2;
 }
+if (options.Probe) return SpawnProbe.Run(options.Seeds[0], options.Minutes);
 Console.WriteLine($"seed | stand: bite, death | walk: bite, death, route done ({options.Minutes} game minutes each)");
 foreach (int seed in options.Seeds)
 {
