@@ -23,6 +23,9 @@ public sealed class VirtualInput
     /// </summary>
     public bool WindowOpen { get; set; }
 
+    /// <summary>Set by a desktop host while it holds the mouse cursor for looking (hidden, captured); touch never does.</summary>
+    public bool CursorCaptured { get; set; }
+
     /// <summary>Where the desktop wrote a screenshot the player asked for, so the game can say so.</summary>
     public EventStream<string> ScreenshotSaved { get; } = new();
 

@@ -195,7 +195,7 @@ public sealed partial class Bot : Component
     /// <summary>Called by the bite animation at the moment of the bite: the player loses <see cref="attackDamage"/>.</summary>
     public void BitePlayer()
     {
-        main?.player?.health?.AddDamage(attackDamage, true);
+        main?.player?.health?.AddDamageFrom(attackDamage, mouthTrans != null ? mouthTrans.Position : Transform.Position);
         anim?.SetBool(BiteParameter, false);
         PlaySound(CreatureSounds.Bite);
     }

@@ -11,4 +11,8 @@ public sealed class TaskBookTask : Component
     public Text? DescriptionTxt;
     public List<BackpackUI.CellPackTask> Rewards = new();
     public Button? TakeBtn;
+
+    /// <summary>The take button's caption, and its word when the reward can be taken.</summary>
+    public Text? TakeCaption;
+    public string TakeWord = "Take";
 }
