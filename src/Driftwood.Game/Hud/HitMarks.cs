@@ -14,13 +14,14 @@ namespace Driftwood.Game.Hud;
 /// <summary>
 /// A red mark on the screen's edge for each hit the player takes from somewhere (a bite), on the side it
 /// came from: the top edge for ahead, the bottom for behind, the sides for left and right. The mark follows
-/// the view as the player turns and fades out over <see cref="Seconds"/>; up to <see cref="Count"/> show at once.
+/// the view as the player turns, holds for <see cref="HoldSeconds"/> and fades out by <see cref="Seconds"/>
+/// (a biting boar's next bite comes 2 s later, so its mark stays up); up to <see cref="Count"/> show at once.
 /// </summary>
 public sealed class HitMarks : Component
 {
     public const int Count = 4;
-    public const float Seconds = 1.6f, Inset = 22f, Length = 120f, Thickness = 14f;
-    public static readonly Color Colour = new(0.9f, 0.08f, 0.05f, 0.9f);
+    public const float Seconds = 2f, HoldSeconds = 0.8f, Inset = 14f, Length = 170f, Thickness = 18f;
+    public static readonly Color Colour = new(0.92f, 0.06f, 0.04f, 0.95f);
 
     readonly Mark[] _marks = new Mark[Count];
     Entity? _area;
@@ -98,7 +99,8 @@ public sealed class HitMarks : Component
             // The screen's y grows upwards here: ahead is the top edge.
             mark.Rect.AnchoredPosition = at;
             mark.Rect.SizeDelta = side ? new Vector2(Thickness, Length) : new Vector2(Length, Thickness);
-            mark.Image.Color = Colour.WithAlpha(Colour.A * (1f - mark.Age / Seconds));
+            float fade = mark.Age <= HoldSeconds ? 1f : 1f - (mark.Age - HoldSeconds) / (Seconds - HoldSeconds);
+            mark.Image.Color = Colour.WithAlpha(Colour.A * fade);
         }
     }
 }

@@ -15,8 +15,8 @@ namespace Driftwood.Game.Hud;
 /// </summary>
 public sealed class LowHealthWarning : Component
 {
-    public const float Share = 0.3f, Edge = 26f;
-    public static readonly Color Colour = new(0.85f, 0.05f, 0.04f, 0.55f);
+    public const float Share = 0.3f, Edge = 12f;
+    public static readonly Color Colour = new(0.85f, 0.05f, 0.04f, 0.5f);
 
     public CanvasGroup? group;
     float _phase;
@@ -28,7 +28,7 @@ public sealed class LowHealthWarning : Component
         var group = frame.AddComponent<CanvasGroup>();
         (group.Alpha, group.Interactable, group.BlocksPointer) = (0f, false, false);
         // Two bands on each edge, the outer one stronger: a soft edge without a gradient image.
-        foreach (var (width, alpha) in new[] { (Edge, 1f), (Edge * 2.2f, 0.45f) })
+        foreach (var (width, alpha) in new[] { (Edge, 1f), (Edge * 2.5f, 0.4f), (Edge * 4.5f, 0.2f) })
         {
             var c = Colour.WithAlpha(Colour.A * alpha);
             Band(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, width), c);
