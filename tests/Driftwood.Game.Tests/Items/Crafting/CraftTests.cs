@@ -195,7 +195,7 @@ public class CraftTests
         b.Ui.Open(0, askForAd: false);
         b.Hold((Stick, 3));
         b.Select(b.RopeRecipe);
-        Assert.Equal(["x4 Stick"], b.Ui.itemComList.Where(r => r.name!.Entity.ActiveSelf).Select(r => r.name!.Value));
+        Assert.Equal(["Stick 3/4"], b.Ui.itemComList.Where(r => r.name!.Entity.ActiveSelf).Select(r => r.name!.Value));
         Assert.False(b.Ui.btnCraft!.Interactable);
         b.Ui.b_craftButton();
         Assert.Equal([(Stick, 3, 0f)], b.Slots());
