@@ -122,7 +122,9 @@ public class SpawnBotTests
         {
             var at = bot.spawnPointV3;
             Assert.InRange(Vector2.Distance(new(at.X, at.Z), new(player.X, player.Z)), 10f, 25f);
-            if (rule == "in view") Assert.False(SpawnCheck.InView(camera, at + new Vector3(0, 0.5f, 0), 0.3f), $"{at} is in view");
+            // The view looks along +x with a 60° field: nothing may appear within 60° of that line.
+            var from = Vector3.Normalize(at - eye.Transform.Position);
+            if (rule == "in view") Assert.True(MathF.Acos(from.X) * 180f / MathF.PI > 60f, $"{at} is {MathF.Acos(from.X) * 180f / MathF.PI:F0}° off the view's line");
             if (rule is "inside an object" or "under the ground") Assert.True(at.X <= 0f, $"{at} is {rule}");
         }
     }
