@@ -57,8 +57,13 @@ public sealed class HitMarks : Component
     /// <summary>Where the mark for a hit from <paramref name="source"/> sits, from the middle of a view of half-size <paramref name="half"/>, and whether it lies along a side edge.</summary>
     public static (Vector2 At, bool Side) EdgePoint(Transform eye, Vector3 source, Vector2 half)
     {
-        var to = Vector3.Transform(source - eye.Position, Quaternion.Inverse(eye.Rotation));
-        var dir = new Vector2(to.X, to.Z);
+        // On the ground plane, by the view's heading alone: looking up or down does not turn "ahead" into "behind".
+        var to = source - eye.Position;
+        var forward = eye.Forward with { Y = 0f };
+        if (forward.LengthSquared() < 1e-6f) forward = eye.Up with { Y = 0f } * MathF.Sign(eye.Forward.Y);
+        forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var dir = new Vector2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
         if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0f, -1f);
         dir = Vector2.Normalize(dir);
         float tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.PositiveInfinity;
