@@ -136,6 +136,9 @@ public sealed class mapcontroller : Component, IPublishedMap
         }
     }
 
+    Driftwood.Engine.Mathematics.Color? _iconColour;
+    Vector2? _iconSize;
+
     /// <summary>Drops destroyed marks and puts one icon on each remaining mark.</summary>
     public void DrawMap()
     {
@@ -145,7 +148,14 @@ public sealed class mapcontroller : Component, IPublishedMap
         {
             var mark = MapMarks[i];
             var icon = Marks[i];
-            if (icon.Entity.GetComponentInChildren<Image>() is { } image && mark.MarkSprite != null) image.Sprite = mark.MarkSprite;
+            if (icon.Entity.GetComponentInChildren<Image>() is { } image)
+            {
+                if (mark.MarkSprite != null) image.Sprite = mark.MarkSprite;
+                _iconColour ??= image.Color;
+                image.Color = mark.Tint ?? _iconColour.Value;
+            }
+            _iconSize ??= icon.SizeDelta;
+            icon.SizeDelta = mark.Size > 0f ? new Vector2(mark.Size) : _iconSize.Value;
             icon.AnchoredPosition = mapPosition(mark.Transform.Position);
             icon.Rotation = mark.Rotate ? -mark.Transform.EulerAngles.Y : 0f;
         }

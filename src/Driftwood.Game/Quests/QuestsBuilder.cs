@@ -23,8 +23,8 @@ public static class QuestsBuilder
     /// <summary>Above the HUD and the backpack (10) and crafting (15) windows whose cells and recipes markers ring; below the ad banner.</summary>
     public const int MarkSortOrder = 20;
 
-    /// <summary>The tint of a take button whose task is not done: a dull grey over the green face.</summary>
-    public static readonly Color DisabledTake = new(0.42f, 0.42f, 0.42f, 0.75f);
+    /// <summary>The face of a take button whose task is not done.</summary>
+    public static readonly Color DisabledTake = new(0.34f, 0.36f, 0.39f, 0.9f);
 
     public static QuestController Build(Scene scene, Entity hudRoot, Main main, UI ui, ContentCatalogue content, bool russian, Transform? craftList)
     {
@@ -114,12 +114,12 @@ public static class QuestsBuilder
         }
         string word = russian ? "Взять" : "Take";
         var take = TextButton(scene, row, "Take", word, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 44f), Accent, 20);
-        // Until its task is done the button is a flat grey: the green face only when there is something to take.
-        take.DisabledTint = DisabledTake;
+        // Until its task is done the button is a flat grey (TaskBook sets the face): the green only when there is something to take.
+        take.DisabledTint = new Color(1f, 1f, 1f, 0.85f);
         row.AddComponent(new TaskBookTask
         {
             CheckMark = check, DescriptionTxt = desc, Rewards = cells, TakeBtn = take,
-            TakeCaption = take.Entity.GetComponentInChildren<Text>(), TakeWord = word,
+            TakeCaption = take.Entity.GetComponentInChildren<Text>(includeInactive: true), TakeWord = word,
         });
     }
 }

@@ -96,13 +96,16 @@ public sealed class TaskBook : Component
         if (row.TakeBtn != null) Own(row.TakeBtn.Clicked.Subscribe(_ => Take(task)));
     }
 
-    /// <summary>The take button's caption: the progress ("2/3") until the task is done, then the take word.</summary>
+    /// <summary>The take button's caption: the progress ("2/3") until the task is done, then the take word; its face grey until then.</summary>
     static void Caption(TaskBookTask row, baseTask task)
     {
         if (row.TakeCaption == null) return;
         string progress = task.Completed.Value ? "" : task.ProgressText();
         string text = progress.Length > 0 ? progress : row.TakeWord;
         if (row.TakeCaption.Value != text) row.TakeCaption.Value = text;
+        // A grey face until there is something to take; the tint alone only darkened the green.
+        if (row.TakeBtn?.TargetGraphic is Image face)
+            face.Color = task.Completed.Value && !task.RewardCollected.Value ? row.TakeFace : QuestsBuilder.DisabledTake;
     }
 
     public const string BackpackFullText = "No room in the backpack for the reward";

@@ -15,4 +15,7 @@ public sealed class TaskBookTask : Component
     /// <summary>The take button's caption, and its word when the reward can be taken.</summary>
     public Text? TakeCaption;
     public string TakeWord = "Take";
+
+    /// <summary>The take button's face while there is a reward to take.</summary>
+    public Driftwood.Engine.Mathematics.Color TakeFace = Driftwood.Game.Hud.HudWidgets.Accent;
 }

@@ -244,4 +244,38 @@ public class FirstMinutesScreenshotTests
         float speckle = Speckle(shot, 880, 600, 960, 640);
         Assert.True(speckle < 0.02f, $"neighbouring pixels of the forearm differ by {speckle:F3} on average");
     }
+
+    [SkippableFact]
+    public void The_task_book_shows_progress_on_a_grey_take_button_until_the_task_is_done()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        var captions = new List<string>();
+        Run("first-10-task-book.png", 90, (s, play) =>
+        {
+            s.Steps[5] = () => (play().Main.ui as Driftwood.Game.Hud.UI)!.b_Tasks();
+        }, p =>
+        {
+            var book = p.Main.Loop.FindComponent<TaskBook>(includeInactive: true)!;
+            foreach (var row in book.tbts.Where(r => r.Entity.ActiveSelf))
+            {
+                captions.Add(row.TakeCaption!.Value);
+                // Not done: the grey face, not the green one.
+                var face = ((Engine.UI.Image)row.TakeBtn!.TargetGraphic!).Color;
+                Assert.Equal(row.TakeBtn.Interactable ? row.TakeFace : QuestsBuilder.DisabledTake, face);
+            }
+        });
+        Assert.NotEmpty(captions);
+        Assert.All(captions, c => Assert.Matches(@"^(\d+/\d+|Take)$", c));
+        Assert.Contains(captions, c => c.Contains('/'));
+    }
+
+    [SkippableFact]
+    public void The_map_marks_the_player_with_an_arrow_along_the_heading()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Run("first-11-map.png", 90, (s, play) =>
+        {
+            s.Steps[5] = () => (play().Main.ui as Driftwood.Game.Hud.UI)!.b_Map();
+        });
+    }
 }
