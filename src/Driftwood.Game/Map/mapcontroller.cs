@@ -104,7 +104,13 @@ public sealed class mapcontroller : Component, IPublishedMap
         if (MapView != null) MapView.AnchoredPosition = ClampPan(MapView.AnchoredPosition + delta);
     }
 
-    public void AddMark(MapMark target) => MapMarks.Add(target);
+    /// <summary>Adds a mark; one that turns with its object (the player) stays last, so it is drawn over the boat and the rest.</summary>
+    public void AddMark(MapMark target)
+    {
+        int firstTurning = MapMarks.FindIndex(m => m != null && m.Rotate);
+        if (target.Rotate || firstTurning < 0) MapMarks.Add(target);
+        else MapMarks.Insert(firstTurning, target);
+    }
 
     /// <summary>Where a world position lies on the map image; the height is ignored.</summary>
     public Vector2 mapPosition(Vector3 posInWorld)
