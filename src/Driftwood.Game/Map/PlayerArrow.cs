@@ -35,7 +35,7 @@ public static class PlayerArrow
     /// <summary>How far inside the arrow (tip at the top middle, two back corners, a notch between them) a point lies; negative outside.</summary>
     static float Inside(float x, float y)
     {
-        (float X, float Y)[] shape = [(Size / 2f, 2f), (Size - 5f, Size - 4f), (Size / 2f, Size * 0.68f), (5f, Size - 4f)];
+        (float X, float Y)[] shape = [(Size / 2f, 2f), (Size - 9f, Size - 3f), (Size / 2f, Size * 0.62f), (9f, Size - 3f)];
         float nearest = float.MaxValue;
         bool inside = false;
         for (int i = 0, j = shape.Length - 1; i < shape.Length; j = i++)

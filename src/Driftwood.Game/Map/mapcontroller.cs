@@ -104,13 +104,7 @@ public sealed class mapcontroller : Component, IPublishedMap
         if (MapView != null) MapView.AnchoredPosition = ClampPan(MapView.AnchoredPosition + delta);
     }
 
-    /// <summary>Adds a mark; one that turns with its object (the player) stays last, so it is drawn over the boat and the rest.</summary>
-    public void AddMark(MapMark target)
-    {
-        int firstTurning = MapMarks.FindIndex(m => m != null && m.Rotate);
-        if (target.Rotate || firstTurning < 0) MapMarks.Add(target);
-        else MapMarks.Insert(firstTurning, target);
-    }
+    public void AddMark(MapMark target) => MapMarks.Add(target);
 
     /// <summary>Where a world position lies on the map image; the height is ignored.</summary>
     public Vector2 mapPosition(Vector3 posInWorld)
@@ -164,6 +158,8 @@ public sealed class mapcontroller : Component, IPublishedMap
             icon.SizeDelta = mark.Size > 0f ? new Vector2(mark.Size) : _iconSize.Value;
             icon.AnchoredPosition = mapPosition(mark.Transform.Position);
             icon.Rotation = mark.Rotate ? -mark.Transform.EulerAngles.Y : 0f;
+            // The mark that turns with its object (the player) is drawn over the rest, the boat beside it included.
+            if (mark.Rotate && icon.Transform.Parent is { } row && icon.Transform.SiblingIndex != row.ChildCount - 1) icon.Transform.SetAsLastSibling();
         }
     }
 
