@@ -48,6 +48,7 @@ public sealed class PlayerBot : Component
         bot.Report = new BotReport(loop, sink);
         bot._bot = new BotContext(loop, bot.Report);
         bot._skills = new BotSkills(bot._bot);
+        bot._invariants = new BotInvariants(bot._bot);
         bot._steps = new BotScript(bot._bot, bot._skills).Steps(form, playMinutes);
         bot._maxDeaths = form == BotForm.Full ? FullDeaths : ShortDeaths;
         bot._wall.Start();
@@ -72,6 +73,7 @@ public sealed class PlayerBot : Component
     }
 
     long _busyTicks, _busiestTicks, _busyFrames;
+    BotInvariants? _invariants;
 
     /// <summary>What the bot's own work has allocated, so frame statistics can leave it out of the game's.</summary>
     public long OwnBytes { get; private set; }
@@ -86,6 +88,11 @@ public sealed class PlayerBot : Component
         if (_run == null && !Next()) return;
 
         var step = _steps[_index];
+        if (_invariants!.Check() is { } broken)
+        {
+            Stop(step.Name, $"frame {frame}: {broken}");
+            return;
+        }
         // A game stopped (paused, dying) does not let play time run, so unscaled time limits the step too.
         if (Loop.Time.Now - _stepStart > step.LimitSeconds || Loop.Time.RealNow - _stepStartReal > 2 * step.LimitSeconds + 60)
         {

@@ -68,6 +68,7 @@ public sealed class RaylibInputBridge : IRaylibModule
     {
         if (locked == CursorLocked) return;
         CursorLocked = locked;
+        if (_host != null) _host.Loop.Input.CursorCaptured = locked;
         if (locked) { RL.DisableCursor(); ReadLookSettings(); } else RL.EnableCursor();
         if (locked) _host?.Loop.UI.Pointers.CancelAll();
     }

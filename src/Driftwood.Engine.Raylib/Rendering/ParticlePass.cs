@@ -39,10 +39,19 @@ sealed class ParticlePass : IDisposable
             {
                 if (ps.Additive != additive || ps.ParticleCount == 0) continue;
                 if (!any) { RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha); Rlgl.SetTexture(_dot.Id); Rlgl.Begin(DrawMode.Quads); any = true; }
+                var eye = camera.Transform.Position;
                 foreach (ref readonly var p in ps.Particles)
                 {
                     float h = ps.SizeAt(p) * 0.5f;
-                    Quad(p.Position, right * h, up * h, WorldMirror.ToRaylib(ps.ColorAt(p.Life)));
+                    var colour = ps.ColorAt(p.Life);
+                    if (ps.NearFade > 0f)
+                    {
+                        float near = Math.Clamp((Vector3.Distance(p.Position, eye) - ps.NearFade) / ps.NearFade, 0f, 1f);
+                        if (near <= 0f) continue;
+                        colour = colour.WithAlpha(colour.A * near);
+                    }
+                    if (ps.StreakSeconds > 0f) Streak(p.Position, p.Velocity * ps.StreakSeconds, h, eye, WorldMirror.ToRaylib(colour));
+                    else Quad(p.Position, right * h, up * h, WorldMirror.ToRaylib(colour));
                     stats.Particles++;
                 }
             }
@@ -82,6 +91,27 @@ sealed class ParticlePass : IDisposable
         Corner(c + r - u, 1, 1);
         Corner(c + r + u, 1, 0);
         Corner(c - r + u, 0, 0);
+    }
+
+    /// <summary>A thin quad from <paramref name="head"/> back along <paramref name="travel"/>, turned to face the eye; across it the dot's soft edge.</summary>
+    static void Streak(Vector3 head, Vector3 travel, float halfWidth, Vector3 eye, Raylib_cs.Color col)
+    {
+        var tail = head - travel;
+        var side = Vector3.Cross(travel, eye - head);
+        if (side.LengthSquared() < 1e-12f) return;
+        side = Vector3.Normalize(side) * halfWidth;
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        // The texture's middle row: soft across the streak, full along it.
+        Rlgl.TexCoord2f(0f, 0.5f); Vertex3(tail - side);
+        Rlgl.TexCoord2f(1f, 0.5f); Vertex3(tail + side);
+        Rlgl.TexCoord2f(1f, 0.5f); Vertex3(head + side);
+        Rlgl.TexCoord2f(0f, 0.5f); Vertex3(head - side);
+    }
+
+    static void Vertex3(Vector3 p)
+    {
+        var m = WorldMirror.Point(p);
+        Rlgl.Vertex3f(m.X, m.Y, m.Z);
     }
 
     static void Corner(Vector3 p, float s, float t)

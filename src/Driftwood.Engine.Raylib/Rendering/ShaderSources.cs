@@ -45,16 +45,24 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Besides the world position, the position relative to the eye: near the camera (the hands) the world
+    /// position's steps between pixels are tiny beside its size, and their derivatives turn to noise that
+    /// speckles the flat shading; relative to the eye the same steps keep their precision.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform vec3 viewPos;
         out vec3 fragPos;
+        out vec3 fragFromEye;
         out vec4 fragColor;
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragFromEye = fragPos - viewPos;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -63,13 +71,14 @@ static class ShaderSources
     public const string LitFragment = "#version 330\n" + LightingAndFog + """
 
         in vec3 fragPos;
+        in vec3 fragFromEye;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main() {
             vec4 base = colDiffuse * fragColor;
-            vec3 lit = base.rgb * lightAt(fragPos, faceNormal(fragPos));
-            finalColor = vec4(mix(lit, fogColor, fogAmount(length(viewPos - fragPos))), base.a);
+            vec3 lit = base.rgb * lightAt(fragPos, faceNormal(fragFromEye));
+            finalColor = vec4(mix(lit, fogColor, fogAmount(length(fragFromEye))), base.a);
         }
         """;
 

@@ -42,6 +42,15 @@ public sealed class ParticleSystem : Component
     /// <summary>Fraction of velocity lost per second.</summary>
     public float Drag;
 
+    /// <summary>
+    /// Seconds of travel each particle is drawn along its velocity, as a thin streak of its size's width
+    /// (falling rain); 0 draws the usual round camera-facing dot.
+    /// </summary>
+    public float StreakSeconds;
+
+    /// <summary>Particles nearer the camera than this fade out, so none swells into a blot over the view; 0 keeps them all.</summary>
+    public float NearFade;
+
     /// <summary>Added light (fire, sparks, flashes) rather than blended.</summary>
     public bool Additive;
 

@@ -76,6 +76,7 @@ public sealed partial class Build
     void UpdateFeedback()
     {
         if (btnBuild != null) btnBuild.Interactable = IsValid;
+        ShowWhyBlocked();
         if (colorer != null || outline == null || outline.IsDestroyed) return;
         bool valid = IsValid;
         outline.SetColor(colorSelectedList[valid ? 2 : 0]);
@@ -89,6 +90,7 @@ public sealed partial class Build
     public Vector3 LaunchRayBuild()
     {
         var cam = main?.cam;
+        _aimHit = false;
         if (cam == null)
         {
             isCanBuildThisPlace = false;
@@ -102,6 +104,7 @@ public sealed partial class Build
             return origin + forward * raycastDistanceBuild;
         }
         isCanBuildThisPlace = true;
+        _aimHit = true;
         int layer = hit.Entity.Layer;
         connectBuildObj = layer is IgnoredContactLayer or WallContactLayer ? PieceOf(hit.Collider) : null;
         return hit.Point;

@@ -163,6 +163,7 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
         bounds = MeasureBounds(buildObj);
         isCanBuild = true;
         isCanBuildThisPlace = true;
+        _blocker = null;
         outline = SelectionMtrl.AddTo(ghost);
         RotationBuildObject(0f);
         WatchContacts(buildObj);
@@ -195,11 +196,13 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
                 if (Ignored(other)) return;
                 if (isWall && other.Layer == WallContactLayer) return;
                 isCanBuild = false;
+                _blocker = NameOf(other);
             }).AddTo(disposables);
             collider.TriggerExit.Subscribe(other =>
             {
                 if (Ignored(other)) return;
                 isCanBuild = true;
+                _blocker = null;
             }).AddTo(disposables);
         }
     }

@@ -40,5 +40,8 @@ public static class BuildBuilder
         build.btnBuild = Widgets.TextButton(scene, group, "Build", "Build", bottom, new Vector2(-80f, 120f), new Vector2(140f, 80f), Theme.Accent, 28);
         build.btnRight = Widgets.TextButton(scene, group, "Right", ">", bottom, new Vector2(60f, 120f), new Vector2(90f, 80f), fontSize: 40);
         build.btnCancel = Widgets.TextButton(scene, group, "Cancel", "Cancel", bottom, new Vector2(200f, 120f), new Vector2(140f, 80f), Theme.Danger, 28);
+        // Over the buttons: why a red ghost cannot be built.
+        var why = Widgets.Place(scene, group, "WhyBlocked", bottom, new Vector2(-10f, 212f), new Vector2(620f, 40f));
+        build.blockedText = Widgets.Label(scene, why, "", 24, color: new Engine.Mathematics.Color(1f, 0.62f, 0.55f));
     }
 }

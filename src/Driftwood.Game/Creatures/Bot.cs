@@ -166,7 +166,7 @@ public sealed partial class Bot : Creature
     /// <summary>Called by the bite animation at the moment of the bite: the player loses <see cref="attackDamage"/>.</summary>
     public void BitePlayer()
     {
-        main?.player?.health?.AddDamage(attackDamage, true);
+        main?.player?.health?.AddDamageFrom(attackDamage, mouthTrans != null ? mouthTrans.Position : Transform.Position);
         anim?.SetBool(BiteParameter, false);
         PlaySound(CreatureSounds.Bite);
     }
@@ -181,12 +181,6 @@ public sealed partial class Bot : Creature
 
     Vector3 PlayerPosition => main?.player?.Transform.Position ?? Transform.Position;
 
-    public float DistanceMouthToPlayer()
-    {
-        if (main?.player == null) return float.PositiveInfinity;
-        var from = mouthTrans != null ? mouthTrans.Position : Transform.Position;
-        return Vector3.Distance(from, PlayerPosition);
-    }
 
     IEnumerator crtRandomMove()
     {
@@ -224,8 +218,9 @@ public sealed partial class Bot : Creature
         if (!isActive.Value) return;
         if (agent != null) speedMove.Value = agent.Velocity.Length();
         if (main?.player == null || agent == null || !IsInitialised) return;
-        var own = Transform.Position;
         var player = PlayerPosition;
+        KeepOff(Transform.Position, player);
+        var own = Transform.Position;
         if (state == State.coward)
         {
             agent.SetDestination(own + (own - player));
@@ -233,7 +228,7 @@ public sealed partial class Bot : Creature
         }
         if (state != State.agressive) return;
         float d = DistanceMouthToPlayer();
-        if (d >= 0.8f * attackRange) agent.SetDestination(player);
+        if (d >= 0.8f * attackRange) agent.SetDestination(ChaseTarget(own, player));
         else
         {
             agent.SetDestination(own);

@@ -12,7 +12,9 @@ namespace Driftwood.Game.Creatures;
 /// <summary>
 /// Keeps the world populated around the player: on a fixed interval tops up the living ground creatures
 /// and birds by one each, ground creatures on the navigation mesh in a ring around the player, birds at
-/// the way point nearest a spot in a ring around the player; owns their lists and their removal.
+/// the way point nearest a spot in a ring around the player; owns their lists and their removal. A place
+/// that is not fair (off the ring, under the ground, in view, inside something) is never used: that
+/// spawn waits for the next tick.
 /// </summary>
 public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
 {
@@ -50,7 +52,17 @@ public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
     /// <summary>The period the timer was started with; 0 before <see cref="Init"/>.</summary>
     public float SpawnInterval { get; private set; }
 
+    /// <summary>What makes a found place fair; the builder tells it the ground's height.</summary>
+    public SpawnCheck Check { get; } = new();
+
+    /// <summary>Why the last place found was refused, for the log and the tests.</summary>
+    public string? LastRefusal { get; private set; }
+
+    /// <summary>The smallest body a ground spawn keeps clear room for, and a bird's.</summary>
+    public const float MinBodyRadius = 0.3f, BirdRadius = 0.5f;
+
     readonly HashSet<string> _warned = new();
+    float _radius = MinBodyRadius;
 
     public void Init()
     {
@@ -83,15 +95,16 @@ public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
     {
         var template = PickTemplate(islandBotList, main!.numerIsland, "ground", l => l.botList);
         if (template == null) return;
-        var spot = RandomPositionRangePlayer();
-        var mesh = Loop.Navigation.Mesh;
-        if (mesh == null || !mesh.SamplePosition(spot, MeshLookup, MeshAreaMask, out var hit))
+        _radius = MathF.Max(MinBodyRadius, template.agent?.Radius ?? MinBodyRadius);
+        if (Loop.Navigation.Mesh == null)
         {
-            // No ground within reach: placing the creature anyway would leave it off the mesh.
-            WarnOnce("mesh", $"no navigation mesh within {MeshLookup} of {spot}; ground spawns are skipped");
+            // No ground at all: placing the creature anyway would leave it off the mesh.
+            WarnOnce("mesh", "there is no navigation mesh; ground spawns are skipped");
             return;
         }
-        var bot = Create(template, hit.Position);
+        // Nothing fair this tick: the next one draws again, rather than putting the creature anywhere else.
+        if (RandomPositionRangePlayer() is not { } place) return;
+        var bot = Create(template, place);
         bot.Init();
         botList.Add(bot);
     }
@@ -100,8 +113,9 @@ public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
     {
         var template = PickTemplate(islandBotFlyList, main!.numerIsland, "flying", l => l.botFlyList);
         if (template == null) return;
-        var bird = Create(template, Vector3.Zero);
-        bird.Transform.Position = RandomPositionRangePlayerFly();
+        _radius = BirdRadius;
+        if (RandomPositionRangePlayerFly() is not { } place) return;
+        var bird = Create(template, place);
         bird.Init();
         botFlyList.Add(bird);
     }
@@ -139,26 +153,48 @@ public sealed class SpawnBot : Component, IMainInit, ISpawnRegistry
         return template;
     }
 
-    /// <summary>A spot in the ground ring (<see cref="spawnRangeFly"/> 0 and 1) around the player, 150 up; the origin after 15 misses.</summary>
-    public Vector3 RandomPositionRangePlayer()
+    /// <summary>
+    /// A place for a ground creature: for each of up to 15 draws of a spot in the ground ring
+    /// (<see cref="spawnRangeFly"/> 0 and 1) around the player, 150 up, the nearest point of the navigation
+    /// mesh within 1,000 (area 1), kept when <see cref="Check"/> finds it fair; none when no draw gave one.
+    /// </summary>
+    public Vector3? RandomPositionRangePlayer()
     {
+        var mesh = Loop.Navigation.Mesh;
+        if (mesh == null) return null;
         var player = PlayerPosition;
         for (int i = 0; i < RingAttempts; i++)
-            if (RingOffset(spawnRangeFly) is { } offset) return player + offset;
-        return Vector3.Zero;
+        {
+            if (RingOffset(spawnRangeFly) is not { } offset) continue;
+            if (!mesh.SamplePosition(player + offset, MeshLookup, MeshAreaMask, out var hit)) continue;
+            if (Fair(hit.Position, spawnRangeFly, onGround: true)) return hit.Position;
+        }
+        return null;
     }
 
-    /// <summary>The active way point nearest a spot in the bird ring (<see cref="spawnRange"/> 0 and 1); the origin after 15 misses.</summary>
-    public Vector3 RandomPositionRangePlayerFly()
+    /// <summary>
+    /// A place for a bird: for each of up to 15 draws of a spot in the bird ring (<see cref="spawnRange"/> 0
+    /// and 1), the active way point nearest it within 400, kept when <see cref="Check"/> finds it fair;
+    /// none when no draw gave one.
+    /// </summary>
+    public Vector3? RandomPositionRangePlayerFly()
     {
         var player = PlayerPosition;
         var points = main?.pointList;
         for (int i = 0; i < RingAttempts; i++)
         {
             if (RingOffset(spawnRange) is not { } offset || points == null) continue;
-            if (KelLab.KelNearestObject(points, player + offset, PointReach) is { } point) return point.Transform.Position;
+            if (KelLab.KelNearestObject(points, player + offset, PointReach) is not { } point) continue;
+            if (Fair(point.Transform.Position, spawnRange, onGround: false)) return point.Transform.Position;
         }
-        return Vector3.Zero;
+        return null;
+    }
+
+    bool Fair(Vector3 place, float[] ring, bool onGround)
+    {
+        if (Check.Refuse(Loop, place, _radius, PlayerPosition, ring, main?.cam, onGround) is not { } why) return true;
+        LastRefusal = why;
+        return false;
     }
 
     /// <summary>One draw of a ring attempt: a and b between the radii, each negated on a coin; none when outside the ring.</summary>

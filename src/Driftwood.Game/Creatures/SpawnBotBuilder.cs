@@ -20,15 +20,22 @@ public static class SpawnBotBuilder
     /// </summary>
     static int[] GroundFauna(int island) => island == 0 ? [Crab, Crab, Boar] : island % 2 == 1 ? [Boar, Crab] : [Boar, Boar, Crab];
 
-    /// <summary>Adds the spawner to <paramref name="botsRoot"/> (the creatures' parent) and hands it to <paramref name="main"/>.</summary>
-    public static SpawnBot Build(Entity botsRoot, Main main, int islandCount)
+    /// <summary>
+    /// Adds the spawner to <paramref name="botsRoot"/> (the creatures' parent) and hands it to <paramref name="main"/>;
+    /// <paramref name="groundHeight"/> (the ground's height at x, z) keeps every creature from being placed below it.
+    /// </summary>
+    public static SpawnBot Build(Entity botsRoot, Main main, int islandCount, Func<float, float, float>? groundHeight = null)
     {
         var spawner = botsRoot.AddComponent<SpawnBot>();
         spawner.countBot = 10;
         spawner.countBotFly = 3;
-        // Ground creatures appear 40 to 60 m out and go beyond 90 m; birds appear 30 to 50 m out and go beyond 150 m.
-        spawner.spawnRange = [40f, 60f, 90f];
-        spawner.spawnRangeFly = [30f, 50f, 150f];
+        // Ground creatures appear 42 to 70 m out (spawnRangeFly 0, 1) and go beyond 90 m (spawnRange 2); birds appear
+        // at a way point 30 to 90 m out (spawnRange 0, 1) and go beyond 150 m (spawnRangeFly 2). Each draw takes its two
+        // offsets between the radii, so a ring whose outer radius is not well past √2 × the inner one rejects most draws:
+        // 30–70 keeps about 43 % of them and 30–90 about 55 %, against 14 % and 3 % for the rings they replace.
+        spawner.spawnRange = [30f, 90f, 90f];
+        spawner.spawnRangeFly = [30f, 70f, 150f];
+        spawner.Check.GroundHeight = groundHeight;
         spawner.timeSpawnInterval = [4f, 6f];
         for (int island = 0; island < Math.Max(1, islandCount); island++)
         {

@@ -40,6 +40,9 @@ public static class HudBuilder
         flash.AddComponent(new Image { Color = new Color(0.75f, 0.05f, 0.05f, 1f), RaycastTarget = false });
         ui.damageOnPlayerCanvasGroup = NonBlocking(flash.AddComponent<CanvasGroup>(), 0f);
 
+        LowHealthWarning.Add(scene, root);
+        HitMarks.Add(scene, root);
+        Crosshair.Add(scene, root);
         Vitals(scene, root, ui);
         Info(scene, root, ui);
         Actions(scene, root, ui);

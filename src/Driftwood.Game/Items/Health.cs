@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Session;
@@ -18,6 +19,9 @@ public sealed class Health : Component
 
     public SceneObject? so;
 
+    /// <summary>Where each hit that came from somewhere came from (a bite's mouth): the HUD marks the direction.</summary>
+    public readonly EventStream<Vector3> hitFrom = new();
+
     /// <summary>Set once the hit points have reached zero; never cleared.</summary>
     public bool isDeath;
 
@@ -36,6 +40,14 @@ public sealed class Health : Component
             objDestroy();
         }
         else hp.Value = left;
+    }
+
+    /// <summary>A hit from <paramref name="source"/>: announced on <see cref="hitFrom"/>, then taken as <see cref="AddDamage"/>.</summary>
+    public void AddDamageFrom(float value, Vector3 source)
+    {
+        if (isDeath || float.IsNaN(value)) return;
+        hitFrom.Publish(source);
+        AddDamage(value);
     }
 
     /// <summary>What happens when the hit points run out: loot, or removal with freed arrows and returned resources.</summary>

@@ -69,7 +69,7 @@ public static class MapBuilder
         map.Init();
 
         if (main.player is Component player)
-            player.Entity.AddComponent(new MapMark { MarkSprite = UiSprite.Circle("player"), Rotate = true });
+            player.Entity.AddComponent(new MapMark { MarkSprite = PlayerArrow.Sprite(), Rotate = true, Size = 34f, Tint = Color.White });
         foreach (var boat in scene.FindComponents<Driftwood.Game.Boats.Boat>(true))
             boat.Entity.AddComponent(new MapMark { MarkSprite = UiSprite.RoundedPanel(4f, "boat") });
         return map;

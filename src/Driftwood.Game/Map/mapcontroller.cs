@@ -136,6 +136,9 @@ public sealed class mapcontroller : Component, IPublishedMap
         }
     }
 
+    Driftwood.Engine.Mathematics.Color? _iconColour;
+    Vector2? _iconSize;
+
     /// <summary>Drops destroyed marks and puts one icon on each remaining mark.</summary>
     public void DrawMap()
     {
@@ -145,9 +148,18 @@ public sealed class mapcontroller : Component, IPublishedMap
         {
             var mark = MapMarks[i];
             var icon = Marks[i];
-            if (icon.Entity.GetComponentInChildren<Image>() is { } image && mark.MarkSprite != null) image.Sprite = mark.MarkSprite;
+            if (icon.Entity.GetComponentInChildren<Image>() is { } image)
+            {
+                if (mark.MarkSprite != null) image.Sprite = mark.MarkSprite;
+                _iconColour ??= image.Color;
+                image.Color = mark.Tint ?? _iconColour.Value;
+            }
+            _iconSize ??= icon.SizeDelta;
+            icon.SizeDelta = mark.Size > 0f ? new Vector2(mark.Size) : _iconSize.Value;
             icon.AnchoredPosition = mapPosition(mark.Transform.Position);
             icon.Rotation = mark.Rotate ? -mark.Transform.EulerAngles.Y : 0f;
+            // The mark that turns with its object (the player) is drawn over the rest, the boat beside it included.
+            if (mark.Rotate && icon.Transform.Parent is { } row && icon.Transform.SiblingIndex != row.ChildCount - 1) icon.Transform.SetAsLastSibling();
         }
     }
 

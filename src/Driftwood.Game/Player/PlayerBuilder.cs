@@ -78,6 +78,7 @@ public static class PlayerBuilder
         // The view toggle ("View", V) moves this camera behind the body and back.
         var view = body.AddComponent<Cameras.SwitchCamera>();
         (view.fps, view.cam) = (fps, camera);
+        view.body = PlayerBodyModel.Build(scene, body.Transform, CapsuleHeight / 2f + skin);
 
         var player = body.AddComponent<Player>();
         (player.foodLose, player.waterLose) = (FoodLose, WaterLose);

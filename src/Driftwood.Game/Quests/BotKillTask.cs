@@ -9,12 +9,16 @@ public sealed class BotKillTask : baseTask
     public List<int> ItemIdNeeded = new();
     public int countNeeded = 1;
 
-    public override bool CompletionCheck()
+    public override bool CompletionCheck() => Kills() >= countNeeded;
+
+    public override (int Have, int Need)? Progress() => (Kills(), countNeeded);
+
+    int Kills()
     {
-        if (Main.Inst?.player is not Player.Player player) return false;
+        if (Main.Inst?.player is not Player.Player player) return 0;
         int kills = 0;
         foreach (var id in ItemIdNeeded)
             foreach (var killed in player.killIdList) if (killed == id) kills++;
-        return kills >= countNeeded;
+        return kills;
     }
 }

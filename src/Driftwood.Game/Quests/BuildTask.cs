@@ -13,7 +13,11 @@ public sealed class BuildTask : baseTask
     // Kept between checks: the check runs every two seconds for as long as the task is open.
     readonly List<IBuildPiece> _pieces = new();
 
-    public override bool CompletionCheck()
+    public override bool CompletionCheck() => Built() >= countNeeded;
+
+    public override (int Have, int Need)? Progress() => (Built(), countNeeded);
+
+    int Built()
     {
         int built = 0;
         // The piece being positioned sits on "Default"; only placed pieces count.
@@ -21,6 +25,6 @@ public sealed class BuildTask : baseTask
         foreach (var piece in _pieces)
             if (piece.copyID == ItemIdNeeded && piece is Component c && c.Entity.Layer != DefaultLayer) built++;
         _pieces.Clear();
-        return built >= countNeeded;
+        return built;
     }
 }

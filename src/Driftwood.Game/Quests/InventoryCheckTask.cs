@@ -11,6 +11,25 @@ public sealed class InventoryCheckTask : baseTask
     public List<Inventar.BackPackTask> ItemsNeeded = new();
     public Mode CheckMode = Mode.And;
 
+    /// <summary>All listed: the items held towards all their counts; one of them: the one nearest its count.</summary>
+    public override (int Have, int Need)? Progress()
+    {
+        var inventar = Main.Inst?.inventar;
+        if (inventar == null || ItemsNeeded.Count == 0) return null;
+        if (CheckMode == Mode.Or)
+        {
+            var best = ItemsNeeded.OrderByDescending(n => n.count > 0 ? (float)inventar.CountItem(n.id) / n.count : 1f).First();
+            return (inventar.CountItem(best.id), best.count);
+        }
+        int have = 0, need = 0;
+        foreach (var n in ItemsNeeded)
+        {
+            have += Math.Min(inventar.CountItem(n.id), n.count);
+            need += n.count;
+        }
+        return (have, need);
+    }
+
     public override bool CompletionCheck()
     {
         var inventar = Main.Inst?.inventar;

@@ -82,7 +82,8 @@ public sealed class QuestController : Component
         seq.AppendCallback(() =>
         {
             MoveToCentre();
-            if (DescriptionTxt != null) DescriptionTxt.Value = quest.DisplayText;
+            _shown = quest;
+            ShowText();
             tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeSeconds);
         });
         seq.Append(Transform.TweenScale(2f * originscale.X, GrowSeconds).WithEase(Ease.OutElastic));
@@ -94,6 +95,25 @@ public sealed class QuestController : Component
                 tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, originpos, ReturnSeconds).WithEase(Ease.InCirc);
             quest.Enabled = true;
         });
+    }
+
+    /// <summary>Frames between two refreshes of the shown progress.</summary>
+    public const int ProgressFrames = 10;
+
+    baseTask? _shown;
+
+    /// <summary>The quest now on the panel with its progress: "Pick up 3 sticks  2/3".</summary>
+    void ShowText()
+    {
+        if (DescriptionTxt == null || _shown == null) return;
+        string progress = _shown.ProgressText();
+        string text = progress.Length > 0 ? $"{_shown.DisplayText}  {progress}" : _shown.DisplayText;
+        if (DescriptionTxt.Value != text) DescriptionTxt.Value = text;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Time.FrameCount % ProgressFrames == 0) ShowText();
     }
 
     void MoveToCentre()

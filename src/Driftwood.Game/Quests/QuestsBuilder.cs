@@ -26,6 +26,9 @@ public static class QuestsBuilder
     /// <summary>Over every window but the death panel: markers ring cells inside the backpack and crafting windows.</summary>
     public const int MarkSortOrder = PanelStack.OnTopSortOrder - 1;
 
+    /// <summary>The face of a take button whose task is not done.</summary>
+    public static readonly Color DisabledTake = new(0.34f, 0.36f, 0.39f, 0.9f);
+
     public static QuestController Build(Scene scene, Entity hudRoot, Main main, UI ui, ContentCatalogue content, bool russian, Transform? craftList)
     {
         var backpack = scene.FindComponent<BackpackUI>(true);
@@ -113,7 +116,14 @@ public static class QuestsBuilder
             name.Entity.SetActive(false);
             cells.Add(new BackpackUI.CellPackTask(image, count, name));
         }
-        var take = TextButton(scene, row, "Take", russian ? "Взять" : "Take", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 44f), Accent, 20);
-        row.AddComponent(new TaskBookTask { CheckMark = check, DescriptionTxt = desc, Rewards = cells, TakeBtn = take });
+        string word = russian ? "Взять" : "Take";
+        var take = TextButton(scene, row, "Take", word, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 44f), Accent, 20);
+        // Until its task is done the button is a flat grey (TaskBook sets the face): the green only when there is something to take.
+        take.DisabledTint = new Color(1f, 1f, 1f, 0.85f);
+        row.AddComponent(new TaskBookTask
+        {
+            CheckMark = check, DescriptionTxt = desc, Rewards = cells, TakeBtn = take,
+            TakeCaption = take.Entity.GetComponentInChildren<Text>(includeInactive: true), TakeWord = word,
+        });
     }
 }

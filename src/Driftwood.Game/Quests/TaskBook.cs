@@ -34,8 +34,15 @@ public sealed class TaskBook : Component
     /// <summary>Fills the rows; runs the first time the book is open.</summary>
     protected override void OnStart() => Build();
 
+    /// <summary>Frames between two refreshes of the rows' progress while the book is open.</summary>
+    public const int ProgressFrames = 10;
+
+    readonly List<(TaskBookTask Row, baseTask Task)> _rows = new();
+
     protected override void OnFrame()
     {
+        if (Time.FrameCount % ProgressFrames == 0)
+            foreach (var (row, task) in _rows) Caption(row, task);
         for (int i = _icons.Count - 1; i >= 0; i--)
         {
             var (cell, icon) = _icons[i];
@@ -81,10 +88,24 @@ public sealed class TaskBook : Component
         {
             if (row.TakeBtn != null) row.TakeBtn.Interactable = task.Completed.Value && !task.RewardCollected.Value;
             row.CheckMark?.SetActive(task.Completed.Value);
+            Caption(row, task);
         }
+        _rows.Add((row, task));
         Own(task.Completed.Subscribe(Refresh));
         Own(task.RewardCollected.Subscribe(Refresh));
         if (row.TakeBtn != null) Own(row.TakeBtn.Clicked.Subscribe(_ => Take(task)));
+    }
+
+    /// <summary>The take button's caption: the progress ("2/3") until the task is done, then the take word; its face grey until then.</summary>
+    static void Caption(TaskBookTask row, baseTask task)
+    {
+        if (row.TakeCaption == null) return;
+        string progress = task.Completed.Value ? "" : task.ProgressText();
+        string text = progress.Length > 0 ? progress : row.TakeWord;
+        if (row.TakeCaption.Value != text) row.TakeCaption.Value = text;
+        // A grey face until there is something to take; the tint alone only darkened the green.
+        if (row.TakeBtn?.TargetGraphic is Image face)
+            face.Color = task.Completed.Value && !task.RewardCollected.Value ? row.TakeFace : QuestsBuilder.DisabledTake;
     }
 
     public const string BackpackFullText = "No room in the backpack for the reward";

@@ -11,4 +11,11 @@ public sealed class TaskBookTask : Component
     public Text? DescriptionTxt;
     public List<BackpackUI.CellPackTask> Rewards = new();
     public Button? TakeBtn;
+
+    /// <summary>The take button's caption, and its word when the reward can be taken.</summary>
+    public Text? TakeCaption;
+    public string TakeWord = "Take";
+
+    /// <summary>The take button's face while there is a reward to take.</summary>
+    public Driftwood.Engine.Mathematics.Color TakeFace = Driftwood.Game.Ui.Theme.Accent;
 }

@@ -73,6 +73,17 @@ public abstract class baseTask : Component
         if (IsCheck()) StartRoutine(CheckLoop());
     }
 
+    /// <summary>How far the goal is, as counted so far and needed (2 of 3 sticks); none for a goal without a count.</summary>
+    public virtual (int Have, int Need)? Progress() => null;
+
+    /// <summary>The progress as the HUD shows it, "2/3", full once completed; empty without a count.</summary>
+    public string ProgressText()
+    {
+        if (Progress() is not { Need: > 0 } p) return "";
+        int have = Completed.Value ? p.Need : Math.Min(p.Have, p.Need);
+        return $"{have}/{p.Need}";
+    }
+
     /// <summary>True once the goal is reached; the base is never done.</summary>
     public virtual bool CompletionCheck() => false;
 

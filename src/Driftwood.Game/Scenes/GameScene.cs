@@ -97,7 +97,7 @@ public static class GameScene
         CraftRecipes.Fill(main.craft, content.Recipes, main.collection);
         var craftWindow = Hud.Craft.CraftWindow.Add(scene, main, Root("CraftWindow").Transform, russian);
         main.craftUI = craftWindow;
-        Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count);
+        Creatures.SpawnBotBuilder.Build(bots.Entity, main, plan.Islands.Count, plan.HeightAt);
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
         Building.BuildBuilder.Build(scene, Root, main);
         // After the hand: quest markers ring the backpack screen's cells.

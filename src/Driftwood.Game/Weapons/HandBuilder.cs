@@ -29,6 +29,8 @@ public static class HandBuilder
             player.anim = new ArmsAnimator(rig.Animator);
             player.armRightObj = rig.RightHand.Entity;
             player.armLeftObj = rig.LeftHand.Entity;
+            // Behind the body the view hides the arms and what they hold.
+            if (player.Entity.GetComponent<Player.Cameras.SwitchCamera>() is { } view) view.firstPerson = rig.Root.Transform;
         }
 
         var hands = player.Entity.AddComponent<Weapon>();

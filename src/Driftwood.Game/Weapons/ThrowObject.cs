@@ -57,6 +57,11 @@ public sealed class ThrowObject : Component, IThrowObject
         body.CollisionDetection = CollisionDetection.Continuous;
     }
 
+    /// <summary>Its size in the world as made, given back when it leaves the hand: the hand's own size is only for the view.</summary>
+    Vector3? _worldScale;
+
+    protected override void OnCreate() => _worldScale = Transform.LocalScale;
+
     void IntoHand()
     {
         if (body != null) body.IsKinematic = true;
@@ -85,6 +90,7 @@ public sealed class ThrowObject : Component, IThrowObject
     {
         SetFree();
         Transform.SetParent(Main.Inst?.mobileObjectPath, keepWorldPose: true);
+        if (!KeepsOwnScale(scaleInHandV3) && _worldScale is { } own) Transform.LocalScale = own;
         Entity.Layer = layerTemp;
         OffOnCollider(true);
         if (GetComponent<Weapon>() is not { } weapon) return;

@@ -30,13 +30,17 @@ public class BuildContactTests
         w.Steps();
         Assert.True(w.Build.IsValid);
         var post = Post(w, w.Ghost!.Transform.Position + new Vector3(0.5f, 1f, 0.5f), layer);
+        post.AddComponent(new Driftwood.Game.Items.SceneObject { name = "Palm" });
         w.Steps();
         Assert.Equal(valid, w.Build.IsValid);
+        // A red ghost says what is in its way, by the thing's own name.
+        Assert.Equal(valid ? null : "Blocked by Palm", w.Build.WhyBlocked());
 
         // The overlap gone, the place is good again.
         w.Loop.DestroyImmediate(post);
         w.Steps();
         Assert.True(w.Build.IsValid);
+        Assert.Null(w.Build.WhyBlocked());
     }
 
     [Fact]
@@ -73,6 +77,7 @@ public class BuildContactTests
         w.Steps();
         Assert.False(w.Build.LaunchRayBuild4side(bench.Transform.Position));
         Assert.False(w.Build.IsValid);
+        Assert.Equal(Driftwood.Game.Building.Build.NoSupportText, w.Build.WhyBlocked());
         w.Build.BuildObjectFun();
         Assert.Same(bench, w.Ghost);
     }

@@ -124,21 +124,31 @@ public class BotTests
     public void Between_0_8_and_1_attack_range_it_walks_on_and_bites_inside_0_8_it_stands_turns_and_bites(float share, bool walks)
     {
         using var w = new CreatureWorld();
-        var boar = w.Ground(300, 0, 0, b => b.attackRange = 4f);
+        var boar = w.Ground(300, 0, 0);
         boar.ChangeState(Bot.State.agressive);
-        // The player off to the side at the mouth's height, at the given share of the reach from the mouth.
+        // The player ahead and to the side at the mouth's height, at the given share of the reach from the mouth.
         var mouth = boar.mouthTrans!.Position;
-        w.Player.Transform.Position = mouth + new Vector3(share * 4f, 0, 0);
+        var ahead = Vector3.Normalize(boar.Transform.Forward with { Y = 0 } + boar.Transform.Right);
+        w.Player.Transform.Position = mouth + ahead * (share * boar.attackRange);
         w.Host.RunFrames(1);
 
-        Assert.True(boar.cooldownActive);
+        Assert.True(boar.cooldownActive, "the bite started");
         var own = boar.Transform.Position;
-        Assert.Equal(walks ? w.Player.Transform.Position : own, boar.agent!.Destination);
-        if (walks) return;
+        var destination = boar.agent!.Destination;
+        if (walks)
+        {
+            // On towards the player, but to where it stands a body's length out, not into the player.
+            float flat = Vector2.Distance(new(destination.X, destination.Z), new(w.Player.Transform.Position.X, w.Player.Transform.Position.Z));
+            Assert.True(Vector3.Distance(destination, own) > 0.05f);
+            Assert.InRange(flat, boar.KeepOffDistance - 0.01f, boar.ChaseDistance + 0.01f);
+            return;
+        }
+        Assert.Equal(own, destination);
         var yawBefore = boar.Transform.Forward;
         w.RunSeconds(1.5);
         var toPlayer = Vector3.Normalize((w.Player.Transform.Position - boar.Transform.Position) with { Y = 0 });
-        Assert.True(Vector3.Dot(boar.Transform.Forward with { Y = 0 }, toPlayer) > Vector3.Dot(yawBefore with { Y = 0 }, toPlayer) + 0.3f);
+        float before = Vector3.Dot(yawBefore with { Y = 0 }, toPlayer), after = Vector3.Dot(boar.Transform.Forward with { Y = 0 }, toPlayer);
+        Assert.True(after > before && after > 0.98f, $"turned from {before:F2} to {after:F2}");
     }
 
     [Fact]

@@ -68,6 +68,9 @@ public class CreatureSimulationTests(ITestOutputHelper output)
         var plan = GameScene.Plan(WorldSettings.DefaultSeed);
         var mesh = host.Loop.Navigation.Mesh!;
         var input = host.Loop.Input;
+        // As a keyboard would: without a touch stick on screen nobody claims these, and an unclaimed axis ignores every value.
+        input.RegisterAxis(FirstPersonController.VerticalAxis);
+        input.RegisterAxis(FirstPersonController.LookXAxis);
         var seenGround = new HashSet<Bot>();
         var seenBirds = new HashSet<BotFly>();
         player.health!.hp.Subscribe(_ => { });

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Navigation;
+using Driftwood.Engine.Physics;
+using Driftwood.Game.Creatures;
 
 namespace Driftwood.Game.Tests.Creatures;
 
@@ -51,33 +53,80 @@ public class SpawnBotTests
     }
 
     [Fact]
-    public void A_ring_whose_inner_radius_times_root_2_exceeds_the_outer_falls_back_to_the_origin()
+    public void A_ring_that_accepts_no_draw_spawns_nothing_and_the_next_tick_draws_again_never_at_the_origin()
     {
         using var w = new CreatureWorld(points: Points);
         w.PlayerAt(30, 30);
-        var spawner = w.AddSpawner(s => { s.spawnRangeFly = [10f, 14f, 500f]; s.spawnRange = [10f, 14f, 500f]; s.countBotFly = 0; }, init: false);
+        var spawner = w.AddSpawner(s => { s.spawnRangeFly = [10f, 14f, 500f]; s.spawnRange = [10f, 14f, 500f]; }, init: false);
         for (int i = 0; i < 20; i++)
         {
-            Assert.Equal(Vector3.Zero, spawner.RandomPositionRangePlayer());
-            Assert.Equal(Vector3.Zero, spawner.RandomPositionRangePlayerFly());
+            Assert.Null(spawner.RandomPositionRangePlayer());
+            Assert.Null(spawner.RandomPositionRangePlayerFly());
+            spawner.CheckAndSpawnBot();
         }
-        // The ground creature then stands on the mesh point nearest the origin.
+        Assert.Empty(spawner.botList);
+        Assert.Empty(spawner.botFlyList);
+        Assert.Equal(0, w.Bots.ChildCount);
+
+        // A ring that accepts: the very next tick places one of each.
+        w.PlayerAt(0, 0);
+        spawner.spawnRangeFly = [10f, 25f, 500f];
+        spawner.spawnRange = [10f, 40f, 500f];
         spawner.CheckAndSpawnBot();
-        var bot = spawner.botList.Single();
-        Assert.True(w.Mesh.SamplePosition(Vector3.Zero, 1000f, 1, out var nearest));
-        Assert.True(Vector3.Distance(nearest.Position, bot.Transform.Position) < 1e-3f);
+        Assert.Equal((1, 1), (spawner.botList.Count, spawner.botFlyList.Count));
     }
 
     [Fact]
-    public void Birds_appear_at_the_origin_when_no_active_way_point_lies_within_400_of_any_spot()
+    public void Without_an_active_way_point_near_any_spot_no_bird_appears()
     {
         using var w = new CreatureWorld(points: [new(900, 25, 900), new(0, 25, 20)]);
         w.PlayerAt(0, 0);
         // The near point is switched off: only active points count for a spawn spot.
         w.Main.pointList[1].Entity.SetActive(false);
-        var spawner = w.AddSpawner(s => { s.countBot = 0; s.spawnRange = [30f, 40f, 5000f]; }, init: false);
-        spawner.CheckAndSpawnBot();
-        Assert.Equal(Vector3.Zero, spawner.botFlyList.Single().Transform.Position);
+        var spawner = w.AddSpawner(s => { s.countBot = 0; s.spawnRange = [10f, 40f, 5000f]; }, init: false);
+        for (int i = 0; i < 5; i++) spawner.CheckAndSpawnBot();
+        Assert.Empty(spawner.botFlyList);
+        Assert.Equal(0, w.Bots.ChildCount);
+    }
+
+    public static TheoryData<string> Refusals => new() { "off the ring", "in view", "inside an object", "under the ground" };
+
+    /// <summary>
+    /// Forty ticks from a player near the mesh's corner (where most spots lie over nothing and the mesh's
+    /// nearest point is the corner, a few metres off), looking along +x, with a wall over part of the ring
+    /// or ground said to be higher than the mesh: every creature placed is fair, and some are placed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Every_ground_spawn_is_in_the_ring_out_of_view_clear_of_objects_and_above_the_ground(string rule)
+    {
+        using var w = new CreatureWorld(points: Points);
+        w.PlayerAt(rule == "off the ring" ? 55 : 0, rule == "off the ring" ? 55 : 0);
+        var eye = w.Loop.ActiveScene.CreateEntity("Eye", w.Player.Transform);
+        var camera = (Driftwood.Engine.Rendering.Camera)eye.AddComponent(new Driftwood.Engine.Rendering.Camera());
+        eye.Transform.Position = w.Player.Transform.Position + new Vector3(0, 1.6f, 0);
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        w.Main.cam = rule == "in view" ? camera : null;
+        if (rule == "inside an object")
+        {
+            var wall = w.Loop.ActiveScene.CreateEntity("Wall");
+            wall.AddComponent(new BoxCollider { Size = new Vector3(60, 4, 120), Center = new Vector3(30, 2, 0) });
+        }
+        var spawner = w.AddSpawner(s => { s.countBot = 100; s.countBotFly = 0; s.spawnRangeFly = [10f, 25f, 500f]; }, init: false);
+        if (rule == "under the ground") spawner.Check.GroundHeight = (x, z) => x > 0 ? 5f : CreatureWorld.HeightAt(x, z);
+        for (int i = 0; i < 40; i++) spawner.CheckAndSpawnBot();
+
+        Assert.NotEmpty(spawner.botList);
+        var player = w.Player.Transform.Position;
+        foreach (var bot in spawner.botList)
+        {
+            var at = bot.spawnPointV3;
+            Assert.InRange(Vector2.Distance(new(at.X, at.Z), new(player.X, player.Z)), 10f, 25f);
+            // The view looks along +x with a 60° field: nothing may appear within 60° of that line.
+            var from = Vector3.Normalize(at - eye.Transform.Position);
+            if (rule == "in view") Assert.True(MathF.Acos(from.X) * 180f / MathF.PI > 60f, $"{at} is {MathF.Acos(from.X) * 180f / MathF.PI:F0}° off the view's line");
+            if (rule is "inside an object" or "under the ground") Assert.True(at.X <= 0f, $"{at} is {rule}");
+        }
     }
 
     [Theory]
@@ -123,7 +172,7 @@ public class SpawnBotTests
     {
         using var w = new CreatureWorld(points: Points);
         w.PlayerAt(0, 0);
-        var spawner = w.AddSpawner(s => { s.countBot = 0; s.spawnRangeFly = [30f, 50f, 40f]; }, init: false);
+        var spawner = w.AddSpawner(s => { s.countBot = 0; s.spawnRange = [10f, 40f, 90f]; s.spawnRangeFly = [30f, 50f, 40f]; }, init: false);
         spawner.CheckAndSpawnBot();
         var gull = spawner.botFlyList.Single();
         w.RunSeconds(1);

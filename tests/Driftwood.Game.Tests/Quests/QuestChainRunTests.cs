@@ -60,7 +60,8 @@ public sealed class QuestChainRunTests : IDisposable
             }
             var quest = chain.allTasks[i];
             Assert.True(host.RunUntil(() => quest.Enabled, 600), $"quest {i} \"{quest.Description}\" was never presented");
-            Assert.Equal(quest.DisplayText, chain.DescriptionTxt!.Value);
+            // The description, and after it the progress of a quest with a count.
+            Assert.StartsWith(quest.DisplayText, chain.DescriptionTxt!.Value);
             Assert.All(chain.allTasks.Skip(i + 1), t => Assert.False(t.Enabled));
             Meet(host, quest);
             Assert.True(host.RunUntil(() => quest.RewardCollected.Value, 300), $"quest {i} \"{quest.Description}\" did not complete");

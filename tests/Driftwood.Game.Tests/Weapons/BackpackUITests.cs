@@ -146,7 +146,7 @@ public class BackpackUITests
         {
             Assert.False(empty.iconImage.Enabled);
             Assert.False(empty.btn.Interactable);
-            Assert.Equal("0", empty.textCount.Value);
+            Assert.Equal("", empty.textCount.Value);
             Assert.Equal(0, empty.id);
             Assert.False(BarShown(empty));
         }

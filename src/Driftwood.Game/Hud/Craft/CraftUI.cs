@@ -154,8 +154,10 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
             if (row.icon != null) SetIcon(row.icon, so.icon);
             if (row.name != null)
             {
-                row.name.Value = "x" + count.ToString(CultureInfo.InvariantCulture) + " " + so.name;
-                row.name.Color = inventar != null && CraftRules.IsAvailable(inventar, so.id, count) ? okColor : errorColor;
+                // What the recipe takes and what the backpack holds of it: "Stick 1/2".
+                int held = inventar != null ? CraftRules.Held(inventar, so.id) : 0;
+                row.name.Value = so.name + " " + held.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+                row.name.Color = held >= count ? okColor : errorColor;
             }
         }
 

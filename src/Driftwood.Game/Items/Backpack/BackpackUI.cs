@@ -265,7 +265,7 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
             {
                 cell.btn.Interactable = false;
                 cell.iconImage.Enabled = false;
-                cell.textCount.Value = "0";
+                cell.textCount.Value = "";
                 bar.SetActive(false);
                 cell.id = 0;
                 continue;

@@ -27,7 +27,10 @@ public static class CraftRules
     }
 
     /// <summary>Whether the first slot holding <paramref name="id"/> has at least <paramref name="count"/>; a missing item has 0.</summary>
-    public static bool IsAvailable(Inventar inventar, int id, int count) => (inventar.IdToBackpack(id)?.count ?? 0) >= count;
+    public static bool IsAvailable(Inventar inventar, int id, int count) => Held(inventar, id) >= count;
+
+    /// <summary>How many of <paramref name="id"/> count towards a recipe: those in its first backpack slot.</summary>
+    public static int Held(Inventar inventar, int id) => inventar.IdToBackpack(id)?.count ?? 0;
 
     public static bool HasIngredients(Inventar inventar, Craft.CraftInstruction recipe) =>
         Needs(recipe).All(n => IsAvailable(inventar, n.so.id, n.count));

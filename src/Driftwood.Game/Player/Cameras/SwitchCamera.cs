@@ -7,7 +7,9 @@ namespace Driftwood.Game.Player.Cameras;
 
 /// <summary>
 /// The view toggle: third-person view shifts the camera by <see cref="offsetCameraV3"/> in the
-/// controller's space and flips the head bob; a second press puts both back.
+/// controller's space and flips the head bob; a second press puts both back. Behind the body the view
+/// draws the player's own body (<see cref="body"/>) and none of the first-person arms or what they hold
+/// (under <see cref="firstPerson"/>), which would float in front of the camera.
 /// </summary>
 public sealed class SwitchCamera : Component
 {
@@ -18,6 +20,14 @@ public sealed class SwitchCamera : Component
 
     public Vector3 offsetCameraV3 = new(0f, 0.6f, -3f);
     public Camera? cam;
+
+    /// <summary>The third-person body, drawn only in that view.</summary>
+    public MeshRenderer? body;
+
+    /// <summary>The first-person arms with what is in the hand, drawn only in the first-person view.</summary>
+    public Transform? firstPerson;
+
+    readonly List<MeshRenderer> _hidden = new();
 
     /// <summary>Takes the scene's main camera: the enabled one that draws the screen.</summary>
     public void Init()
@@ -42,5 +52,33 @@ public sealed class SwitchCamera : Component
             isThirdPerson.Value = false;
             if (fps != null) fps.UseHeadBob = !fps.UseHeadBob;
         }
+        ShowViewModels();
+    }
+
+    // Every frame, not only on the toggle: what the hand holds changes while the view stays behind the body.
+    protected override void OnLateFrame()
+    {
+        if (isThirdPerson.Value) ShowViewModels();
+    }
+
+    void ShowViewModels()
+    {
+        bool third = isThirdPerson.Value;
+        if (body != null) body.Enabled = third;
+        if (firstPerson == null) return;
+        if (!third)
+        {
+            // Back in first person: only what this switched off comes back on.
+            foreach (var r in _hidden) if (!r.IsDestroyed) r.Enabled = true;
+            _hidden.Clear();
+            return;
+        }
+        foreach (var r in firstPerson.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!r.Enabled) continue;
+            r.Enabled = false;
+            _hidden.Add(r);
+        }
+        _hidden.RemoveAll(r => r.IsDestroyed);
     }
 }

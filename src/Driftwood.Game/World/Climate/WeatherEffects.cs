@@ -23,8 +23,10 @@ public static class WeatherEffects
         rain.AddComponent(new ParticleSystem
         {
             PlayOnStart = false, EmissionRate = 6000f, MaxParticles = 8000, LifetimeMin = 1.1f, LifetimeMax = 1.3f,
-            SpeedMin = 17f, SpeedMax = 21f, SizeMin = 0.06f, SizeMax = 0.1f, SpreadAngle = 3f, EmitBox = new Vector3(36f, 36f, 2f),
+            SpeedMin = 17f, SpeedMax = 21f, SizeMin = 0.012f, SizeMax = 0.02f, SpreadAngle = 3f, EmitBox = new Vector3(36f, 36f, 2f),
             StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f), EndColor = new Color(0.78f, 0.82f, 0.9f, 0.4f), Seed = 51,
+            // Drawn as streaks a few centimetres wide and half a metre long, faded within 1.5 m of the eye.
+            StreakSeconds = 0.025f, NearFade = 1.5f,
         });
 
         var drizzle = scene.CreateEntity("Drizzle", weatherRoot.Transform);
@@ -33,8 +35,9 @@ public static class WeatherEffects
         drizzle.AddComponent(new ParticleSystem
         {
             PlayOnStart = false, EmissionRate = 900f, MaxParticles = 3400, LifetimeMin = 2.6f, LifetimeMax = 3.4f,
-            SpeedMin = 3f, SpeedMax = 4.5f, SizeMin = 0.04f, SizeMax = 0.06f, SpreadAngle = 14f, EmitBox = new Vector3(28f, 28f, 2f),
+            SpeedMin = 3f, SpeedMax = 4.5f, SizeMin = 0.01f, SizeMax = 0.016f, SpreadAngle = 14f, EmitBox = new Vector3(28f, 28f, 2f),
             StartColor = new Color(0.8f, 0.84f, 0.9f, 0.45f), EndColor = new Color(0.8f, 0.84f, 0.9f, 0.2f), Seed = 52,
+            StreakSeconds = 0.05f, NearFade = 1.5f,
         });
 
         var sound = scene.CreateEntity("RainSound", weatherRoot.Transform);

@@ -120,7 +120,8 @@ public class CraftTests
         b.Select(b.AxeRecipe);
 
         Assert.Equal("", b.Ui.textCountCraft!.Value);
-        Assert.Equal(["x2 Stick", "x2 Stone"], b.Ui.itemComList.Where(r => r.name!.Entity.ActiveSelf).Select(r => r.name!.Value));
+        // Held counts only the first slot of an item, as the rule does: 1 of the 3 stones.
+        Assert.Equal(["Stick 5/2", "Stone 1/2"], b.Ui.itemComList.Where(r => r.name!.Entity.ActiveSelf).Select(r => r.name!.Value));
         Assert.Equal([b.Ui.okColor, b.Ui.errorColor], b.Ui.itemComList.Take(2).Select(r => r.name!.Color));
         Assert.False(b.Ui.itemComList[2].icon!.Entity.ActiveSelf);
         Assert.False(b.Ui.btnCraft!.Interactable);
@@ -194,7 +195,7 @@ public class CraftTests
         b.Ui.Open(0, askForAd: false);
         b.Hold((Stick, 3));
         b.Select(b.RopeRecipe);
-        Assert.Equal(["x4 Stick"], b.Ui.itemComList.Where(r => r.name!.Entity.ActiveSelf).Select(r => r.name!.Value));
+        Assert.Equal(["Stick 3/4"], b.Ui.itemComList.Where(r => r.name!.Entity.ActiveSelf).Select(r => r.name!.Value));
         Assert.False(b.Ui.btnCraft!.Interactable);
         b.Ui.b_craftButton();
         Assert.Equal([(Stick, 3, 0f)], b.Slots());
