@@ -12,7 +12,8 @@ namespace Driftwood.Testing;
 /// </summary>
 sealed class WindowScript : Component
 {
-    sealed record Step(string What, Action Act, Func<bool> Until, int ThenFrames);
+    // A frame count is always reached, however slow the machine: only waits for an effect have a time limit.
+    sealed record Step(string What, Action Act, Func<bool> Until, int ThenFrames, bool Timed = true);
 
     static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(20);
 
@@ -50,7 +51,11 @@ sealed class WindowScript : Component
     public WindowScript WaitFor(string what, Func<bool> until, int thenFrames = 0) => Then(what, () => { }, until, thenFrames);
 
     /// <summary>Runs <paramref name="act"/> on frame <paramref name="frame"/>, or as soon after it as the steps before allow.</summary>
-    public WindowScript AtFrame(int frame, string what, Action act) => WaitFor($"frame {frame}", () => Frame >= frame - 1).Then(what, act);
+    public WindowScript AtFrame(int frame, string what, Action act)
+    {
+        _steps.Add(new Step($"frame {frame}", () => { }, () => Frame >= frame - 1, 0, Timed: false));
+        return Then(what, act);
+    }
 
     protected internal override void OnFrame()
     {
@@ -71,7 +76,7 @@ sealed class WindowScript : Component
             {
                 if (!step.Until())
                 {
-                    if (_waiting.Elapsed > StepLimit) Fail($"step \"{step.What}\": waited {StepLimit.TotalSeconds} s ({Frame} frames in) for what it waits for");
+                    if (step.Timed && _waiting.Elapsed > StepLimit) Fail($"step \"{step.What}\": waited {StepLimit.TotalSeconds} s ({Frame} frames in) for what it waits for");
                     return;
                 }
                 _settle = step.ThenFrames;

@@ -42,6 +42,9 @@ public class FirstMinutesScreenshotTests
 
     sealed record Play(Main Main, PlayerBody Player);
 
+    // The running window, for steps that act as the desktop does (capturing the cursor).
+    static RaylibHost? _host;
+
     /// <summary>Runs the game scene for <paramref name="frames"/> frames at 1/60 s and shoots the last; <paramref name="after"/> reads the state at that frame.</summary>
     static Screenshot Run(string name, int frames, Action<Script, Func<Play>> script, Action<Play>? after = null)
     {
@@ -58,7 +61,9 @@ public class FirstMinutesScreenshotTests
             using (var host = new RaylibHost(loop, new RaylibHostOptions { Frames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false }))
             {
                 Desktop.Startup.AddBackendModules(host);
+                _host = host;
                 host.Run();
+                _host = null;
             }
             after?.Invoke(Now());
             loop.Dispose();
@@ -123,7 +128,7 @@ public class FirstMinutesScreenshotTests
         string named = "";
         var shot = Run("first-2-crosshair-stick.png", 70, (s, play) =>
         {
-            s.Steps[3] = () => play().Main.Loop.Input.CursorCaptured = true;
+            s.Steps[3] = () => _host!.Get<Driftwood.Engine.Raylib.Input.RaylibInputBridge>()!.LockCursor(true);
             s.Steps[5] = () =>
             {
                 var p = play();
