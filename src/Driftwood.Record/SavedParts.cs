@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Game.Boats;
+using Driftwood.Game.Creatures;
 using Driftwood.Game.Hazards;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Quests;
+using Driftwood.Game.Save;
 using Driftwood.Game.Session;
 using Driftwood.Game.Weapons;
 using Driftwood.Game.World.DayNight;
@@ -16,7 +18,8 @@ namespace Driftwood.Record;
 /// The parts of the world a save carries, each as a sorted list of one line per thing (positions to the
 /// millimetre, amounts to a thousandth), so two states can be compared part by part and a difference
 /// named down to the first thing that differs. Taken from the scene itself, not from a save's record:
-/// what lies below the loose and placed parents (the hand's copy aside) is what the player left there.
+/// what lies below the loose and placed parents (the hand's copy aside) is what the player left there, and
+/// a corpse that can be taken is a loose thing wherever it lies (among the creatures, or loaded).
 /// </summary>
 public sealed class SavedParts
 {
@@ -44,6 +47,9 @@ public sealed class SavedParts
         if (main.Loop.FindComponent<DayNightCycle>(true) is { } cycle) parts["clock"].Add($"time {A(cycle.GameTime)}");
         var hand = (main.backpackUI as BackpackUI)?.throwObj?.Entity;
         Walk(main.mobileObjectPath, hand, e => parts["objects"].Add(Loose(e)));
+        if (main.botPath is { } creatures && creatures.Entity.ActiveInHierarchy)
+            foreach (var child in creatures.Children)
+                if (Corpse(child.Entity) is { } line) parts["objects"].Add(line);
         Walk(main.staticObjectPath, hand, e =>
         {
             if (e.GetComponent<BurnObject>() != null) parts["fires"].Add(Thing(e));
@@ -65,6 +71,11 @@ public sealed class SavedParts
     static void Visit(Transform t, Entity? hand, Action<Entity> visit)
     {
         if (!t.Entity.ActiveInHierarchy || t.Entity == hand || t.Entity.IsDestroyed) return;
+        if (t.Entity.GetComponent<Creature>() != null)
+        {
+            if (Corpse(t.Entity) is { } line) visit(t.Entity);
+            return;
+        }
         if (t.Entity.GetComponent<SceneObject>() != null) visit(t.Entity);
         foreach (var child in t.Children) Visit(child, hand, visit);
     }
@@ -72,8 +83,17 @@ public sealed class SavedParts
     static string Thing(Entity e) =>
         $"item {e.GetComponent<SceneObject>()!.id} \"{e.Name.Replace("(Clone)", "", StringComparison.Ordinal)}\" at {P(e.Transform.Position)} hp {A(e.GetComponent<Health>()?.hp.Value ?? 0f)}";
 
+    /// <summary>A takeable corpse: its creature's item at the body part's place, settled or still falling.</summary>
+    static string? Corpse(Entity e)
+    {
+        if (CorpseSaves.LyingCorpse(e) is not { } ragdoll) return null;
+        var body = ragdoll.Parts[0];
+        return $"corpse item {e.GetComponent<SceneObject>()?.id} \"{e.Name.Replace("(Clone)", "", StringComparison.Ordinal)}\" at {P(body.Transform.Position)} {(ragdoll.Parts.All(p => p.IsKinematic) ? "settled" : "falling")}";
+    }
+
     static string Loose(Entity e)
     {
+        if (Corpse(e) is { } corpse) return corpse;
         string how = e.GetComponent<Torch>() is { isInserted.Value: true } ? "planted"
             : e.GetComponent<IThrowObject>() is { isUtilized: false } ? "resting" : "free";
         return $"{Thing(e)} {how}";

@@ -1,6 +1,7 @@
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Game.Boats;
+using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Quests;
@@ -14,7 +15,7 @@ public sealed record SaveCapture(DataBase Data, SavedWorldState World)
 {
     /// <summary>
     /// The player, both object lists, the backpack, the tasks and the boat. Everything lying in the world is
-    /// saved (loot, dropped and thrown things, planted torches); what the hand holds comes back through the
+    /// saved (loot, dropped and thrown things, planted torches, corpses that can be taken); what the hand holds comes back through the
     /// backpack and the piece being placed through its item, so neither is a world object.
     /// </summary>
     public static SaveCapture Take(Main main)
@@ -32,6 +33,9 @@ public sealed record SaveCapture(DataBase Data, SavedWorldState World)
         var left = new Exclusions((main.build as IBuildMode)?.Ghost, (main.backpackUI as BackpackUI)?.throwObj?.Entity);
         CollectBelow(main.staticObjectPath, data.worldObjectStaticList, null, left);
         CollectBelow(main.mobileObjectPath, data.worldObjectMobileList, world, left);
+        // Corpses still lie among the living creatures until taken; the living are not saved.
+        if (main.botPath is { } creatures && creatures.Entity.ActiveInHierarchy)
+            foreach (var child in creatures.Children) CorpseSaves.Capture(child.Entity, data.worldObjectMobileList, world);
         if (main.inventar != null)
             foreach (var slot in main.inventar.backpack)
                 data.inventItemList.Add(new InventItem(slot.id, slot.count, slot.durability));
@@ -57,6 +61,12 @@ public sealed record SaveCapture(DataBase Data, SavedWorldState World)
     {
         var e = root.Entity;
         if (!e.ActiveInHierarchy || e == left.Ghost || e == left.Hand || InHand(e)) return;
+        // A corpse loaded earlier: saved as a corpse again, its parts not as things of their own.
+        if (e.GetComponent<Creature>() != null)
+        {
+            if (loose != null) CorpseSaves.Capture(e, into, loose);
+            return;
+        }
         if (e.GetComponent<SceneObject>() is { } so)
         {
             var record = new WorldObject(so.id, e.GetComponent<Health>()?.hp.Value ?? 0f, root.Position, root.EulerAngles, root.LocalScale);

@@ -8,8 +8,9 @@ namespace Driftwood.Game.Save;
 /// <summary>
 /// What a save knows beyond its record, kept beside its slot ("world" + n) like the clock, so the record's
 /// layout, which stored games rely on, stays as it is: the boat (which of the world's boats, where, and
-/// whether the player was aboard), and which loose objects lay still where the world put them (loot not
-/// yet touched) or were planted (torches), by their place in the record's loose list. A slot without it
+/// whether the player was aboard), which loose objects lay still where the world put them (loot not
+/// yet touched) or were planted (torches), and how each corpse lay (its parts' places, whether settled),
+/// by their place in the record's loose list. A slot without it
 /// (older saves) loads as before: the boat where the world made it, every loose thing free.
 /// </summary>
 public sealed class SavedWorldState
@@ -30,7 +31,10 @@ public sealed class SavedWorldState
     /// <summary>Loose objects (by index in the loose list) that are torches planted in the ground or a wall.</summary>
     public SortedSet<int> Planted = new();
 
-    /// <summary>"1;boat=i,x,y,z,qx,qy,qz,qw,aboard;rest=1,4;planted=7": invariant numbers, round-trip floats.</summary>
+    /// <summary>Loose objects (by index in the loose list) that are corpses, and how each lay.</summary>
+    public SortedDictionary<int, SavedCorpse> Corpses = new();
+
+    /// <summary>"1;boat=i,x,y,z,qx,qy,qz,qw,aboard;rest=1,4;planted=7;corpse=9,1,x,y,z,...": invariant numbers, round-trip floats, one corpse entry each.</summary>
     public string Encode()
     {
         var c = CultureInfo.InvariantCulture;
@@ -45,6 +49,7 @@ public sealed class SavedWorldState
         }
         if (Resting.Count > 0) parts.Add("rest=" + string.Join(",", Resting.Select(i => i.ToString(c))));
         if (Planted.Count > 0) parts.Add("planted=" + string.Join(",", Planted.Select(i => i.ToString(c))));
+        foreach (var (index, corpse) in Corpses) parts.Add($"corpse={index.ToString(c)},{corpse.Encode()}");
         return string.Join(";", parts);
     }
 
@@ -85,6 +90,12 @@ public sealed class SavedWorldState
                         if (!int.TryParse(item, NumberStyles.Integer, c, out int i) || i < 0 || i >= looseCount) return Unreadable($"loose object \"{item}\"");
                         into.Add(i);
                     }
+                    break;
+                case "corpse":
+                    var fields = value.Split(',');
+                    if (!int.TryParse(fields[0], NumberStyles.Integer, c, out int at) || at < 0 || at >= looseCount) return Unreadable($"corpse \"{fields[0]}\"");
+                    if (SavedCorpse.Decode(fields.AsSpan(1)) is not { } corpse) return Unreadable($"corpse {at}'s pose");
+                    state.Corpses[at] = corpse;
                     break;
                 default:
                     // A later version's entry: what this one knows still applies.
