@@ -56,12 +56,6 @@ public sealed class Menu : Component
 
     readonly object _tweenId = new();
 
-    protected override void OnCreate()
-    {
-        // The game scene may have left the time scale paused; the menu and its consent window start from normal speed.
-        Time.Scale = 1f;
-    }
-
     protected override void OnStart()
     {
         xLBCG = loadButtonCanvasGroup?.GetComponent<UiRect>()?.AnchoredPosition.X ?? 0f;
