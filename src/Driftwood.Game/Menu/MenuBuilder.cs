@@ -65,7 +65,7 @@ public static class MenuBuilder
             UiKit.Label(scene, label, caption, 24, TextAlignment.MiddleLeft);
             var button = UiKit.Button(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 56f), UiKit.Accent, () => { }, 24);
             buttons.Add(button);
-            texts.Add(button.GetComponentInChildren<Text>()!);
+            texts.Add(button.GetComponentInChildren<Text>(includeInactive: true)!);
         }
         menu.textLoadSlot = [.. texts];
         menu.buttonLoadSlot = [.. buttons];
@@ -80,7 +80,7 @@ public static class MenuBuilder
     static Button Row(Scene scene, Entity column, string name, string text, Color color, Action onClick, out Text label)
     {
         var b = UiKit.Button(scene, column, name, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 54f), color, onClick, 28);
-        label = b.GetComponentInChildren<Text>()!;
+        label = b.GetComponentInChildren<Text>(includeInactive: true)!;
         return b;
     }
 
