@@ -169,6 +169,9 @@ public sealed partial class AdNetworkController : Component
         AdOffScreen();
     }
 
+    /// <summary>A full-screen ad (interstitial or rewarded video) is on screen: it has the game's keys and time.</summary>
+    public bool IsAdOnScreen => !IsDestroyed && Loop.TimeClaims.Holds(AdClaim);
+
     void OnAdOpened(AdKind kind)
     {
         Log.Info($"ads: {kind} shown");
