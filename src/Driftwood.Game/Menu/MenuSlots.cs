@@ -29,7 +29,8 @@ public static class MenuSlots
 
     /// <summary>
     /// The written slot saved last, or none. A save carries the UTC time it was made; an older save without
-    /// it is dated by its label, read in the culture it was written in (the current one).
+    /// it is dated by its label: year-month-day as written now, else read in the culture an older build
+    /// wrote it in (the current one).
     /// </summary>
     public static int? Newest(PreferenceStore? prefs)
     {
@@ -48,6 +49,8 @@ public static class MenuSlots
     static long SavedAt(PreferenceStore prefs, int slot)
     {
         if (long.TryParse(prefs.GetString(SaveSlots.StampKey(slot)), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)) return ticks;
+        if (DateTime.TryParseExact(Label(prefs, slot), "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var labelled))
+            return labelled.ToUniversalTime().Ticks;
         return DateTime.TryParse(Label(prefs, slot), CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out var local)
             ? local.ToUniversalTime().Ticks : long.MinValue + 1;
     }
