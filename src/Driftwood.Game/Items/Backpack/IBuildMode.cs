@@ -8,4 +8,7 @@ public interface IBuildMode
 
     /// <summary>Starts placing the piece just made.</summary>
     void StartBuild();
+
+    /// <summary>Drops the piece being placed and its buttons; nothing is taken from the backpack.</summary>
+    void CancelBuild();
 }
