@@ -64,13 +64,16 @@ sealed class GameWindow : IDisposable
     /// <summary>Adds a step that takes a picture named <paramref name="name"/> of this frame.</summary>
     public WindowScript Picture(string name) => Script.Then("picture " + name, () => _shots.Pending.Enqueue(name));
 
+    /// <summary>The window's title; a unique one lets xdotool find this window and no other.</summary>
+    public string Title { get; set; } = "Driftwood";
+
     /// <summary>A module of the test's own beside the desktop's (a scripted pad, say).</summary>
     public void Add(IRaylibModule module) => _modules.Add(module);
 
     /// <summary>Plays the steps in a window of the given size; fails the test unless every step was done.</summary>
     public void Run(int width = 1280, int height = 720)
     {
-        using (var host = new RaylibHost(Loop, new RaylibHostOptions { FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = width, Height = height }))
+        using (var host = new RaylibHost(Loop, new RaylibHostOptions { Title = Title, FixedFrameTime = 1f / 60f, TargetFps = 0, VSync = false, Width = width, Height = height }))
         {
             Startup.AddBackendModules(host);
             host.Add(_shots);
