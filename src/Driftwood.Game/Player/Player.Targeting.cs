@@ -119,8 +119,20 @@ public sealed partial class Player
         {
             _shownDrag = dragRayObj;
             // While a body is dragged the button keeps showing it.
-            if (main?.dragBody is not { isDragObject.Value: true }) isDragObj.Value = dragRayObj != null;
+            if (main?.dragBody is not { isDragObject.Value: true }) isDragObj.Value = dragRayObj != null && CanDrag(dragRayObj);
         }
+    }
+
+    /// <summary>
+    /// Only loose things can be dragged: an item lying or thrown (it can be picked up) or anything under the
+    /// loose objects' parent, a body included; walls, trees, stations and living creatures stay where they are.
+    /// </summary>
+    public bool CanDrag(SceneObject target)
+    {
+        if (target.Entity.CompareTag(PickupTag)) return true;
+        for (var t = target.Transform.Parent; t != null; t = t.Parent)
+            if (t == main?.mobileObjectPath) return true;
+        return false;
     }
 
     void OnSelectionChanged(SceneObject? so)
