@@ -154,8 +154,9 @@ public sealed class RaylibInputBridge : IRaylibModule
         {
             Keys.Apply(_noKey, loop.Input);
             for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) ui.TypeCharacter(cp);
-            if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
-            if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+            // From the pressed-key queue, as every other key: a tap quicker than a frame still erases or submits.
+            if (_pressed.Contains(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
+            if (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)) ui.Submit();
         }
         else
         {

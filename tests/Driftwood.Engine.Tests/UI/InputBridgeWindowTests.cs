@@ -128,4 +128,40 @@ public class InputBridgeWindowTests
         Assert.Equal(2, clicks);
         loop.Dispose();
     }
+
+    [SkippableFact]
+    public void A_quick_backspace_erases_a_text_field_to_empty()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
+        var loop = new GameLoop();
+        var canvas = loop.ActiveScene.CreateEntity("canvas").AddComponent<Canvas>();
+        var fe = loop.ActiveScene.CreateEntity("field", canvas.Transform);
+        var rect = fe.AddComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(300, 200);
+        rect.SizeDelta = new Vector2(200, 60);
+        fe.AddComponent<Image>();
+        var field = fe.AddComponent<TextField>();
+        field.Value.Value = "12";
+        loop.ActiveScene.CreateEntity("slow").AddComponent<SlowFrames>();
+        var script = loop.ActiveScene.CreateEntity("script").AddComponent<WindowScript>();
+        string title = WindowXdo.UniqueTitle("backspace test");
+        using (var host = new RaylibHost(loop, new RaylibHostOptions { Title = title, VSync = false, Msaa = false }))
+        {
+            host.Add(new RaylibInputBridge());
+            host.Add(new UiPainter());
+            host.Open();
+            var window = WindowXdo.Take(title, 300, 520);
+            script.Host = host;
+            script
+                .Then("focus the field", () => window.Do("mousedown 1 sleep 0.1 mouseup 1"), () => field.IsFocused)
+                // xdotool's key is down and up at once, between two polls.
+                .Then("backspace", () => window.Do("key BackSpace"), () => field.Value.Value == "1")
+                .Then("backspace again", () => window.Do("key BackSpace"), () => field.Value.Value == "");
+            host.Run();
+        }
+        script.AssertFinished();
+        loop.Dispose();
+    }
 }
