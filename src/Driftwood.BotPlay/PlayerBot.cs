@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Driftwood.Engine.Core;
+using Driftwood.Game.Ads;
 
 namespace Driftwood.BotPlay;
 
@@ -35,6 +36,9 @@ public sealed class PlayerBot : Component
     readonly Stopwatch _wall = new();
 
     public BotReport? Report { get; private set; }
+
+    /// <summary>The rules checked after every frame of the run.</summary>
+    public PlayInvariants? Invariants { get; private set; }
     public bool Done { get; private set; }
     public bool Succeeded => Done && Report is { Finished: true };
 
@@ -51,6 +55,9 @@ public sealed class PlayerBot : Component
         bot._invariants = new BotInvariants(bot._bot);
         bot._steps = new BotScript(bot._bot, bot._skills).Steps(form, playMinutes);
         bot._maxDeaths = form == BotForm.Full ? FullDeaths : ShortDeaths;
+        // The rules over play hold on every frame of every run; the first one broken ends the run.
+        bot.Invariants = bot.Entity.AddComponent<PlayInvariants>();
+        bot.Invariants.Failed += why => { if (!bot.Done) bot.Stop("rules over play", why); };
         bot._wall.Start();
         return bot;
     }
@@ -85,6 +92,8 @@ public sealed class PlayerBot : Component
         if (_bot == null || _skills == null) return;
         long frame = Loop.Time.FrameCount;
         if (frame % AdCheckFrames == 0) _skills.Menus.DismissAds();
+        // A full-screen ad covers the game: a player sees nothing to press until it is gone.
+        if (AdNetworkController.instance is { IsAdOnScreen: true }) return;
         if (_run == null && !Next()) return;
 
         var step = _steps[_index];

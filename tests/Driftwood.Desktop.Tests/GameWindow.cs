@@ -33,7 +33,7 @@ sealed class GameWindow : IDisposable
     public GameLoop Loop { get; }
 
     /// <summary>The window's title, unique to this run, so xdotool finds this window and no other.</summary>
-    public string Title { get; } = WindowXdo.UniqueTitle("game window");
+    public string Title { get; set; } = WindowXdo.UniqueTitle("game window");
 
     /// <summary>The screen height of the last run's window, for turning canvas points into xdotool ones.</summary>
     public int Height { get; private set; } = 720;

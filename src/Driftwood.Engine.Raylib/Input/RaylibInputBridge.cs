@@ -35,6 +35,10 @@ public sealed class RaylibInputBridge : IRaylibModule
     readonly Func<int> _nextKey = () => RL.GetKeyPressed();
     readonly RaylibPadReader _padReader = new();
     readonly PadState _pad = new();
+    readonly ButtonEdgeQueue _left = new();
+    static readonly Action<bool> IgnoreEdge = _ => { };
+    Action<bool>? _reportLeft;
+    XRawButtons? _raw;
     RaylibHost? _host;
     bool _dragLook, _pressInPlayView, _fireWritten, _screenshotWanted;
     Vector2 _pressAt;
@@ -76,6 +80,7 @@ public sealed class RaylibInputBridge : IRaylibModule
     public void Load(RaylibHost host)
     {
         _host = host;
+        _raw = XRawButtons.Open();
         host.Loop.Input.RegisterAxis(LookX);
         host.Loop.Input.RegisterAxis(LookY);
         host.Loop.Input.RegisterButton(InputNames.Fire);
@@ -133,16 +138,17 @@ public sealed class RaylibInputBridge : IRaylibModule
             if (!CursorLocked) LockCursor(true);
         }
 
+        ReadLeftButton(host);
         if (RL.GetTouchPointCount() > 0) RouteTouches(ui, h);
         else if (!CursorLocked) RouteMouse(loop, h);
 
-        bool fire = CursorLocked && RL.IsMouseButtonDown(MouseButton.Left);
+        bool fire = CursorLocked && _left.Down;
         if (fire != _fireWritten) loop.Input.SetButton(InputNames.Fire, fire);
         _fireWritten = fire;
 
         var delta = _look.Filter(RL.GetMouseDelta(), CursorLocked);
         // A drag looks from the press on: motion before the press (in the same poll) does not count.
-        bool looking = CursorLocked || (_dragLook && RL.IsMouseButtonDown(MouseButton.Left) && !RL.IsMouseButtonPressed(MouseButton.Left));
+        bool looking = CursorLocked || (_dragLook && _left.Down && !_left.Pressed);
         var axes = looking ? Look.Axes(delta) : Vector2.Zero;
         float lx = axes.X, ly = axes.Y;
         // Write only while moving or to return to rest, so a look pad's values are left alone.
@@ -155,8 +161,9 @@ public sealed class RaylibInputBridge : IRaylibModule
         {
             Keys.Apply(_noKey, loop.Input);
             for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed()) ui.TypeCharacter(cp);
-            if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
-            if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) ui.Submit();
+            // From the pressed-key queue, as every other key: a tap quicker than a frame still erases or submits.
+            if (_pressed.Contains(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.Backspace();
+            if (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)) ui.Submit();
         }
         else
         {
@@ -199,13 +206,26 @@ public sealed class RaylibInputBridge : IRaylibModule
         Pad.InvertY = Look.InvertY;
     }
 
+    /// <summary>
+    /// The left button for this frame: the display's own reports of presses and releases while the window
+    /// has the focus and the pointer, played out a frame each, so a click quicker than a frame still counts.
+    /// </summary>
+    void ReadLeftButton(RaylibHost host)
+    {
+        var at = RL.GetMousePosition();
+        bool ours = RL.IsWindowFocused() && (CursorLocked || (at.X >= 0 && at.Y >= 0 && at.X < host.ScreenWidth && at.Y < host.ScreenHeight));
+        _reportLeft ??= _left.Report;
+        _raw?.Drain(1, ours ? _reportLeft : IgnoreEdge);
+        _left.Step(RL.IsMouseButtonDown(MouseButton.Left));
+    }
+
     static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);
 
     void RouteMouse(Core.GameLoop loop, int h)
     {
         var pos = Flip(RL.GetMousePosition(), h);
         var pointers = loop.UI.Pointers;
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        if (_left.Pressed)
         {
             pointers.Down(PointerEvent.MouseId, pos);
             bool onUi = pointers.IsOnUi(PointerEvent.MouseId);
@@ -213,9 +233,9 @@ public sealed class RaylibInputBridge : IRaylibModule
             _pressInPlayView = !onUi || pointers.PressedBy(PointerEvent.MouseId) is IPlayViewArea;
             _pressAt = pos;
         }
-        else if (RL.IsMouseButtonDown(MouseButton.Left)) pointers.Move(PointerEvent.MouseId, pos);
+        else if (_left.Down) pointers.Move(PointerEvent.MouseId, pos);
         if (RL.GetMouseWheelMove() is var wheel and not 0f) loop.UI.Scroll(pos, wheel);
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        if (_left.Released)
         {
             pointers.Up(PointerEvent.MouseId, pos);
             _dragLook = false;
@@ -250,6 +270,8 @@ public sealed class RaylibInputBridge : IRaylibModule
 
     public void Dispose()
     {
+        _raw?.Dispose();
+        _raw = null;
         if (_host == null) return;
         Keys.Release(_host.Loop.Input);
         Pad.Release(_host.Loop.Input);

@@ -171,7 +171,7 @@ public sealed partial class KeyBindings : IEngineSystem
             B("view", "Change the view", InputNames.View, 'V'),
             B("turnleft", "Turn the piece left", InputNames.TurnLeft, ',', PadButtons.LeftBumper),
             B("turnright", "Turn the piece right", InputNames.TurnRight, '.', PadButtons.RightBumper),
-            B("close", "Close, cancel the piece", InputNames.Back, KeyNames.None, PadButtons.B),
+            B("close", "Close, cancel the piece", InputNames.Back, '-', PadButtons.B),
             B("pause", "Pause", InputNames.Pause, KeyNames.Escape, PadButtons.Start),
         ];
     }

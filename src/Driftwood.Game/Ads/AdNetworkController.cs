@@ -4,6 +4,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Routines;
+using Driftwood.Engine.Time;
 using Driftwood.Engine.Hosting;
 using R3;
 
@@ -17,6 +18,9 @@ namespace Driftwood.Game.Ads;
 public sealed partial class AdNetworkController : Component
 {
     public const string DefaultPlacement = "default";
+
+    /// <summary>The claims on the time scale this controller holds: a full-screen ad up, the window away.</summary>
+    public const string AdClaim = "ad", FocusClaim = "focus";
 
     static EventStream<(bool finished, double amount, string name)>? _eventReward;
 
@@ -49,8 +53,6 @@ public sealed partial class AdNetworkController : Component
     public IAdNetwork? network;
 
     const string TimeoutRoutine = "crtTimeoutAds";
-    bool _windowFocused = true, _adOnScreen, _unfocused, _changedWhileAway;
-    float _scaleLeft;
     bool _duplicate;
 
     protected override void OnCreate()
@@ -91,6 +93,9 @@ public sealed partial class AdNetworkController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (_duplicate) return;
+        Loop.TimeClaims.Release(AdClaim);
+        Loop.TimeClaims.Release(FocusClaim);
         if (network == null) return;
         network.HideBanner();
         network.Opened -= OnAdOpened;
@@ -164,48 +169,30 @@ public sealed partial class AdNetworkController : Component
         AdOffScreen();
     }
 
+    /// <summary>A full-screen ad (interstitial or rewarded video) is on screen: it has the game's keys and time.</summary>
+    public bool IsAdOnScreen => !IsDestroyed && Loop.TimeClaims.Holds(AdClaim);
+
     void OnAdOpened(AdKind kind)
     {
         Log.Info($"ads: {kind} shown");
-        _adOnScreen = true;
-        UpdateFocus();
+        Loop.TimeClaims.Claim(AdClaim, 0f);
     }
 
-    void AdOffScreen()
-    {
-        _adOnScreen = false;
-        UpdateFocus();
-    }
-
-    /// <summary>The host's focus notification: the window lost (false) or regained (true) focus.</summary>
-    public void OnApplicationFocus(bool hasFocus)
-    {
-        _windowFocused = hasFocus;
-        UpdateFocus();
-    }
+    void AdOffScreen() => Loop.TimeClaims.Release(AdClaim);
 
     /// <summary>
-    /// A full-screen ad takes the game's focus as a lost window does, and the game stands still behind it.
-    /// On the way back the saved scale returns only if nothing changed the scale meanwhile: a pause or
-    /// the death ramp set while away must stand.
+    /// The host's focus notification: the window lost (false) or regained (true) focus. The game stands
+    /// still while away, as a phone's does in the background; coming back drops only this claim, so a
+    /// pause or the death ramp set meanwhile stands.
     /// </summary>
-    void UpdateFocus()
+    public void OnApplicationFocus(bool hasFocus)
     {
-        bool unfocused = !_windowFocused || _adOnScreen;
-        if (!unfocused)
+        if (hasFocus)
         {
-            if (!_unfocused) return;
-            _unfocused = false;
-            if (!_changedWhileAway && Time.Scale == _scaleLeft) Time.Scale = timeScaleSave;
+            Loop.TimeClaims.Release(FocusClaim);
             return;
         }
-        if (!_unfocused)
-        {
-            timeScaleSave = Time.Scale;
-            (_unfocused, _changedWhileAway, _scaleLeft) = (true, false, Time.Scale);
-        }
-        if (Time.Scale != _scaleLeft) _changedWhileAway = true;
-        if (_adOnScreen) Time.Scale = 0f;
-        _scaleLeft = Time.Scale;
+        timeScaleSave = Time.Scale;
+        Loop.TimeClaims.Claim(FocusClaim, 0f);
     }
 }

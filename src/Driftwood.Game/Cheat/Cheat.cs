@@ -85,7 +85,11 @@ public sealed class Cheat : Component, IMainInit
         var def = catalogue.Find(selectedSO.id);
         bool stack = def?.IsStack ?? true;
         float durability = !stack && selectedSO.GetComponent<Health>() is { } health ? health.hpMax : 0f;
-        return inventar.AddDropItem(selectedSO.id, count, durability, stack);
+        if (stack) return inventar.AddDropItem(selectedSO.id, count, durability, stack);
+        // A tool is one to a slot: five axes are five slots, each with its own wear.
+        bool any = false;
+        for (int i = 0; i < count; i++) any |= inventar.AddDropItem(selectedSO.id, 1, durability, false);
+        return any;
     }
 
     /// <summary>Takes the typed count; text that is not a whole number leaves the count as it was.</summary>

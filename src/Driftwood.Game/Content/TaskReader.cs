@@ -7,10 +7,13 @@ internal static class TaskReader
 {
     public const string File = "tasks.json";
 
-    /// <summary>The HUD buttons a type-0 marker may point at.</summary>
+    /// <summary>
+    /// The HUD buttons a type-0 marker may point at ("craftMake" is the crafting window's make button).
+    /// There is no on-screen jump button, so "jump" is refused rather than accepted and ringing nothing.
+    /// </summary>
     public static readonly IReadOnlySet<string> Buttons = new HashSet<string>
     {
-        "attack", "take", "use", "throw", "torch", "jump", "backpack", "craft", "tasks", "map", "craftMake",
+        "attack", "take", "use", "throw", "torch", "backpack", "craft", "tasks", "map", "craftMake",
     };
 
     public static (List<TaskDefinition> Quests, List<TaskDefinition> TaskBook) Read(string json, string source)

@@ -48,6 +48,8 @@ public sealed class HudKeys : Component
     protected override void OnFrame()
     {
         if (ui == null || ui.IsDestroyed) return;
+        // A full-screen ad covers the game: its keys wait until it is gone.
+        if (Ads.AdNetworkController.instance is { IsAdOnScreen: true }) return;
         var stack = PanelStack.Of(Loop);
         if (Input.GetButtonDown(InputNames.Pause)) { Pause(stack); return; }
         if (Input.GetButtonDown(InputNames.Back)) { Back(stack); return; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
+using Driftwood.Engine.Time;
 using Driftwood.Engine.UI;
 using R3;
 
@@ -12,6 +13,9 @@ namespace Driftwood.Game.Hud;
 public sealed class PolicyAccept : Component
 {
     public const string AcceptKey = "policy_accept";
+
+    /// <summary>The window's claim on the time scale while it is up.</summary>
+    public const string TimeClaim = "policy";
 
     /// <summary>Where the window goes; this component's own transform when unset.</summary>
     public Transform? path;
@@ -37,8 +41,9 @@ public sealed class PolicyAccept : Component
         }
         if (policyTemplate == null) return;
         path ??= Transform;
+        // The game behind the window stands still; the scale it had comes back when the claim goes.
         timeScaleTemp = Time.Scale;
-        Time.Scale = 0f;
+        Loop.TimeClaims.Claim(TimeClaim, 0f);
 
         _window = Loop.Instantiate(policyTemplate, Vector3.Zero, Quaternion.Identity, path);
         _window.Transform.LocalScale = Vector3.One;
@@ -54,12 +59,14 @@ public sealed class PolicyAccept : Component
         if (yesBtn != null) Own(yesBtn.Clicked.Subscribe(_ => Confirm()));
     }
 
+    protected override void OnDestroy() => Loop.TimeClaims.Release(TimeClaim);
+
     void Confirm()
     {
         // Only a ticked box can be confirmed, even if something clicks the hidden button from code.
         if (toggleAccept?.IsOn.Value != true) return;
         Loop.Prefs?.SetInt(AcceptKey, 1);
-        Time.Scale = timeScaleTemp;
+        Loop.TimeClaims.Release(TimeClaim);
         if (Window is { } window) Loop.Destroy(window);
         Loop.Destroy(this);
     }

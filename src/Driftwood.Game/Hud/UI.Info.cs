@@ -91,6 +91,8 @@ public sealed partial class UI
             float max = player.health?.hpMax ?? 0f;
             player.AddStat(max, 100f, 100f, 100f);
             ClearDeathIfAlive();
+            // Revived from the death panel: the panel goes and play goes on.
+            if (IsDying && player.health?.isDeath == false) b_HideLose();
         }
     }
 

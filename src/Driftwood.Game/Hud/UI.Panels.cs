@@ -1,4 +1,5 @@
 using Driftwood.Engine.Reactive;
+using Driftwood.Engine.Time;
 using Driftwood.Engine.Tweens;
 using R3;
 using Driftwood.Engine.UI;
@@ -15,7 +16,10 @@ public sealed partial class UI
     public const string EmptySlotText = "---";
     public const string SlotTimeKey = "time";
 
-    readonly object _rampId = new();
+    /// <summary>The HUD's claims on the time scale: the pause panel's and the death sequence's.</summary>
+    public const string PauseClaim = "pause", DeathClaim = "death";
+
+    readonly object _pauseRampId = new(), _deathRampId = new();
 
     /// <summary>The panels' own buttons, as the scene places them (none of them is bound when absent).</summary>
     public Button? btnPause, btnResume, btnOpenSave, btnOpenSettings, btnPauseMenu, btnSaveBack, btnRevive, btnRestart, btnLoseMenu;
@@ -55,14 +59,15 @@ public sealed partial class UI
     public void b_ShowPause()
     {
         if (IsDying) return;
-        RampTimeScale(1f, 0f, PauseRampSeconds);
+        RampClaim(PauseClaim, _pauseRampId, 0f, PauseRampSeconds);
         Open(pauseCanvasGroup);
         Interstitial();
     }
 
     public void b_HidePause()
     {
-        RampTimeScale(0f, 1f, PauseRampSeconds);
+        // The pause lets go only once its ramp is back at 1; an ad or a death meanwhile holds claims of its own.
+        RampClaim(PauseClaim, _pauseRampId, 1f, PauseRampSeconds, () => TimeClaims.Release(PauseClaim));
         if (pauseCanvasGroup != null) Fade(pauseCanvasGroup, 0f, timeAnim * 0.25f, deactivate: true);
         // A panel still open over the pause panel goes with it rather than staying over the running game.
         foreach (var top in new[] { settingCanvasGroup, saveCanvasGroup })
@@ -109,7 +114,7 @@ public sealed partial class UI
     {
         IsDying = true;
         if (loseCanvasGroup != null) loseCanvasGroup.Alpha = 0f;
-        RampTimeScale(1f, 0f, DeathRampSeconds, () =>
+        RampClaim(DeathClaim, _deathRampId, 0f, DeathRampSeconds, () =>
         {
             if (loseCanvasGroup != null)
             {
@@ -122,8 +127,8 @@ public sealed partial class UI
 
     public void b_HideLose()
     {
-        Loop.Tweens.Kill(_rampId);
-        Time.Scale = 1f;
+        Loop.Tweens.Kill(_deathRampId);
+        TimeClaims.Release(DeathClaim);
         IsDying = false;
         loseCanvasGroup?.Entity.SetActive(false);
     }
@@ -160,12 +165,29 @@ public sealed partial class UI
         if (current <= 0f) b_ShowLose();
     }
 
-    /// <summary>Animates the global time scale in real time; a newer ramp replaces the one running.</summary>
-    void RampTimeScale(float from, float to, float seconds, Action? done = null)
+    TimeScaleOwner TimeClaims => Loop.TimeClaims;
+
+    /// <summary>
+    /// Moves one of the HUD's claims on the time scale to <paramref name="to"/> in real time, from where
+    /// it stands (1 when not held); a newer ramp of the same claim replaces the one running.
+    /// </summary>
+    void RampClaim(string claim, object rampId, float to, float seconds, Action? done = null)
     {
-        Loop.Tweens.Kill(_rampId);
-        var ramp = Loop.Tweens.Value(from, to, seconds, v => Time.Scale = v).WithId(_rampId).InRealTime().BindTo(this);
+        Loop.Tweens.Kill(rampId);
+        float from = 1f;
+        foreach (var c in TimeClaims.Claims) if (c.Key == claim) from = c.Value;
+        TimeClaims.Claim(claim, from);
+        var ramp = Loop.Tweens.Value(from, to, seconds, v => TimeClaims.Claim(claim, v)).WithId(rampId).InRealTime().BindTo(this);
         if (done != null) ramp.OnComplete(done);
+    }
+
+    /// <summary>A HUD that goes (back to the menu, a reload) takes its claims with it.</summary>
+    protected override void OnDestroy()
+    {
+        Loop.Tweens.Kill(_pauseRampId);
+        Loop.Tweens.Kill(_deathRampId);
+        TimeClaims.Release(PauseClaim);
+        TimeClaims.Release(DeathClaim);
     }
 
     void Open(CanvasGroup? group)

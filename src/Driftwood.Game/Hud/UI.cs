@@ -231,19 +231,11 @@ public sealed partial class UI : Component, IHud, IInfoPanel
     public void b_DragDown()
     {
         if (main?.dragBody is not { } drag || main.player is not Player.Player p || !p.isDragObj.Value) return;
-        if (p.dragRayObj is { } target && IsLoose(target, main)) drag.b_down();
+        if (p.dragRayObj is { } target && p.CanDrag(target)) drag.b_down();
     }
 
     /// <summary>The drag button or key went up: the body is let go.</summary>
     public void b_DragUp() => main?.dragBody?.b_up();
-
-    static bool IsLoose(Items.SceneObject target, Main main)
-    {
-        if (target.Entity.CompareTag(Player.Player.PickupTag)) return true;
-        for (var t = target.Transform.Parent; t != null; t = t.Parent)
-            if (t == main.mobileObjectPath) return true;
-        return false;
-    }
 
     /// <summary>Hides the action buttons and the movement controls (their opacity only).</summary>
     public void HideUIPlayerButton()

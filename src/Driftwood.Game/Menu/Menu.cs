@@ -56,12 +56,6 @@ public sealed class Menu : Component
 
     readonly object _tweenId = new();
 
-    protected override void OnCreate()
-    {
-        // The game scene may have left the time scale paused; the menu and its consent window start from normal speed.
-        Time.Scale = 1f;
-    }
-
     protected override void OnStart()
     {
         xLBCG = loadButtonCanvasGroup?.GetComponent<UiRect>()?.AnchoredPosition.X ?? 0f;
@@ -130,6 +124,13 @@ public sealed class Menu : Component
     {
         // A second click while the game is loading changes nothing.
         if (asyncOperation != null || LoadCanvasGroup is { Entity.ActiveSelf: true }) return;
+        // A slot that holds no save has nothing to load: the game would start without its kit.
+        if (slot != SaveSlots.NewGame && Loop.Prefs?.GetString(SaveSlots.DataKey(slot)).Length is null or 0)
+        {
+            Log.Warn($"slot {slot} holds no save; nothing is loaded");
+            RefreshSlots();
+            return;
+        }
         Loop.Prefs?.SetInt(SaveSlots.SlotKey, slot);
         if (LoadCanvasGroup == null)
         {

@@ -66,7 +66,7 @@ public static class MenuBuilder
             Widgets.Label(scene, label, caption, 24, TextAlignment.MiddleLeft);
             var button = Widgets.TextButton(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 56f), Theme.Accent, fontSize: 24, onClick: () => { }, pivot: Theme.Centre);
             buttons.Add(button);
-            texts.Add(button.GetComponentInChildren<Text>()!);
+            texts.Add(button.GetComponentInChildren<Text>(includeInactive: true)!);
         }
         menu.textLoadSlot = [.. texts];
         menu.buttonLoadSlot = [.. buttons];
@@ -81,7 +81,7 @@ public static class MenuBuilder
     static Button Row(Scene scene, Entity column, string name, string text, Color color, Action onClick, out Text label)
     {
         var b = Widgets.TextButton(scene, column, name, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 54f), color, fontSize: 28, onClick: onClick);
-        label = b.GetComponentInChildren<Text>()!;
+        label = b.GetComponentInChildren<Text>(includeInactive: true)!;
         return b;
     }
 

@@ -119,8 +119,20 @@ public sealed partial class Player
         {
             _shownDrag = dragRayObj;
             // While a body is dragged the button keeps showing it.
-            if (main?.dragBody is not { isDragObject.Value: true }) isDragObj.Value = dragRayObj != null;
+            if (main?.dragBody is not { isDragObject.Value: true }) isDragObj.Value = dragRayObj != null && CanDrag(dragRayObj);
         }
+    }
+
+    /// <summary>
+    /// Only loose things can be dragged: an item lying or thrown (it can be picked up) or anything under the
+    /// loose objects' parent, a body included; walls, trees, stations and living creatures stay where they are.
+    /// </summary>
+    public bool CanDrag(SceneObject target)
+    {
+        if (target.Entity.CompareTag(PickupTag)) return true;
+        for (var t = target.Transform.Parent; t != null; t = t.Parent)
+            if (t == main?.mobileObjectPath) return true;
+        return false;
     }
 
     void OnSelectionChanged(SceneObject? so)
@@ -213,12 +225,19 @@ public sealed partial class Player
     {
         if (selectedRayObj?.GetComponent<IBoat>() is not { } boat) return;
         isBoat.Value = !isBoat.Value;
+        var islands = Loop.FindComponent<Driftwood.Game.World.IslandController>();
         if (isBoat.Value)
         {
             boat.SwimOn();
-            // Boarding is using the boat, which the sailing quest waits for.
-            Driftwood.Game.Quests.UseTasks.Used(Loop, Driftwood.Game.World.WorldObjectIds.Boat);
+            _boardedAt = islands?.NearestIsland(Transform.Position) ?? -1;
+            return;
         }
-        else boat.SwimOff();
+        boat.SwimOff();
+        // The sailing quest waits for the boat to reach another island: leaving it by another shore than
+        // the one it was boarded from is using the boat.
+        int here = islands?.NearestIsland(Transform.Position) ?? -1;
+        if (here >= 0 && here != _boardedAt) Driftwood.Game.Quests.UseTasks.Used(Loop, Driftwood.Game.World.WorldObjectIds.Boat);
     }
+
+    int _boardedAt = -1;
 }

@@ -32,9 +32,10 @@ public static class QuestsBuilder
     public static QuestController Build(Scene scene, Entity hudRoot, Main main, UI ui, ContentCatalogue content, bool russian, Transform? craftList)
     {
         var backpack = scene.FindComponent<BackpackUI>(true);
+        var craft = scene.FindComponent<Hud.Craft.CraftUI>(true);
         Transform? Target(TaskMark mark) => mark.Type switch
         {
-            0 => Button(ui, mark.Target)?.Transform,
+            0 => MarkButton(ui, craft, mark.Target)?.Transform,
             1 => craftList,
             _ => backpack?.Transform,
         };
@@ -60,8 +61,10 @@ public static class QuestsBuilder
         return chain;
     }
 
-    static Button? Button(UI ui, string? target) => target switch
+    /// <summary>The button a type-0 marker named <paramref name="target"/> rings; none for a name nothing maps.</summary>
+    public static Button? MarkButton(UI ui, Hud.Craft.CraftUI? craft, string? target) => target switch
     {
+        "craftMake" => craft?.btnCraft,
         "take" => ui.btnTake,
         "craft" => ui.btnCraft,
         "backpack" => ui.btnBackpack,
@@ -69,6 +72,8 @@ public static class QuestsBuilder
         "use" => ui.btnAction,
         "map" => ui.btnMap,
         "tasks" => ui.btnTasks,
+        "throw" => ui.btnThrow,
+        "torch" => ui.btnTorch,
         _ => null,
     };
 

@@ -37,6 +37,8 @@ public static class ContinueOrder
     static long SavedAt(PreferenceStore prefs, int slot)
     {
         if (long.TryParse(prefs.GetString(SaveSlots.StampKey(slot)), NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)) return ticks;
+        if (DateTime.TryParseExact(Label(prefs, slot), "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var labelled))
+            return labelled.ToUniversalTime().Ticks;
         return DateTime.TryParse(Label(prefs, slot), CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out var local)
             ? local.ToUniversalTime().Ticks : long.MinValue + 1;
     }

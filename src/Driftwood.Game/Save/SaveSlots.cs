@@ -42,8 +42,11 @@ public static class SaveSlots
         return highest + 1;
     }
 
-    /// <summary>The label of a save made at <paramref name="localTime"/>: the current culture's general format.</summary>
-    public static string Label(DateTime localTime) => localTime.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>
+    /// The label of a save made at <paramref name="localTime"/>: year, month, day and the minute, the same
+    /// everywhere ("2027-01-04 11:30"). The culture's short date read 01/04/2027 as April or January by country.
+    /// </summary>
+    public static string Label(DateTime localTime) => localTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     /// <summary>Stores <paramref name="data"/> in <paramref name="slot"/>, labelled with <paramref name="localTime"/>.</summary>
     public static void Write(PreferenceStore prefs, int slot, DataBase data, DateTime localTime)

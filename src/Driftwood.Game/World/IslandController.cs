@@ -31,6 +31,21 @@ public sealed class IslandController : Component
     protected override void OnStart() =>
         Observable.Timer(FirstTick, Period, Loop.GameClock).Subscribe(_ => Tick()).AddTo(this);
 
+    /// <summary>The index of the island whose middle is nearest <paramref name="at"/> on the ground plane; -1 with none.</summary>
+    public int NearestIsland(System.Numerics.Vector3 at)
+    {
+        int nearest = -1;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < Islands.Count; i++)
+        {
+            if (Islands[i].HP is not { IsDestroyed: false } hp) continue;
+            var d = hp.Transform.Position - at;
+            float flat = d.X * d.X + d.Z * d.Z;
+            if (flat < best) (best, nearest) = (flat, i);
+        }
+        return nearest;
+    }
+
     /// <summary>One decision: the nearest island's detailed version on, every other island's simple version on.</summary>
     public void Tick()
     {

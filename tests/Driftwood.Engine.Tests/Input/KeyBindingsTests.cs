@@ -116,4 +116,15 @@ public class KeyBindingsTests : IDisposable
         map.Apply(k => k is KeyboardKey.A, input);
         Assert.Equal(0f, input.GetAxis(InputNames.Horizontal));
     }
+
+    [Fact]
+    public void Every_action_but_the_attack_has_a_key_so_a_keyboard_player_can_close_and_cancel_a_piece()
+    {
+        var b = new KeyBindings();
+        var keyless = b.Rows.Where(r => r.DefaultKey == KeyNames.None).Select(r => r.Id);
+        Assert.Equal(["attack"], keyless);
+        using var host = new HeadlessHost();
+        KeyMap.FromBindings(b).Apply(k => k is KeyboardKey.Minus, host.Loop.Input);
+        Assert.True(host.Loop.Input.GetButton(InputNames.Back));
+    }
 }

@@ -84,4 +84,84 @@ public class InputBridgeWindowTests
         Assert.InRange(look, pressedOffUi + 1, released);
         loop.Dispose();
     }
+
+    /// <summary>Makes every frame take a while, as on a slow machine, so both halves of a quick click fall in one poll.</summary>
+    sealed class SlowFrames : Component
+    {
+        protected internal override void OnFrame() => Thread.Sleep(60);
+    }
+
+    [SkippableFact]
+    public void A_click_quicker_than_a_frame_still_presses_the_button_once()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
+        var loop = new GameLoop();
+        var canvas = loop.ActiveScene.CreateEntity("canvas").AddComponent<Canvas>();
+        var be = loop.ActiveScene.CreateEntity("button", canvas.Transform);
+        var rect = be.AddComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(300, 200);
+        rect.SizeDelta = new Vector2(200, 100);
+        be.AddComponent<Image>();
+        var button = be.AddComponent<Button>();
+        int clicks = 0;
+        button.Clicked.Subscribe(_ => clicks++);
+        loop.ActiveScene.CreateEntity("slow").AddComponent<SlowFrames>();
+        var script = loop.ActiveScene.CreateEntity("script").AddComponent<WindowScript>();
+        string title = WindowXdo.UniqueTitle("quick click test");
+        using (var host = new RaylibHost(loop, new RaylibHostOptions { Title = title, VSync = false, Msaa = false }))
+        {
+            host.Add(new RaylibInputBridge());
+            host.Add(new UiPainter());
+            host.Open();
+            var window = WindowXdo.Take(title, 300, 520);
+            script.Host = host;
+            script
+                .WaitFor("the pointer over the button", () => PointerAt(300, 520))
+                // xdotool's click holds the button 12 ms; down and up in one call hold it not at all.
+                .Then("a quick click", () => window.Do("click 1"), () => clicks == 1, thenFrames: 3)
+                .Then("down and up at once", () => window.Do("mousedown 1 mouseup 1"), () => clicks == 2, thenFrames: 3);
+            host.Run();
+        }
+        script.AssertFinished();
+        Assert.Equal(2, clicks);
+        loop.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_quick_backspace_erases_a_text_field_to_empty()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
+        var loop = new GameLoop();
+        var canvas = loop.ActiveScene.CreateEntity("canvas").AddComponent<Canvas>();
+        var fe = loop.ActiveScene.CreateEntity("field", canvas.Transform);
+        var rect = fe.AddComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(300, 200);
+        rect.SizeDelta = new Vector2(200, 60);
+        fe.AddComponent<Image>();
+        var field = fe.AddComponent<TextField>();
+        field.Value.Value = "12";
+        loop.ActiveScene.CreateEntity("slow").AddComponent<SlowFrames>();
+        var script = loop.ActiveScene.CreateEntity("script").AddComponent<WindowScript>();
+        string title = WindowXdo.UniqueTitle("backspace test");
+        using (var host = new RaylibHost(loop, new RaylibHostOptions { Title = title, VSync = false, Msaa = false }))
+        {
+            host.Add(new RaylibInputBridge());
+            host.Add(new UiPainter());
+            host.Open();
+            var window = WindowXdo.Take(title, 300, 520);
+            script.Host = host;
+            script
+                .Then("focus the field", () => window.Do("mousedown 1 sleep 0.1 mouseup 1"), () => field.IsFocused)
+                // xdotool's key is down and up at once, between two polls.
+                .Then("backspace", () => window.Do("key BackSpace"), () => field.Value.Value == "1")
+                .Then("backspace again", () => window.Do("key BackSpace"), () => field.Value.Value == "");
+            host.Run();
+        }
+        script.AssertFinished();
+        loop.Dispose();
+    }
 }

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Time;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.UI;
@@ -53,7 +54,7 @@ public class AdNetworkControllerTests : IDisposable
         WatchToTheEnd();
         Assert.False(_ads.isCanTimeoutShowAds);
 
-        _host.Loop.Time.Scale = 0f;   // the pacing runs in real time, paused game or not
+        _host.Loop.TimeClaims.Claim("pause", 0f);   // the pacing runs in real time, paused game or not
         RunReal(10);
         _ads.ShowInterstitial("default");
         Assert.False(_network.IsShowing);
@@ -114,36 +115,34 @@ public class AdNetworkControllerTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
-    public void A_full_screen_ad_stands_the_game_still_and_gives_back_the_scale_it_found(float scale)
+    public void A_full_screen_ad_stands_the_game_still_and_leaves_the_other_claims_as_it_found_them(float paused)
     {
         WaitLoaded(AdKind.RewardedVideo);
-        _host.Loop.Time.Scale = scale;
+        if (paused == 0f) _host.Loop.TimeClaims.Claim("pause", 0f);
         _popup.BtnShowReward("save_game");
         Assert.Equal(0f, _host.Loop.Time.Scale);
         WatchToTheEnd();
-        Assert.Equal(scale, _host.Loop.Time.Scale);
+        Assert.Equal(paused == 0f ? 0f : 1f, _host.Loop.Time.Scale);
         Assert.Single(_rewards);
     }
 
     [Fact]
-    public void Regaining_focus_restores_the_scale_only_when_nothing_changed_it_meanwhile()
+    public void The_window_away_stands_the_game_still_and_coming_back_drops_only_that_claim()
     {
-        _host.Loop.Time.Scale = 0f;
-        _ads.OnApplicationFocus(false);
-        _ads.OnApplicationFocus(true);
+        var claims = _host.Loop.TimeClaims;
+        _host.SetFocus(false);
         Assert.Equal(0f, _host.Loop.Time.Scale);
+        _host.SetFocus(true);
+        Assert.Equal(1f, _host.Loop.Time.Scale);
 
-        _host.Loop.Time.Scale = 1f;
-        _ads.OnApplicationFocus(false);
-        Assert.Equal(1f, AdNetworkController.timeScaleSave);
-        _host.Loop.Time.Scale = 0f;   // the pause panel opened while away
-        _ads.OnApplicationFocus(true);
+        _host.SetFocus(false);
+        claims.Claim("pause", 0f);   // the pause panel opened while away
+        _host.SetFocus(true);
         Assert.Equal(0f, _host.Loop.Time.Scale);
+        claims.Release("pause");
 
         // An ad ends while the window is still away: the game waits for the window to come back.
         WaitLoaded(AdKind.RewardedVideo);
-        _host.Loop.Time.Scale = 1f;
-        // This time the window itself tells the host, which tells the controller.
         _popup.BtnShowReward("save_game");
         _host.SetFocus(false);
         WatchToTheEnd();

@@ -181,6 +181,24 @@ public class BuildPlacementTests
     }
 
     [Fact]
+    public void Taking_a_tool_in_hand_while_placing_drops_the_ghost_and_its_buttons()
+    {
+        using var w = new BuildWorld();
+        var ghost = w.Choose(BuildWorld.Floor, 2);
+        w.Aim(new Vector3(0f, 0f, 5f));
+        w.Steps();
+        w.World.Inventar.backpack.Add(new Driftwood.Game.Items.Inventar.BackPack(406, 1, 100f));
+        int axe = w.World.Inventar.backpack.Count - 1;
+        w.Backpack.ClickCell(axe);
+        w.World.Host.RunFrames(1);
+        Assert.True(ghost.IsDestroyed);
+        Assert.False(w.Player.isBuild.Value);
+        Assert.Null(w.Ghost);
+        Assert.Equal(axe, w.Backpack.selectedCell);
+        Assert.Equal(2, w.World.Inventar.backpack[0].count);
+    }
+
+    [Fact]
     public void Nothing_in_reach_or_no_anchor_for_a_wall_leaves_the_build_button_doing_nothing()
     {
         using var w = new BuildWorld();

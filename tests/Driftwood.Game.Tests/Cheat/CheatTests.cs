@@ -42,7 +42,7 @@ public sealed class CheatTests : IDisposable
     }
 
     [Fact]
-    public void A_tool_comes_as_one_slot_at_full_durability_and_a_stackable_item_merges_into_its_slot()
+    public void Tools_come_one_to_a_slot_at_full_durability_and_a_stackable_item_merges_into_its_slot()
     {
         Assert.False(_cheat.addBtn());   // nothing chosen yet: nothing added
         Assert.Empty(_world.Inventar.backpack);
@@ -56,14 +56,13 @@ public sealed class CheatTests : IDisposable
         Assert.True(_cheat.pathItem!.GetChild(0).Entity.GetComponent<Engine.UI.Button>()!.Click());
         Assert.Equal(_tool.Name, _cheat.textNameSelected!.Value);
         Assert.True(_cheat.addBtn());
-        var tool = _world.Inventar.backpack.Single();
-        Assert.Equal((_tool.Id, 3, _tool.Health!.Value), (tool.id, tool.count, tool.durability));
+        Assert.Equal(Enumerable.Repeat((_tool.Id, 1, _tool.Health!.Value), 3), _world.Inventar.backpack.Select(t => (t.id, t.count, t.durability)));
 
         _world.Inventar.backpack.Add(new Inventar.BackPack(_stackable.Id, 2, 0f));
         _cheat.Select(_cheat.listed[2]);
         Assert.True(_cheat.addBtn());
-        Assert.Equal(2, _world.Inventar.backpack.Count);
-        Assert.Equal((5, 0f), (_world.Inventar.backpack[1].count, _world.Inventar.backpack[1].durability));
+        Assert.Equal(4, _world.Inventar.backpack.Count);
+        Assert.Equal((5, 0f), (_world.Inventar.backpack[3].count, _world.Inventar.backpack[3].durability));
     }
 
     [Fact]

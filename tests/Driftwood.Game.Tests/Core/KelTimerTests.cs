@@ -92,6 +92,19 @@ public sealed class KelTimerTests : IDisposable
         Assert.Null(timers.SetMaxTimer("nothing", 1));
     }
 
+    [Fact]
+    public void The_window_going_away_stores_the_timers_and_coming_back_adds_the_time_away()
+    {
+        using var app = StartApp(new Tmr { nameTimer = Name, maxTime = 600 }, out var timers);
+        var timer = timers.GetTimer(Name)!;
+        app.RunFrames(64);   // a second of play
+        app.SetFocus(false);
+        Assert.Equal(1f, app.Loop.Prefs!.GetFloat(KelTimer.TimerKeyPrefix + Name, -1f), 1e-3f);
+        _now = _now.AddSeconds(200);
+        app.SetFocus(true);
+        Assert.Equal(201f, timer.time.Value, 1e-3f);
+    }
+
     public static TheoryData<string, float> StoredClocks => new()
     {
         // "last_timer" as an earlier build wrote it -> time after loading (stored 100, max 600, saved 60 s ago)

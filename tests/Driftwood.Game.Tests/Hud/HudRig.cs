@@ -18,13 +18,14 @@ sealed class HudRig : IDisposable
     public readonly RecordingAdNetwork Ads = new();
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "driftwood-hud-" + Guid.NewGuid().ToString("N"));
 
-    public HudRig(Action<Engine.Preferences.PreferenceStore>? prefs = null, IGameSound? sound = null)
+    /// <summary>With <paramref name="realAds"/> the controller keeps its own local network, whose ads load, show and close.</summary>
+    public HudRig(Action<Engine.Preferences.PreferenceStore>? prefs = null, IGameSound? sound = null, bool realAds = false)
     {
         Host = new HeadlessHost(frameTime: 1f / 60f, dataDir: _dataDir, openPreferences: true);
         prefs?.Invoke(Host.Loop.Prefs!);
         GameScene.Register(Host.Loop, new GameSaves(), sound);
         Host.Loop.Scenes.Load(GameScene.Name);
-        AdNetworkController.instance!.network = Ads;
+        if (!realAds) AdNetworkController.instance!.network = Ads;
         Host.RunFrames(2);
     }
 

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Time;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Ads;
@@ -142,19 +143,61 @@ public class HudTests
     }
 
     [Fact]
-    public void The_full_stats_reward_revives_a_dead_player_who_can_then_be_hurt_again()
+    public void The_full_stats_reward_on_the_death_panel_closes_it_and_play_goes_on_with_hits_counting()
     {
         using var rig = new HudRig();
         AdRewardPopup.Inst!.isTestMode = true;
         var p = rig.Player;
+        p.hpRegen = 0f;
         p.health!.AddDamage(500f);
         Assert.True(p.health.isDeath);
+        rig.RunReal(UI.DeathRampSeconds + 0.5);
+        Assert.True(rig.Ui.loseCanvasGroup!.Entity.ActiveSelf);
         p.food.Value = 3f;
         rig.Ui.b_add_state();
         Assert.Equal((100f, 100f), (p.health.hp.Value, p.food.Value));
         Assert.False(p.health.isDeath);
+        Assert.False(rig.Ui.IsDying);
+        Assert.False(rig.Ui.loseCanvasGroup.Entity.ActiveSelf);
+        Assert.Equal(1f, rig.Loop.Time.Scale);
         p.health.AddDamage(10f);
         Assert.Equal(90f, p.health.hp.Value);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("settings")]
+    [InlineData("save")]
+    public void An_interstitial_that_opens_with_a_pause_panel_leaves_the_game_paused_when_it_closes(string opener)
+    {
+        using var rig = new HudRig(realAds: true);
+        var ui = rig.Ui;
+        var ads = AdNetworkController.instance!;
+        var network = (LocalAdNetwork)ads.network!;
+        if (opener != "pause")
+        {
+            ui.b_ShowPause();   // nothing loaded yet: this request only asks for one
+            Assert.False(network.IsShowing);
+        }
+        Assert.True(rig.Host.RunUntil(() => network.IsLoaded(AdKind.Interstitial), 1000));
+        Action open = opener switch { "pause" => ui.b_ShowPause, "settings" => ui.b_ShowSetting, _ => ui.b_ShowSave };
+        open();
+        Assert.True(network.IsShowing);
+        Assert.Equal(0f, rig.Loop.Time.Scale);
+        rig.RunReal(network.InterstitialSeconds + 1);
+        Assert.False(network.IsShowing);
+
+        double clock = DayNightClock(), food = rig.Player.food.Value;
+        rig.RunReal(2);
+        Assert.Equal((0f, clock, food), (rig.Loop.Time.Scale, DayNightClock(), (double)rig.Player.food.Value));
+        if (opener == "settings") ui.b_HideSetting();
+        if (opener == "save") ui.b_HideSave();
+        rig.RunReal(1);
+        Assert.Equal(0f, rig.Loop.Time.Scale);
+        ui.b_HidePause();
+        rig.RunReal(UI.PauseRampSeconds + 0.1);
+        Assert.Equal(1f, rig.Loop.Time.Scale);
+        Assert.Equal("none", rig.Loop.TimeClaims.Describe());
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public class PadPlayTests
             GameScene.Register(Host.Loop);
             Host.Loop.Random = new ScriptedRandom().Floats(1f, 1f, 1f, 1f, 1f);
             Host.Loop.Scenes.Load(GameScene.Name);
+            // The pad is the subject here: no interstitial takes the keys from it (the ads have tests of their own).
+            Driftwood.Game.Ads.AdNetworkController.instance!.network = new RecordingAdNetwork();
             _pad.Clear();
             _pad.Connected = true;
             Run(2);

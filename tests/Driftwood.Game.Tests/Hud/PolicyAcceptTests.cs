@@ -1,3 +1,4 @@
+using Driftwood.Engine.Time;
 using Driftwood.Engine.Hosting;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Hud;
@@ -64,7 +65,7 @@ public class PolicyAcceptTests : IDisposable
         }
         using (var host = new HeadlessHost(dataDir: _dir))
         {
-            host.Loop.Time.Scale = 0.5f;
+            host.Loop.TimeClaims.Claim("slow", 0.5f);   // another claim the window must leave alone
             var policy = PolicyAcceptWindow.Add(host.Loop.ActiveScene);
             host.RunFrames(1);
             Assert.NotNull(policy.Window);
@@ -79,6 +80,8 @@ public class PolicyAcceptTests : IDisposable
             Assert.True(row.IsOn.Value);
             policy.yesBtn!.Click();
             Assert.Equal(0.5f, host.Loop.Time.Scale);
+            host.Loop.TimeClaims.Release("slow");
+            Assert.Equal(1f, host.Loop.Time.Scale);
         }
     }
 }

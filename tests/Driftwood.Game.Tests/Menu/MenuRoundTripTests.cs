@@ -43,4 +43,31 @@ public sealed class MenuRoundTripTests : IDisposable
         Assert.True(Vector3.Distance(later, again.player!.Transform.Position) < 0.5f, $"the player stands at {again.player.Transform.Position}, saved at {later}");
         Assert.Contains(again.inventar!.backpack, b => b.id == 502 && b.count == 4);
     }
+
+    [Fact]
+    public void Erasing_everything_after_a_death_and_the_way_back_leaves_no_slot_that_starts_a_game()
+    {
+        using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f, dataDir: _dir);
+        var main = host.StartFromMenu();
+        main.player!.health!.AddDamage(10000f);
+        host.RunFrames((int)((UI.DeathRampSeconds + 1) * 60));
+        ((UI)main.ui!).b_Menu();
+        Assert.True(host.RunUntil(() => host.Loop.ActiveScene.Name == MenuScene.Name, 300));
+        host.RunFrames(2);
+
+        var menu = host.Loop.FindComponent<MenuComponent>()!;
+        menu.b_clear();
+        var erase = menu.clearConfirm!.GetComponentsInChildren<Engine.UI.Button>().First(b => b.Entity.Name.Contains("Erase", StringComparison.OrdinalIgnoreCase) || b.GetComponentInChildren<Engine.UI.Text>()?.Value == "Erase");
+        Assert.True(erase.Click());
+        host.RunFrames(2);
+
+        menu.b_ShowLoadButton();
+        host.RunFrames(40);
+        Assert.All(menu.textLoadSlot, t => Assert.Equal(Driftwood.Game.Menu.MenuSlots.Unwritten, t.Value));
+        foreach (var slot in menu.buttonLoadSlot) Assert.False(slot.Click());
+        menu.b_play(Autosave.Slot);   // even asked from code, an empty slot starts nothing
+        host.RunFrames(10);
+        Assert.Equal(MenuScene.Name, host.Loop.ActiveScene.Name);
+        Assert.False(menu.continueButton!.Entity.ActiveSelf);
+    }
 }

@@ -196,6 +196,33 @@ public class PlayerTargetingTests
     }
 
     [Fact]
+    public void The_sailing_quest_is_done_by_leaving_the_boat_at_another_island_not_by_boarding()
+    {
+        using var w = new PlayerWorld();
+        var scene = w.Host.Loop.ActiveScene;
+        Engine.Core.Entity Island(string name, Vector3 at) { var e = scene.CreateEntity(name); e.Transform.Position = at; return e; }
+        scene.CreateEntity("islands").AddComponent(new Driftwood.Game.World.IslandController
+        {
+            Islands = [new(Island("home", Vector3.Zero), null), new(Island("far", new Vector3(400f, 0f, 0f)), null)],
+        });
+        var sail = (Driftwood.Game.Quests.UseTask)scene.CreateEntity("sail").AddComponent(new Driftwood.Game.Quests.UseTask { ItemIdNeeded = Driftwood.Game.World.WorldObjectIds.Boat });
+        var rock = w.Thing("boat", Eye + new Vector3(0f, 0f, 3f), 1);
+        rock.AddComponent<FakeBoat>();
+        w.Aim();
+        var boat = w.Player.selectedRayObj!;
+        void Press() { w.Player.selectedRayObj = boat; w.Player.MoveToBoat(); }
+
+        Press();
+        Assert.False(sail.Completed.Value);   // boarding is not sailing anywhere
+        Press();
+        Assert.False(sail.Completed.Value);   // back ashore where it started
+        Press();
+        w.Player.Transform.Position = new Vector3(380f, 1f, 0f);
+        Press();
+        Assert.True(sail.Completed.Value);
+    }
+
+    [Fact]
     public void Walking_two_units_from_the_drag_joint_lets_the_body_go()
     {
         var drag = new FakeDragBody { JointPosition = new Vector3(0f, 0f, 1f) };

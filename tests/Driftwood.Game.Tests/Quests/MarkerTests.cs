@@ -125,4 +125,13 @@ public sealed class MarkerTests
         q.W.Host.RunFrames(1);
         Assert.Empty(Markers(q));
     }
+
+    [Fact]
+    public void Every_button_name_the_task_file_may_use_rings_a_button_of_the_game_scene()
+    {
+        using var rig = new Hud.HudRig();
+        var craft = rig.Loop.FindComponent<CraftUI>(includeInactive: true);
+        var unmapped = Driftwood.Game.Content.TaskReader.Buttons.Where(name => QuestsBuilder.MarkButton(rig.Ui, craft, name) == null);
+        Assert.Empty(unmapped);
+    }
 }

@@ -111,10 +111,22 @@ public sealed class QuestChainRunTests : IDisposable
                 cycle.GameTime = cycle.SunriseTime + 5f;
                 break;
             case UseTask { ItemIdNeeded: WorldObjectIds.Boat }:
-                // Boarding through the HUD's boat button, with the world's boat in the player's sights.
+                // Boarding through the HUD's boat button, with the world's boat in the player's sights, then
+                // leaving it by another island: the quest waits for the other shore.
                 var boat = host.Loop.ActiveScene.FindComponents<Driftwood.Game.Items.SceneObject>()
                     .First(so => so.id == WorldObjectIds.Boat && so.Entity.ActiveInHierarchy);
-                ((Driftwood.Game.Player.Player)main.player!).selectedRayObj = boat;
+                var sailor = (Driftwood.Game.Player.Player)main.player!;
+                var islands = host.Loop.FindComponent<Driftwood.Game.World.IslandController>()!;
+                int home = islands.NearestIsland(sailor.Transform.Position);
+                var far = islands.Islands.Select(i => i.HP!.Transform.Position).First(p => islands.NearestIsland(p) != home);
+                sailor.selectedRayObj = boat;
+                ((UI)main.ui!).b_Boat();
+                host.RunFor(1.0);
+                Assert.False(quest.Completed.Value);   // boarding is not sailing anywhere
+                boat.Transform.Position = far;
+                sailor.Transform.Position = far + new System.Numerics.Vector3(0f, 2f, 0f);
+                host.RunFrames(1);
+                sailor.selectedRayObj = boat;
                 ((UI)main.ui!).b_Boat();
                 break;
             case UseTask use:

@@ -46,9 +46,10 @@ public class SaveSlotTests
     }
 
     [Theory]
-    [InlineData("de-DE", "23.12.2026 14:05:09")]
-    [InlineData("en-US", "12/23/2026 2:05:09 PM")]
-    public void Saving_twice_replaces_both_keys_and_labels_in_the_current_cultures_general_format(string culture, string label)
+    [InlineData("de-DE", "2026-12-23 14:05")]
+    [InlineData("en-US", "2026-12-23 14:05")]
+    [InlineData("ru-RU", "2026-12-23 14:05")]
+    public void Saving_twice_replaces_both_keys_and_labels_year_first_whatever_the_culture(string culture, string label)
     {
         using var prefs = new TempPreferences();
         var previous = CultureInfo.CurrentCulture;
@@ -62,7 +63,7 @@ public class SaveSlotTests
         {
             CultureInfo.CurrentCulture = previous;
         }
-        Assert.Equal(label, prefs.Store.GetString(SaveSlots.TimeKey(4)).Replace('\u202f', ' '));
+        Assert.Equal(label, prefs.Store.GetString(SaveSlots.TimeKey(4)));
         Assert.Equal(2, PreferenceSerializer.Load(prefs.Store, SaveSlots.DataKey(4)).Data!.hp);
         var text = prefs.Store.GetString(SaveSlots.DataKey(4));
         Assert.DoesNotContain('\n', text);

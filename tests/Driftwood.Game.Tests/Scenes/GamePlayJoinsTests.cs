@@ -113,7 +113,7 @@ public class GamePlayJoinsTests
     [Theory]
     [InlineData(true, true)]    // a loose item lying in view: held while the drag key is down, let go on release
     [InlineData(false, false)]  // a placed thing (a station, a wall): the key does not move it
-    public void The_drag_key_held_on_a_loose_thing_drags_it_and_letting_go_ends_the_drag(bool loose, bool drags)
+    public void The_drag_button_shows_and_the_key_drags_only_for_a_loose_thing(bool loose, bool drags)
     {
         using var host = StartGame();
         var main = Main.Inst!;
@@ -131,7 +131,8 @@ public class GamePlayJoinsTests
         thing.AddComponent(new SceneObject { id = WorldObjectIds.Stone });
         host.RunFor(0.5);
         Assert.Same(thing, player.dragRayObj?.Entity);
-        Assert.True(player.isDragObj.Value);
+        // "Drag (hold)" is offered only where it would do something.
+        Assert.Equal(loose, player.isDragObj.Value);
 
         // G (or the pad's LT), as the desktop writes it.
         var input = host.Loop.Input;

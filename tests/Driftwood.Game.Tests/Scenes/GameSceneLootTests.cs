@@ -67,6 +67,8 @@ public class GameSceneLootTests
         Assert.Equal(0, main.inventar.CountItem(Fibre));
         input.SetButton(InputNames.Craft, false);
         host.RunFrames(1);
+        // Opening the window showed an interstitial, which has the keys until it is closed.
+        if (Driftwood.Game.Ads.AdNetworkController.instance?.network is Driftwood.Game.Ads.LocalAdNetwork { Showing: { } ad }) ad.Close();
         input.SetButton(InputNames.Craft, true);
         host.RunFrames(1);
         Assert.False(window.IsOpen || input.WindowOpen);

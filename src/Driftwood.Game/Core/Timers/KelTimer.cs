@@ -1,6 +1,7 @@
 using System.Globalization;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Hosting;
 using Driftwood.Engine.Reactive;
 using R3;
 
@@ -37,7 +38,7 @@ public sealed class KelTimer : Component
     /// <summary>Seconds between the last save and the last load; never negative.</summary>
     public float deltaTime;
 
-    readonly SubscriptionGroup _expiry = new();
+    readonly SubscriptionGroup _expiry = new(), _hostWatch = new();
 
     /// <summary>
     /// The timers of the game: the one already known, else the first <see cref="KelTimer"/> of the loaded
@@ -68,10 +69,18 @@ public sealed class KelTimer : Component
         // The expiry rule holds after every change, a user's own writes and SetTimer included.
         _expiry.Clear();
         foreach (var t in timers) t.time.Subscribe(_ => t.ApplyExpiry()).AddTo(_expiry);
+        // The window going to the background and coming back is the app leaving and returning.
+        _hostWatch.Clear();
+        Loop.Host.FocusLost.Subscribe(_ => OnApplicationPause(true)).AddTo(_hostWatch);
+        Loop.Host.FocusGained.Subscribe(_ => OnApplicationPause(false)).AddTo(_hostWatch);
         LoadTimers();
     }
 
-    protected override void OnDisable() => _expiry.Clear();
+    protected override void OnDisable()
+    {
+        _expiry.Clear();
+        _hostWatch.Clear();
+    }
 
     protected override void OnDestroy()
     {

@@ -115,10 +115,19 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
         book.selectedCraftInstruction = book.craftList.Count > 0 ? book.craftList[0] : null;
     }
 
-    /// <summary>Shows tab page <paramref name="num"/>; its button is lit and disabled, the others dark and enabled.</summary>
+    /// <summary>
+    /// Shows tab page <paramref name="num"/>; its button is lit and disabled, the others dark and enabled.
+    /// The detail pane follows: a recipe of another tab gives way to the first one shown on this tab.
+    /// </summary>
     public void BtnTabClick(int num)
     {
         for (int i = 0; i < tabList.Count; i++) tabList[i].SetActive(i == num);
+        if (main?.craft is { } book && book.selectedCraftInstruction?.type != num)
+        {
+            var first = tiles.Find(t => t.craftInstruction?.type == num && t.Entity.ActiveSelf)?.craftInstruction;
+            if (first != null || tiles.Count > 0) book.selectedCraftInstruction = first;
+            if (IsOpen) CraftInstructionSelected();
+        }
         for (int i = 0; i < btnTabList.Count; i++)
         {
             var b = btnTabList[i];
@@ -225,9 +234,27 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
         if (windowObj == null) return;
         this.viewType = viewType;
         windowObj.SetActive(true);
-        CraftInstructionSelected();
         CheckCraftAllInstruction();
+        ShowMarkedRecipe();
+        CraftInstructionSelected();
         if (askForAd) AdNetworkController.instance?.ShowInterstitial(AdNetworkController.DefaultPlacement);
+    }
+
+    /// <summary>
+    /// A quest marker on a recipe opens the window on that recipe's tab, with the recipe selected: the
+    /// workbench is on the Building tab, and a window opened on Tools gave no hint of it.
+    /// </summary>
+    void ShowMarkedRecipe()
+    {
+        foreach (var mark in Loop.FindComponents<Quests.MarkQuestCircle>())
+        {
+            if (mark.markQuest is not { type: 1 } quest) continue;
+            var tile = tiles.Find(t => t.id == quest.numId && t.Entity.ActiveSelf && t.craftInstruction != null);
+            if (tile?.craftInstruction is not { } recipe) continue;
+            if (main?.craft is { } book) book.selectedCraftInstruction = recipe;
+            BtnTabClick(recipe.type);
+            return;
+        }
     }
 
     public void Close() => b_close();

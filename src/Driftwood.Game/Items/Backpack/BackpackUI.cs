@@ -100,6 +100,13 @@ public sealed partial class BackpackUI : Component, IBackpackScreen, ITorchHolde
                 Eat(so, slot.id);
                 return;
             default:
+                // Taking a tool in hand ends the placement: the ghost and its buttons go.
+                if (Player?.isBuild.Value == true && main?.build is IBuildMode placing)
+                {
+                    int chosen = selectedCell;
+                    placing.CancelBuild();
+                    (selectedCell, backPackSelected) = (chosen, slot);
+                }
                 isFullHand = false;
                 SpawnObj(selectedCell, false);
                 break;

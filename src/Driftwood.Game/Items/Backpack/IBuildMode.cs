@@ -14,6 +14,6 @@ public interface IBuildMode
     /// <summary>The piece being placed, not yet built; none outside placement. It is never part of the world.</summary>
     Entity? Ghost { get; }
 
-    /// <summary>Drops the piece being placed; its item stays in the backpack.</summary>
+    /// <summary>Drops the piece being placed and its buttons; its item stays in the backpack.</summary>
     void CancelBuild();
 }

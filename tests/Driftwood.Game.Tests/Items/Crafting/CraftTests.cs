@@ -97,6 +97,28 @@ public class CraftTests
         Assert.False(b.Ui.IsOpen || b.W.Loop.Input.WindowOpen);
     }
 
+    [Fact]
+    public void The_detail_pane_shows_a_recipe_of_the_open_tab_and_a_marked_recipe_opens_its_tab()
+    {
+        using var b = new Book();
+        b.Ui.Open(1, askForAd: false);
+        Assert.Same(b.AxeRecipe, b.W.Craft.selectedCraftInstruction);
+        b.Ui.BtnTabClick(3);
+        Assert.Same(b.Planks, b.W.Craft.selectedCraftInstruction);   // the axe's tab is not on show
+        Assert.Equal("Plank", b.Ui.textNameCraft!.Value);
+        b.Ui.BtnTabClick(0);
+        b.Ui.b_close();
+
+        // A quest marker on the planks: the window opens on their tab with them chosen.
+        var marker = b.W.Loop.ActiveScene.CreateEntity("marker").AddComponent(new Driftwood.Game.Quests.MarkQuestCircle
+        {
+            markQuest = new Driftwood.Game.Quests.baseTask.MarkQuest { type = 1, numId = Plank },
+        });
+        b.Ui.Open(1, askForAd: false);
+        Assert.Equal([false, false, false, true], b.Ui.tabList.Select(p => p.ActiveSelf));
+        Assert.Same(b.Planks, b.W.Craft.selectedCraftInstruction);
+    }
+
     [Theory]
     [InlineData(230, 1)]
     [InlineData(231, 2)]
