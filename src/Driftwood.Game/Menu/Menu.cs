@@ -125,7 +125,7 @@ public sealed class Menu : Component
         // A second click while the game is loading changes nothing.
         if (asyncOperation != null || LoadCanvasGroup is { Entity.ActiveSelf: true }) return;
         // A slot that holds no save has nothing to load: the game would start without its kit.
-        if (slot != SaveSlots.NewGame && Loop.Prefs?.GetString(SaveSlots.DataKey(slot)).Length is null or 0)
+        if (slot != SaveSlots.NewGame && slot != SaveSlots.Continue && Loop.Prefs?.GetString(SaveSlots.DataKey(slot)).Length is null or 0)
         {
             Log.Warn($"slot {slot} holds no save; nothing is loaded");
             RefreshSlots();

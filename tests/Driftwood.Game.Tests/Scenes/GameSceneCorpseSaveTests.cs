@@ -46,6 +46,8 @@ public sealed class GameSceneCorpseSaveTests : IDisposable
         _host.Loop.Prefs!.SetInt(SaveSlots.SlotKey, slot);
         _host.Loop.Scenes.Load(GameScene.Name);
         Assert.True(_host.RunUntil(() => Main.Inst is { isGame.Value: true } m && m != before, 3000));
+        // A new game's interstitial stands the world still while it shows; the corpses settle in game time.
+        if (Driftwood.Game.Ads.AdNetworkController.instance?.network is Driftwood.Game.Ads.LocalAdNetwork { Showing: { } ad }) ad.Close();
         return Main.Inst!;
     }
 
@@ -72,7 +74,7 @@ public sealed class GameSceneCorpseSaveTests : IDisposable
         var main = Start(SaveSlots.NewGame);
         var player = (GamePlayer)main.player!;
         var settled = Boar(main, 4f, -1.5f);
-        var falling = Boar(main, 4f, 1.5f);
+        var falling = Boar(main, 2f, -3.5f);
         var living = Boar(main, 9f, 0f);
         _host.RunFor(0.3f);
         settled.health!.AddDamage(1000);
