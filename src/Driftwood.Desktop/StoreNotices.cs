@@ -33,6 +33,7 @@ public sealed class StoreNotices : Component
         for (; told < prefs.Notices.Count; told++)
         {
             var text = prefs.Notices[told];
+            Driftwood.Engine.Diagnostics.Log.Info($"the player was told: {text}");
             if (messages.tell(text, null) is { } popup) FitToText(popup.Entity, text);
         }
         prefs.NoticesTold(told);

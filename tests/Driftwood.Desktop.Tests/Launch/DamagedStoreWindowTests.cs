@@ -1,0 +1,97 @@
+using System.Text.RegularExpressions;
+using Driftwood.Engine.Preferences;
+using Driftwood.Testing;
+
+namespace Driftwood.Desktop.Tests.Launch;
+
+/// <summary>
+/// The program in its window, started on a store with one damaged page and a slot whose save was damaged
+/// after it was written: the player reads the rescue's notice with the count that came back, and the
+/// refused slot is still there, unchanged, after the run's exit save.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DamagedStoreWindowTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("driftwood-damaged-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>A sealed save whose checksum no longer matches its text: refused whole on load.</summary>
+    const string RefusedSave = "QUJDRA==!0123456789abcdef";
+
+    string Store(string name, bool damaged)
+    {
+        var data = Path.Combine(_dir, name);
+        using (var store = PreferenceStore.OpenIn(data))
+        {
+            store.SetString("data1", RefusedSave);
+            store.SetString("time1", "03.01.2027 18:00");
+            store.SetInt("policy_accept", 1);
+            store.SetFloat("msc", 0.5f);
+            // Saves run over several pages, as a player's do.
+            for (int slot = 2; slot <= 4; slot++) store.SetString("time" + slot, string.Concat(Enumerable.Repeat($"slot {slot} label ", 300)));
+        }
+        if (damaged)
+        {
+            var path = Path.Combine(data, PreferenceStore.FileName);
+            var bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.Length > 16384, $"the store is only {bytes.Length} bytes");
+            bytes[12288] = 0xff; bytes[12289] = 0xff; bytes[12290] = 0xff; bytes[12291] = 0x7f;
+            File.WriteAllBytes(path, bytes);
+        }
+        return data;
+    }
+
+    (Screenshot Shot, string Log, string DataDir) Start(string name, bool damaged)
+    {
+        var data = Store(name, damaged);
+        var shot = Path.Combine(Screenshot.Folder, $"damaged-store-{name}.png");
+        using var run = new ProgramRun(["--slot", "1", "--frames", "150", "--screenshot", shot, "--seed", "1", "--data-dir", data]);
+        var (code, stdout, stderr) = run.Wait();
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        return (new Screenshot(shot), File.ReadAllText(Path.Combine(data, "driftwood.log")), data);
+    }
+
+    /// <summary>
+    /// The tallest popup in the column at the top left, where notices stack: the longest run of rows that
+    /// are the popups' dark panel at their right edge (the sky behind is not dark).
+    /// A plain popup is 48 px tall; the store's notice is made taller to hold the whole path.
+    /// </summary>
+    static int TallestPopup(Screenshot shot)
+    {
+        int best = 0, run = 0;
+        for (int y = 0; y < 300; y++)
+        {
+            // A strip inside the popups' right edge, which their text leaves clear.
+            int panel = shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: 447, x1: 453, y0: y, y1: y + 1);
+            run = panel == 6 ? run + 1 : 0;
+            best = Math.Max(best, run);
+        }
+        return best;
+    }
+
+    [SkippableFact]
+    public void A_rescued_store_tells_the_count_that_came_back_and_keeps_the_refused_slot()
+    {
+        Skip.IfNot(WindowCollection.HasDisplay, "no display");
+        var sound = Start("sound", damaged: false);
+        var damaged = Start("damaged", damaged: true);
+
+        var rescued = Regex.Match(damaged.Log, @"(\d+) entries were copied into a fresh store");
+        Assert.True(rescued.Success, damaged.Log);
+        Assert.InRange(int.Parse(rescued.Groups[1].Value), 1, 8);
+        Assert.Matches($@"the player was told: The saved settings and games were damaged\. The old file was kept as .*; {rescued.Groups[1].Value} entries were rescued from it\.", damaged.Log);
+        Assert.Contains("cannot be loaded and was left as it is", damaged.Log);
+        Assert.DoesNotContain("[error] Driftwood stopped", damaged.Log);
+
+        // The notice stands at the top of the column, taller than any popup the sound store's start shows.
+        int notice = TallestPopup(damaged.Shot), plain = TallestPopup(sound.Shot);
+        Assert.True(notice >= 90, $"the tallest popup on the rescued store is {notice} px");
+        Assert.True(plain < 60, $"the sound store's start shows a popup {plain} px tall");
+
+        // The exit save went elsewhere: the refused slot is kept as it was, for the player to retry or erase.
+        using var store = PreferenceStore.OpenIn(damaged.DataDir);
+        Assert.Equal(RefusedSave, store.GetString("data1", ""));
+        Assert.Equal("03.01.2027 18:00", store.GetString("time1", ""));
+    }
+}
