@@ -3,6 +3,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Building;
 using Driftwood.Game.Hud;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
