@@ -191,7 +191,7 @@ public sealed class BotBuilding(BotContext bot, BotBackpack backpack, BotSite si
             if (bot.Now > end)
             {
                 bot.Look(0f, 0f);
-                if (mode.btnCancel?.Click() != true) mode.CancelBuild();
+                foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Back, mode.btnCancel, mode.CancelBuild)) yield return s;
                 throw new BotStuckException($"the {Name(id)} could not be placed at {BotNavigator.Fmt(aim)} (its ghost stayed invalid)");
             }
             yield return null;

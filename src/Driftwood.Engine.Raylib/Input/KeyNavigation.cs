@@ -17,21 +17,27 @@ public sealed class KeyNavigation
         (KeyboardKey.Enter, InputNames.UiSubmit), (KeyboardKey.KpEnter, InputNames.UiSubmit),
     ];
 
-    readonly Dictionary<string, bool> _written = new();
+    static readonly string[] Buttons = [InputNames.UiUp, InputNames.UiDown, InputNames.UiLeft, InputNames.UiRight, InputNames.UiSubmit];
+
+    readonly bool[] _written = new bool[Buttons.Length];
+    bool _registered;
 
     /// <summary>Writes the choice buttons from the keys held (<paramref name="held"/>) or pressed this poll; with <paramref name="quiet"/> every one is let go.</summary>
     public void Apply(VirtualInput input, Func<KeyboardKey, bool> held, PressedKeys pressed, bool quiet)
     {
-        foreach (var (_, button) in Keys)
-            if (!_written.ContainsKey(button)) { input.RegisterButton(button); _written[button] = false; }
-        foreach (var button in _written.Keys.ToArray())
+        if (!_registered)
+        {
+            foreach (var button in Buttons) input.RegisterButton(button);
+            _registered = true;
+        }
+        for (int b = 0; b < Buttons.Length; b++)
         {
             bool down = false;
             if (!quiet)
                 foreach (var (key, name) in Keys)
-                    if (name == button && (held(key) || pressed.Contains(key))) down = true;
-            if (down != _written[button]) input.SetButton(button, down);
-            _written[button] = down;
+                    if (name == Buttons[b] && (held(key) || pressed.Contains(key))) down = true;
+            if (down != _written[b]) input.SetButton(Buttons[b], down);
+            _written[b] = down;
         }
     }
 }
