@@ -1,4 +1,5 @@
 using System.Collections;
+using Driftwood.Engine.Input;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 
@@ -18,13 +19,17 @@ public sealed class BotBackpack(BotContext bot)
     {
         var screen = Screen ?? throw new BotStuckException("the game has no backpack window");
         var ui = bot.Ui ?? throw new BotStuckException("the game has no HUD");
-        if (ui.btnBackpack?.Click() != true) ui.b_Backpack();
+        foreach (var s in bot.PlayButton(InputNames.Backpack, ui.btnBackpack, ui.b_Backpack)) yield return s;
         yield return null;
         if (index >= screen.cellPackList.Count) throw new BotStuckException($"the backpack window has no cell {index}");
-        if (!screen.cellPackList[index].btn.Click()) throw new BotStuckException($"backpack cell {index} could not be pressed");
+        foreach (var s in bot.Press(screen.cellPackList[index].btn, $"backpack cell {index}")) yield return s;
         yield return null;
         // Placing a piece closes the window itself.
-        if (screen.windowObj is { ActiveInHierarchy: true }) screen.b_close();
+        if (screen.windowObj is { ActiveInHierarchy: true })
+        {
+            if (bot.PadOnly) { foreach (var s in bot.Pad.Tap(InputNames.Back)) yield return s; }
+            else screen.b_close();
+        }
         yield return null;
     }
 

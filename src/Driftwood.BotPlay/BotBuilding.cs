@@ -191,19 +191,19 @@ public sealed class BotBuilding(BotContext bot, BotBackpack backpack, BotSite si
             if (bot.Now > end)
             {
                 bot.Look(0f, 0f);
-                if (mode.btnCancel?.Click() != true) mode.CancelBuild();
+                foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Back, mode.btnCancel, mode.CancelBuild)) yield return s;
                 throw new BotStuckException($"the {Name(id)} could not be placed at {BotNavigator.Fmt(aim)} (its ghost stayed invalid)");
             }
             yield return null;
         }
         bot.Look(0f, 0f);
-        if (mode.btnBuild?.Click() != true) mode.BuildObjectFun();
+        foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Use, mode.btnBuild, mode.BuildObjectFun)) yield return s;
         yield return null;
         if (ghost.Entity.Layer == 0) throw new BotStuckException($"pressing build did not place the {Name(id)}");
         _lastPlaced = ghost;
         bot.Report.Note($"placed a {Name(id)} at {BotNavigator.Fmt(ghost.Transform.Position)}");
         // The next ghost of the same slot comes up at once when more are left; this piece is done.
-        if (bot.Player is { isBuild.Value: true }) { if (mode.btnCancel?.Click() != true) mode.CancelBuild(); }
+        if (bot.Player is { isBuild.Value: true }) foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Back, mode.btnCancel, mode.CancelBuild)) yield return s;
         yield return null;
     }
 

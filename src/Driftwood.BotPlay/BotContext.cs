@@ -1,3 +1,4 @@
+using Driftwood.Engine.UI;
 using System.Collections;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Input;
@@ -28,6 +29,35 @@ public sealed class BotContext
         Aim = new BotAim(this);
         World = new BotPerception(this);
         Select = new BotSelect(this);
+        Pad = new BotPad(this);
+    }
+
+    /// <summary>Plays with the pad alone: every press is a pad button, every window control is reached with the focus.</summary>
+    public bool PadOnly { get; set; }
+
+    public BotPad Pad { get; }
+
+    /// <summary>A HUD button of play: with the pad, its bound pad button for one frame; else the button's own click, or its handler when the button is not on screen.</summary>
+    public IEnumerable PlayButton(string input, Button? button, Action handler)
+    {
+        if (PadOnly)
+        {
+            foreach (var s in Pad.Tap(input)) yield return s;
+            yield break;
+        }
+        if (button?.Click() != true) handler();
+    }
+
+    /// <summary>A control of a window: with the pad, the focus walked to it and A; else its click. Fails with <paramref name="what"/> when it cannot be pressed.</summary>
+    public IEnumerable Press(Button? button, string what)
+    {
+        if (button == null) throw new BotStuckException($"there is no {what}");
+        if (PadOnly)
+        {
+            foreach (var s in Pad.Press(button, what)) yield return s;
+            yield break;
+        }
+        if (!button.Click()) throw new BotStuckException($"the {what} could not be pressed");
     }
 
     public GameLoop Loop { get; }

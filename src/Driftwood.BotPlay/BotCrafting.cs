@@ -36,32 +36,46 @@ public sealed class BotCrafting(BotContext bot)
     public IEnumerable MakeInOpenWindow(Craft.CraftInstruction recipe)
     {
         var window = bot.Main?.craftUI as CraftUI ?? throw new BotStuckException("the game has no crafting window");
-        foreach (var s in bot.Until(() => window.IsOpen, 5, "the crafting window did not open")) yield return s;
-        if (recipe.type < window.btnTabList.Count) window.btnTabList[recipe.type].Click();
+        double end = bot.Loop.Time.RealNow + 5;
+        while (!window.IsOpen)
+        {
+            if (bot.Loop.Time.RealNow > end) throw new BotStuckException("the crafting window did not open" + OnTop());
+            yield return null;
+        }
+        if (recipe.type < window.btnTabList.Count)
+        {
+            if (bot.PadOnly) { foreach (var s in bot.Pad.Tab(window.btnTabList, recipe.type, $"recipe's ({recipe.type})")) yield return s; }
+            else window.btnTabList[recipe.type].Click();
+        }
         yield return null;
         ItemCraft? tile = null;
         foreach (var t in window.tiles)
             if (t.craftInstruction == recipe && t.Entity.ActiveInHierarchy) { tile = t; break; }
         string name = recipe.soCraft?.name ?? "?";
         if (tile == null) throw new BotStuckException($"the crafting window shows no tile for {name}");
-        if (tile.button?.Click() != true) tile.b_click();
+        if (bot.PadOnly) { foreach (var s in bot.Press(tile.button, $"tile of {name}")) yield return s; }
+        else if (tile.button?.Click() != true) tile.b_click();
         yield return null;
         int id = recipe.soCraft!.id, before = bot.World.Count(id);
         var verdict = CraftRules.Check(bot.Main!.inventar, recipe);
-        if (window.btnCraft?.Click() != true)
+        if (bot.PadOnly && window.btnCraft is { IsInteractableInTree: true }) { foreach (var s in bot.Press(window.btnCraft, $"make button of {name}")) yield return s; }
+        else if (bot.PadOnly || window.btnCraft?.Click() != true)
             throw new BotStuckException($"the make button of {name} could not be pressed: {CraftUI.ButtonLabel(verdict)}");
         yield return null;
         if (bot.World.Count(id) <= before) throw new BotStuckException($"pressing make did not make {name}");
         bot.Report.Note($"made {name}" + (window.viewType == 0 ? "" : $" at the station of view {window.viewType}"));
-        if (window.btnClose?.Click() != true) window.b_close();
+        if (bot.PadOnly) { foreach (var s in bot.Pad.Tap(Driftwood.Engine.Input.InputNames.Back)) yield return s; }
+        else if (window.btnClose?.Click() != true) window.b_close();
         yield return null;
     }
+
+    string OnTop() => $" (windows open: {string.Join(", ", Driftwood.Game.Ui.PanelStack.Of(bot.Loop).Open.Select(w => w.Entity.Name))}; backpack {(bot.Main?.backpackUI as Driftwood.Game.Items.Backpack.BackpackUI)?.windowObj?.ActiveSelf})";
 
     /// <summary>Opens the hand-crafting window from the HUD and makes <paramref name="recipe"/> once.</summary>
     public IEnumerable MakeByHand(Craft.CraftInstruction recipe)
     {
         var ui = bot.Ui ?? throw new BotStuckException("the game has no HUD");
-        if (ui.btnCraft?.Click() != true) ui.b_Craft();
+        foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Craft, ui.btnCraft, ui.b_Craft)) yield return s;
         yield return null;
         foreach (var s in MakeInOpenWindow(recipe)) yield return s;
     }

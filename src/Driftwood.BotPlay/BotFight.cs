@@ -54,7 +54,7 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
         var ui = bot.Ui!;
         bot.Report.Note($"running from the {creature.GetComponent<SceneObject>()?.name ?? "creature"} with {player.health?.hp.Value ?? 0:0} hit points left");
         bot.Doing = "running away";
-        if (!player.isRun.Value && ui.btnRun?.Click() != true) ui.b_Run();
+        if (!player.isRun.Value) foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Run, ui.btnRun, ui.b_Run)) yield return s;
         double end = bot.Now + FleeSeconds;
         while (bot.Now < end && Alive(creature) && BotNavigator.Flat(player.Transform.Position, creature.Transform.Position) < SafeDistance)
         {
@@ -70,7 +70,7 @@ public sealed class BotFight(BotContext bot, BotBackpack backpack, BotTools tool
             yield return null;
         }
         bot.Walk(0f);
-        if (player.isRun.Value && ui.btnRun?.Click() != true) ui.b_Run();
+        if (player.isRun.Value) foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Run, ui.btnRun, ui.b_Run)) yield return s;
     }
 
     /// <summary>Fights <paramref name="creature"/> until it is dead, then takes its body.</summary>

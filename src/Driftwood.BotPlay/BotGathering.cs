@@ -64,7 +64,7 @@ public sealed class BotGathering(BotContext bot, BotBackpack backpack, BotTools 
         bot.Look(0f, 0f);
         if (so.IsDestroyed) yield break;
         var ui = bot.Ui!;
-        if (ui.btnTake?.Click() != true) ui.b_Take();
+        foreach (var s in bot.PlayButton(InputNames.Take, ui.btnTake, ui.b_Take)) yield return s;
         yield return null;
         if (!so.IsDestroyed && so.Entity.ActiveInHierarchy) bot.World.GiveUp(so);
     }

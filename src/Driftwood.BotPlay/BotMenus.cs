@@ -1,4 +1,5 @@
 using System.Collections;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Hud;
@@ -25,23 +26,33 @@ public sealed class BotMenus(BotContext bot)
         var policy = bot.Loop.FindComponent<PolicyAccept>();
         if (policy?.Window == null) yield break;
         if (policy.toggleAccept == null || policy.yesBtn == null) throw new BotStuckException("the policy window has no consent box or accept button");
-        policy.toggleAccept.IsOn.Value = true;
-        yield return null;
-        if (!policy.yesBtn.Click()) throw new BotStuckException("the policy window's accept button could not be pressed");
+        if (bot.PadOnly)
+        {
+            // A ticks the box; then A again (or Enter) accepts, the window's default once it shows.
+            foreach (var s in bot.Pad.Press(policy.toggleAccept, "the policy's consent box")) yield return s;
+            if (!policy.toggleAccept.IsOn.Value) throw new BotStuckException("A did not tick the policy's consent box");
+            foreach (var s in bot.Pad.Tap(Driftwood.Engine.Input.InputNames.UiSubmit)) yield return s;
+        }
+        else
+        {
+            policy.toggleAccept.IsOn.Value = true;
+            yield return null;
+            if (!policy.yesBtn.Click()) throw new BotStuckException("the policy window's accept button could not be pressed");
+        }
         foreach (var s in bot.Until(() => policy.IsDestroyed, 5, "the policy window stayed open after accepting")) yield return s;
     }
 
     public IEnumerable NewGame()
     {
         var button = MenuButton("NewGame") ?? throw new BotStuckException("the menu has no New game button");
-        if (!button.Click()) throw new BotStuckException("the New game button could not be pressed");
+        foreach (var s in bot.Press(button, "New game button")) yield return s;
         foreach (var s in WaitForGame()) yield return s;
     }
 
     public IEnumerable Continue()
     {
         foreach (var s in bot.Until(() => Menu?.continueButton is { IsActiveAndEnabled: true }, 30, "the menu shows no Continue button")) yield return s;
-        if (!Menu!.continueButton!.Click()) throw new BotStuckException("the Continue button could not be pressed");
+        foreach (var s in bot.Press(Menu!.continueButton, "Continue button")) yield return s;
         foreach (var s in WaitForGame()) yield return s;
     }
 
@@ -60,12 +71,13 @@ public sealed class BotMenus(BotContext bot)
         var prefs = bot.Loop.Prefs ?? throw new BotStuckException("the game has no preference store to save into");
         string data = SaveSlots.DataKey(slot), stamp = SaveSlots.StampKey(slot);
         string before = prefs.GetString(data, "") + "|" + prefs.GetString(stamp, "");
-        if (ui.btnPause?.Click() != true) ui.b_ShowPause();
+        foreach (var s in bot.PlayButton(InputNames.Pause, ui.btnPause, ui.b_ShowPause)) yield return s;
         foreach (var s in BotContext.Frames(20)) yield return s;
-        if (ui.btnOpenSave?.Click() != true) ui.b_ShowSave();
+        if (bot.PadOnly) { foreach (var s in bot.Press(ui.btnOpenSave, "Save game button")) yield return s; }
+        else if (ui.btnOpenSave?.Click() != true) ui.b_ShowSave();
         foreach (var s in BotContext.Frames(20)) yield return s;
         if (slot < 1 || slot > ui.saveButtons.Length) throw new BotStuckException($"the save panel has no button for slot {slot}");
-        if (!ui.saveButtons[slot - 1].Click()) throw new BotStuckException($"the save button of slot {slot} could not be pressed");
+        foreach (var s in bot.Press(ui.saveButtons[slot - 1], $"save button of slot {slot}")) yield return s;
         foreach (var s in bot.Until(() => prefs.GetString(data, "") + "|" + prefs.GetString(stamp, "") != before, 60, $"saving into slot {slot} did not happen")) yield return s;
         foreach (var s in BotContext.Frames(20)) yield return s;
     }
@@ -76,10 +88,11 @@ public sealed class BotMenus(BotContext bot)
         var ui = bot.Ui ?? throw new BotStuckException("the game has no HUD");
         if (!ui.IsPaused)
         {
-            if (ui.btnPause?.Click() != true) ui.b_ShowPause();
+            foreach (var s in bot.PlayButton(InputNames.Pause, ui.btnPause, ui.b_ShowPause)) yield return s;
             foreach (var s in BotContext.Frames(20)) yield return s;
         }
-        if (ui.btnPauseMenu?.Click() != true) ui.b_Menu();
+        if (bot.PadOnly) { foreach (var s in bot.Press(ui.btnPauseMenu, "Main menu button")) yield return s; }
+        else if (ui.btnPauseMenu?.Click() != true) ui.b_Menu();
         foreach (var s in bot.Until(() => Menu != null && bot.Main == null, LoadSeconds, "the main menu did not come back")) yield return s;
         foreach (var s in BotContext.Frames(5)) yield return s;
     }
@@ -90,7 +103,7 @@ public sealed class BotMenus(BotContext bot)
         var ui = bot.Ui ?? throw new BotStuckException("the game has no HUD");
         foreach (var s in bot.Until(() => ui.btnRestart is { IsActiveAndEnabled: true, IsInteractableInTree: true } && ui.loseCanvasGroup is { Alpha: > 0.9f }, 20, "the death panel did not show its restart button")) yield return s;
         var before = bot.Main;
-        if (!ui.btnRestart!.Click()) throw new BotStuckException("the restart button could not be pressed");
+        foreach (var s in bot.Press(ui.btnRestart, "restart button")) yield return s;
         foreach (var s in bot.Until(() => bot.InGame && bot.Main != before, LoadSeconds, "the game did not restart")) yield return s;
         foreach (var s in BotContext.Frames(10)) yield return s;
     }
@@ -98,6 +111,8 @@ public sealed class BotMenus(BotContext bot)
     /// <summary>Closes an interstitial as soon as it can be closed; a reward video is watched to its end.</summary>
     public void DismissAds()
     {
+        // A pad cannot close an interstitial yet: in pad play the ads are held back by the run's set-up.
+        if (bot.PadOnly) return;
         foreach (var overlay in bot.Loop.Scenes.Persistent.FindComponents<AdOverlay>())
             if (overlay.Kind != AdKind.RewardedVideo && !overlay.IsDestroyed) overlay.CloseButton?.Click();
     }

@@ -67,7 +67,7 @@ public sealed class BotSailing(BotContext bot)
         foreach (var s in bot.Until(() => { bot.Aim.Toward(boatSo.Transform.Position + new Vector3(0f, 0.3f, 0f)); bot.Walk(0f); return player.selectedRayObj == boatSo; }, 6, "could not look at the boat"))
             yield return s;
         bot.Look(0f, 0f);
-        if (ui.btnBoat?.Click() != true) ui.b_Boat();
+        foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Board, ui.btnBoat, ui.b_Boat)) yield return s;
         yield return null;
         if (!player.isBoat.Value) throw new BotStuckException("pressing the boat button did not board the boat");
         bot.Report.Note($"aboard at {BotNavigator.Fmt(boatSo.Transform.Position)}");
@@ -106,7 +106,7 @@ public sealed class BotSailing(BotContext bot)
         foreach (var s in bot.Until(() => { bot.Aim.Toward(boat.Transform.Position); return player.selectedRayObj == boatSo; }, 6, "could not look at the boat to leave it"))
             yield return s;
         bot.Look(0f, 0f);
-        if (ui.btnBoat?.Click() != true) ui.b_Boat();
+        foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Board, ui.btnBoat, ui.b_Boat)) yield return s;
         yield return null;
         if (player.isBoat.Value) throw new BotStuckException("pressing the boat button did not leave the boat");
 

@@ -21,7 +21,7 @@ public sealed class BotStations(BotContext bot, BotCrafting crafting)
         foreach (var s in bot.Navigator.WalkTo(station.Transform.Position, 1.8f, Name(station.id))) yield return s;
         foreach (var s in bot.Select.Select(station, 1.8f, $"could not look at the {Name(station.id)}")) yield return s;
         var ui = bot.Ui!;
-        if (ui.btnAction?.Click() != true) ui.b_Use();
+        foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Use, ui.btnAction, ui.b_Use)) yield return s;
         yield return null;
     }
 

@@ -74,7 +74,7 @@ public sealed class BotSurvival(BotContext bot, BotBackpack backpack, BotGatheri
         foreach (var s in bot.Navigator.WalkTo(spring.Transform.Position, 2.2f, "the spring")) yield return s;
         foreach (var s in bot.Select.Select(spring, 2.2f, "could not look at the spring")) yield return s;
         var ui = bot.Ui!;
-        if (ui.btnAction?.Click() != true) ui.b_Use();
+        foreach (var s in bot.PlayButton(Driftwood.Engine.Input.InputNames.Use, ui.btnAction, ui.b_Use)) yield return s;
         yield return null;
         if (bot.World.Count(Flask) <= before) throw new BotStuckException("using the spring gave no water");
     }

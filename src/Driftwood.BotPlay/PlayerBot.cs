@@ -42,15 +42,21 @@ public sealed class PlayerBot : Component
     public bool Done { get; private set; }
     public bool Succeeded => Done && Report is { Finished: true };
 
+    /// <summary>In pad play: the focus steps taken and the window controls pressed with A.</summary>
+    public (int Steps, int Presses) PadUse => _bot == null ? default : (_bot.Pad.Steps, _bot.Pad.Presses);
+
     /// <summary>Raised once when the run ends, finished or failed.</summary>
     public event Action? Ended;
 
-    /// <summary>Starts a bot of <paramref name="form"/> on <paramref name="loop"/>; report lines go to <paramref name="sink"/> as well.</summary>
-    public static PlayerBot Start(GameLoop loop, BotForm form, double playMinutes = 0, Action<string>? sink = null)
+    /// <summary>
+    /// Starts a bot of <paramref name="form"/> on <paramref name="loop"/>; report lines go to <paramref name="sink"/> as well.
+    /// With <paramref name="padOnly"/> every press is a pad button and every window control is reached with the pad's focus.
+    /// </summary>
+    public static PlayerBot Start(GameLoop loop, BotForm form, double playMinutes = 0, Action<string>? sink = null, bool padOnly = false)
     {
         var bot = loop.Scenes.Persistent.CreateEntity("PlayerBot").AddComponent<PlayerBot>();
         bot.Report = new BotReport(loop, sink);
-        bot._bot = new BotContext(loop, bot.Report);
+        bot._bot = new BotContext(loop, bot.Report) { PadOnly = padOnly };
         bot._skills = new BotSkills(bot._bot);
         bot._invariants = new BotInvariants(bot._bot);
         bot._steps = new BotScript(bot._bot, bot._skills).Steps(form, playMinutes);

@@ -29,6 +29,7 @@ public sealed class RaylibInputBridge : IRaylibModule
 
     readonly MouseLookFilter _look = new();
     readonly PressedKeys _pressed = new();
+    readonly KeyNavigation _navigation = new();
     readonly List<int> _touches = new(), _seen = new();
     readonly Func<KeyboardKey, bool> _keyDown = k => RL.IsKeyDown(k);
     readonly Func<KeyboardKey, bool> _noKey = _ => false;
@@ -170,6 +171,7 @@ public sealed class RaylibInputBridge : IRaylibModule
             while (RL.GetCharPressed() != 0) { }
             Keys.Apply(_keyDown, _pressed.Keys, loop.Input);
         }
+        _navigation.Apply(loop.Input, _keyDown, _pressed, quiet: ui.Focused != null || capturing);
         _padReader.Read(_pad);
         // The stick looks at a rate: a long stall (a load, a dragged window) must not become one big turn.
         Pad.Apply(_pad, bindings, loop.Input, Math.Min(RL.GetFrameTime(), 0.1f));

@@ -58,6 +58,9 @@ public static class InputNames
     /// <summary>Moving between the buttons of an open window and pressing the chosen one (the pad's D-pad, left stick and A).</summary>
     public const string UiUp = "UiUp", UiDown = "UiDown", UiLeft = "UiLeft", UiRight = "UiRight", UiSubmit = "UiSubmit";
 
+    /// <summary>The window's previous and next tab (the pad's shoulder buttons).</summary>
+    public const string UiTabPrev = "UiTabPrev", UiTabNext = "UiTabNext";
+
     /// <summary>Preference key of the mouse-look sensitivity (float, 1 = the default speed).</summary>
     public const string MouseSensitivityKey = "mouse_sensitivity";
 

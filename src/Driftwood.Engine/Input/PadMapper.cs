@@ -37,7 +37,7 @@ public sealed class PadMapper
     public float NavigateThreshold { get; set; } = 0.5f;
 
     static readonly string[] Axes = [InputNames.Horizontal, InputNames.Vertical, InputNames.MouseX, InputNames.MouseY];
-    static readonly string[] NavButtons = [InputNames.UiUp, InputNames.UiDown, InputNames.UiLeft, InputNames.UiRight, InputNames.UiSubmit];
+    static readonly string[] NavButtons = [InputNames.UiUp, InputNames.UiDown, InputNames.UiLeft, InputNames.UiRight, InputNames.UiSubmit, InputNames.UiTabPrev, InputNames.UiTabNext];
 
     /// <summary>The buttons that still act while a window is open: they close it or change to another.</summary>
     static readonly HashSet<string> WindowButtons =
@@ -107,7 +107,8 @@ public sealed class PadMapper
                     if (row.Input == InputNames.Horizontal) h += push; else if (row.Input == InputNames.Vertical) v += push;
                     break;
                 case KeyBindingKind.Button or KeyBindingKind.Toggle:
-                    if (window && !WindowButtons.Contains(row.Input)) down = false;
+                    // In a window the D-pad moves the choice, so its play bindings (crafting, the map) rest.
+                    if (window && (!WindowButtons.Contains(row.Input) || IsDPad(row.Pad))) down = false;
                     _buttonNow[row.Input] = down || (_buttonNow.TryGetValue(row.Input, out bool other) && other);
                     break;
             }
@@ -124,8 +125,12 @@ public sealed class PadMapper
         _buttonNow[InputNames.UiLeft] = _held[PadButtons.DPadLeft] || lx < -NavigateThreshold;
         _buttonNow[InputNames.UiRight] = _held[PadButtons.DPadRight] || lx > NavigateThreshold;
         _buttonNow[InputNames.UiSubmit] = _held[PadButtons.A];
+        _buttonNow[InputNames.UiTabPrev] = _held[PadButtons.LeftBumper];
+        _buttonNow[InputNames.UiTabNext] = _held[PadButtons.RightBumper];
         foreach (var (name, held) in _buttonNow) WriteButton(input, name, held);
     }
+
+    static bool IsDPad(int button) => button is PadButtons.DPadUp or PadButtons.DPadDown or PadButtons.DPadLeft or PadButtons.DPadRight;
 
     /// <summary>Lets go of everything this mapper holds and drops its registrations (the window closing).</summary>
     public void Release(VirtualInput input)

@@ -15,7 +15,21 @@ public sealed class VirtualInput
     readonly Dictionary<string, Button> _buttons = new();
     long _frame;
 
-    internal void BeginFrame(long frame) => _frame = frame;
+    internal void BeginFrame(long frame)
+    {
+        _frame = frame;
+        if (_nextFrame.Count == 0) return;
+        foreach (var (name, held) in _nextFrame) SetButton(name, held);
+        _nextFrame.Clear();
+    }
+
+    readonly List<(string Name, bool Held)> _nextFrame = new();
+
+    /// <summary>
+    /// A button change the next frame sees from its start, for a script acting from inside a frame (a bot):
+    /// set directly, the readers that ran earlier in the frame would never see the press go down.
+    /// </summary>
+    public void SetButtonNextFrame(string name, bool held) => _nextFrame.Add((name, held));
 
     /// <summary>
     /// Set by the game while a window covers the play view (backpack, crafting, map, task book, pause):

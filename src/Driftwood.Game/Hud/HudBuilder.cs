@@ -53,7 +53,7 @@ public static class HudBuilder
         var settings = SettingsPanelBuilder.Build(scene, root, ui, main);
         root.AddComponent<FrameStatsOverlay>().label = StatsLabel(scene, root);
         root.AddComponent(new HudKeys { ui = ui, settings = settings });
-        root.AddComponent(new PadMenuCursor { ui = ui, settings = settings });
+        root.AddComponent<PadMenuCursor>();
         main.ui = ui;
         return ui;
     }

@@ -4,6 +4,8 @@ using Driftwood.Engine.Time;
 using Driftwood.Engine.UI;
 using R3;
 
+using Driftwood.Game.Ui;
+
 namespace Driftwood.Game.Hud;
 
 /// <summary>
@@ -53,6 +55,8 @@ public sealed class PolicyAccept : Component
         yesBtn = _window.GetComponentInChildren<Button>(includeInactive: true);
         toggleAccept = _window.GetComponentInChildren<Toggle>(includeInactive: true);
         yesBtn?.Entity.SetActive(false);
+        // Enter or A accepts once the box is ticked (the button shows then).
+        if (_window.GetComponent<StackedWindow>() is { } stacked) stacked.Default = yesBtn;
         if (toggleAccept == null) return;
         toggleAccept.IsOn.Value = false;
         Own(toggleAccept.IsOn.Subscribe(on => yesBtn?.Entity.SetActive(on)));

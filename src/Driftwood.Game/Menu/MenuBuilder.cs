@@ -37,6 +37,9 @@ public static class MenuBuilder
         Widgets.Label(scene, subtitle, "Survive on the islands", 26).Color = new Color(0.75f, 0.88f, 0.9f);
 
         var menu = (Menu)owner.AddComponent(new Menu());
+        // The pad and the arrows walk the page that shows: the main buttons or the load slots.
+        owner.AddComponent(new PadMenuCursor { Fallback = () => menu.loadButtonCanvasGroup is { Alpha: > 0.5f } load ? load.Entity : menu.menuButtonCanvasGroup?.Entity });
+        owner.AddComponent(new MenuKeys { menu = menu });
 
         // The main panel: Continue on top, then the rest.
         var main = Widgets.Place(scene, root, "MainButtons", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(420f, 380f));

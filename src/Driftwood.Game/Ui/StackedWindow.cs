@@ -20,6 +20,12 @@ public sealed class StackedWindow : Component
     /// <summary>Above every other window (the death panel).</summary>
     public bool OnTop;
 
+    /// <summary>What Enter or A presses while the focus has chosen nothing (the policy's accept), or none.</summary>
+    public Engine.UI.Button? Default;
+
+    /// <summary>The window's tabs in order, switched by the shoulder buttons; the lit one does not take presses.</summary>
+    public IReadOnlyList<Engine.UI.Button> Tabs = [];
+
     /// <summary>Its canvas, sorted by the stack.</summary>
     public Canvas Canvas { get; private set; } = null!;
 

@@ -11,6 +11,8 @@ using Driftwood.Game.Ui;
 using Driftwood.Testing;
 using RL = Raylib_cs.Raylib;
 
+using static Driftwood.Desktop.Tests.Panels.PanelPlay;
+
 namespace Driftwood.Desktop.Tests.Panels;
 
 /// <summary>
@@ -21,37 +23,6 @@ namespace Driftwood.Desktop.Tests.Panels;
 [Collection(WindowCollection.Name)]
 public class PanelStackWindowTests
 {
-    static void NeedWindow()
-    {
-        Skip.IfNot(WindowCollection.HasDisplay, "no display");
-        Skip.IfNot(WindowCollection.HasTool(WindowXdo.Program), "xdotool is not installed");
-    }
-
-    static bool LeftHeld() => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-    static bool Captured() => RL.IsCursorHidden();
-    static bool Open(Entity? e) => e is { ActiveInHierarchy: true };
-    static float Luma(Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
-
-    /// <summary>A click as raylib must see it: moved there, the button seen held in one frame and let go in a later one.</summary>
-    static WindowScript Click(GameWindow w, Func<WindowXdo> xdo, string what, Func<Entity> target, Func<bool> until) => w.Script
-        .Then(what + ": move there", () => { var (x, y) = w.ScreenPoint(target()); xdo().Do($"mousemove --window $W {x} {y}"); }, thenFrames: 3)
-        .Then(what + ": press", () => xdo().Do("mousedown 1"), LeftHeld)
-        .Then(what + ": release", () => xdo().Do("mouseup 1"), until);
-
-    /// <summary>A click on the play view (away from every HUD control), which captures the mouse.</summary>
-    static WindowScript CaptureByClick(GameWindow w, Func<WindowXdo> xdo) => w.Script
-        .Then("move to the play view", () => xdo().Do("mousemove --window $W 420 330"), thenFrames: 3)
-        .Then("press on the play view", () => xdo().Do("mousedown 1"), LeftHeld)
-        .Then("release: the mouse is captured", () => xdo().Do("mouseup 1"), Captured, thenFrames: 5);
-
-    /// <summary>Holds interstitials back, as their quiet interval does, so no ad covers the window being played (ads over panels are tested with the ads).</summary>
-    static void QuietAds()
-    {
-        if (Driftwood.Game.Ads.AdNetworkController.instance is { } ads) ads.isCanTimeoutShowAds = false;
-    }
-
-    static Entity CloseButton(Entity window) => window.GetComponentsInChildren<Button>().First(b => b.Entity.Name == "Close").Entity;
-
     [SkippableFact]
     public void Window_keys_with_the_mouse_captured_free_it_close_their_own_window_and_give_the_capture_back()
     {

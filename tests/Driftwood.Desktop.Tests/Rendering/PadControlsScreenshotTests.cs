@@ -5,6 +5,7 @@ using Driftwood.Engine.Raylib.Hosting;
 using Driftwood.Testing;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Settings;
 using HudUI = Driftwood.Game.Hud.UI;

@@ -3,6 +3,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Game.Building;
 using Driftwood.Game.Hud;
+using Driftwood.Game.Ui;
 using Driftwood.Game.Items;
 using Driftwood.Game.Items.Backpack;
 using Driftwood.Game.Scenes;
@@ -136,5 +137,43 @@ public class PadPlayTests
         rig.Press(PadButtons.B, 2);
         Assert.False(player.isBuild.Value);
         Assert.Contains(main.inventar.backpack, slot => slot.id == 202 && slot.count == 1);
+    }
+
+    [Fact]
+    public void In_the_crafting_window_the_d_pad_walks_the_recipes_the_shoulders_switch_tabs_A_picks_and_B_closes()
+    {
+        using var rig = new PadRig();
+        var main = rig.Main;
+        var craft = (Driftwood.Game.Hud.Craft.CraftUI)main.craftUI!;
+        rig.Press(PadButtons.DPadLeft, 10);             // the crafting binding opens the window
+        Assert.True(craft.IsOpen);
+        int Lit() => craft.btnTabList.FindIndex(b => !b.Interactable);
+        int first = Lit();
+
+        // In the window the D-pad only moves the focus: left does not close crafting, up does not open the map.
+        rig.Press(PadButtons.DPadDown, 2);
+        rig.Press(PadButtons.DPadLeft, 2);
+        rig.Press(PadButtons.DPadUp, 2);
+        Assert.True(craft.IsOpen);
+        Assert.False(rig.Ui.mapCanvasGroup!.Entity.ActiveSelf);
+        Assert.NotNull(rig.Cursor.Chosen);
+
+        rig.Press(PadButtons.RightBumper, 2);
+        Assert.Equal((first + 1) % craft.btnTabList.Count, Lit());
+        rig.Press(PadButtons.LeftBumper, 2);
+        rig.Press(PadButtons.LeftBumper, 2);
+        Assert.Equal((first - 1 + craft.btnTabList.Count) % craft.btnTabList.Count, Lit());
+
+        // Walk to a tile and press A: it becomes the recipe shown.
+        var tile = craft.tiles.First(t => t.Entity.ActiveInHierarchy && t.button is { IsInteractableInTree: true });
+        for (int i = 0; i < 40 && rig.Cursor.Chosen != tile.button; i++) rig.Press(PadButtons.DPadDown, 1);
+        for (int i = 0; i < 40 && rig.Cursor.Chosen != tile.button; i++) rig.Press(PadButtons.DPadRight, 1);
+        Assert.Same(tile.button, rig.Cursor.Chosen);
+        rig.Press(PadButtons.A, 2);
+        Assert.Same(tile.craftInstruction, main.craft!.selectedCraftInstruction);
+
+        rig.Press(PadButtons.B, 5);
+        Assert.False(craft.IsOpen);
+        Assert.Null(rig.Cursor.Chosen);
     }
 }

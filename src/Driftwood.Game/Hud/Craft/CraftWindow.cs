@@ -42,7 +42,7 @@ public static class CraftWindow
         // The backdrop takes every click, so nothing behind the window is pressed.
         window.AddComponent(new Image { Color = Theme.Backdrop });
         ui.windowObj = window;
-        StackedWindow.On(window, InputNames.Craft, ui.b_close);
+        StackedWindow.On(window, InputNames.Craft, ui.b_close).Tabs = ui.btnTabList;
 
         var panel = Child(scene, "Panel", window, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1220f, 660f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
