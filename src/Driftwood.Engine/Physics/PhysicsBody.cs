@@ -87,6 +87,8 @@ public sealed class PhysicsBody : Component
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass must be positive");
             _mass = value;
             ApplyMass();
+            // A sleeping body would keep its old loads: what holds or carries it must feel the new mass.
+            if (Rb != null && !_isKinematic) Rb.SetActivationState(true);
         }
     }
 
