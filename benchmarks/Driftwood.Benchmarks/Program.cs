@@ -55,5 +55,11 @@ if (args.Length >= 1 && args[0] == "world-curves")
     Driftwood.Benchmarks.Scaling.WorldCurves.Run(args[1..]);
     return 0;
 }
+// The save reader on the game's path against the reference, with the full world alive: -- save-reader [ROUNDS]
+if (args.Length >= 1 && args[0] == "save-reader")
+{
+    Driftwood.Benchmarks.Save.SaveReaderShare.Run(args.Length > 1 ? int.Parse(args[1]) : 400);
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

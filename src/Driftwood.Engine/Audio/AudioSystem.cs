@@ -13,6 +13,9 @@ public sealed class AudioSystem : IEngineSystem
 {
     readonly GameLoop _loop;
     readonly List<AudioVoice> _voices = new();
+    // Finished one-shots, taken again by later ones; a source's own voice can be held outside and is not.
+    readonly Stack<AudioVoice> _spareOneShots = new(SpareOneShots);
+    const int SpareOneShots = 64;
     readonly List<AudioListener> _listeners = new();
 
     public AudioSystem(GameLoop loop)
@@ -47,7 +50,13 @@ public sealed class AudioSystem : IEngineSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
-        var voice = new AudioVoice(source, clip, oneShot, volumeScale, _loop.Time.FrameCount);
+        AudioVoice voice;
+        if (oneShot && _spareOneShots.TryPop(out var spare))
+        {
+            voice = spare;
+            voice.Restart(source, clip, oneShot, volumeScale, _loop.Time.FrameCount);
+        }
+        else voice = new AudioVoice(source, clip, oneShot, volumeScale, _loop.Time.FrameCount);
         voice.IsHeld = IsHeld(source);
         voice.Levels = LevelsOf(voice);
         _voices.Add(voice);
@@ -77,6 +86,7 @@ public sealed class AudioSystem : IEngineSystem
             if (v.IsFinished)
             {
                 v.Source.VoiceFinished(v);
+                if (v.IsOneShot && _spareOneShots.Count < SpareOneShots) _spareOneShots.Push(v);
                 continue;
             }
             v.Levels = LevelsOf(v);

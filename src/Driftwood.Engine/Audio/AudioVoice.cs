@@ -2,7 +2,9 @@ namespace Driftwood.Engine.Audio;
 
 /// <summary>
 /// One clip playing on a source: the source's own clip or a one-shot. The model advances it each frame;
-/// the playback backend follows it by <see cref="Id"/> (a new id means a fresh start).
+/// the playback backend follows it by <see cref="Id"/> (a new id means a fresh start). A finished one-shot
+/// is taken again for a later one-shot under a new id (footsteps and hits start several a second), so a
+/// one-shot is only to be read while its source lists it.
 /// </summary>
 public sealed class AudioVoice
 {
@@ -10,23 +12,35 @@ public sealed class AudioVoice
 
     internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startFrame)
     {
+        Source = source;
+        Clip = clip;
+        Restart(source, clip, oneShot, volumeScale, startFrame);
+    }
+
+    /// <summary>Starts this voice afresh, under a new id, for another clip.</summary>
+    internal void Restart(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startFrame)
+    {
         Id = Interlocked.Increment(ref _lastId);
         Source = source;
         Clip = clip;
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
         StartFrame = startFrame;
+        Time = 0;
+        IsPaused = IsHeld = IsFinished = false;
+        SeekCount = 0;
+        Levels = default;
     }
 
-    public long Id { get; }
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
+    public long Id { get; private set; }
+    public AudioSource Source { get; private set; }
+    public AudioClip Clip { get; private set; }
 
     /// <summary>Played with <see cref="AudioSource.PlayOneShot"/>: never loops, overlaps the source's own clip.</summary>
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
 
     /// <summary>Extra gain of a one-shot, on top of the source volume.</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
     /// <summary>A source's own clip follows the source's loop flag live; one-shots never loop.</summary>
     public bool Looping => !IsOneShot && Source.Looping;
@@ -51,7 +65,7 @@ public sealed class AudioVoice
 
     public float Pitch => Source.Pitch;
 
-    internal long StartFrame { get; }
+    internal long StartFrame { get; private set; }
 
     internal void Seek(double seconds)
     {

@@ -78,6 +78,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
 
     int IEngineSystem.Order => 100;
 
+    /// <summary>
+    /// Stopwatch ticks the last step spent inside Jitter2's own step, so our share of a step (the sync before
+    /// and after, events) can be told apart from the solver's within the same step.
+    /// </summary>
+    public long LastSolverTicks { get; private set; }
+
     public void FixedStep()
     {
         _stepping = true;
@@ -89,7 +95,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
             if (_joints.Count > 0) JointsBeforeStep();
 
             _tracker.Threaded = MultiThreaded;
+            long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
             World.Step(StepSeconds, MultiThreaded);
+            LastSolverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - solverStart;
             if (_joints.Count > 0) JointsAfterStep();
 
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();

@@ -101,8 +101,19 @@ public sealed class AdOverlay : Component
     {
         if (Countdown == null) return;
         int seconds = (int)MathF.Ceiling(Remaining);
+        bool reward = Kind == AdKind.RewardedVideo;
+        // The countdown redraws every frame; its texts for the first two minutes are made once.
+        Countdown.Value = seconds is >= 0 and < CountdownTexts ? (reward ? RewardTexts : CloseTexts)[seconds] : CountdownText(reward, seconds);
+    }
+
+    const int CountdownTexts = 120;
+    static readonly string[] RewardTexts = Enumerable.Range(0, CountdownTexts).Select(n => CountdownText(true, n)).ToArray();
+    static readonly string[] CloseTexts = Enumerable.Range(0, CountdownTexts).Select(n => CountdownText(false, n)).ToArray();
+
+    static string CountdownText(bool reward, int seconds)
+    {
         string s = seconds.ToString(CultureInfo.InvariantCulture);
-        Countdown.Value = Kind == AdKind.RewardedVideo ? $"Reward in {s} s" : $"Closes in {s} s";
+        return reward ? $"Reward in {s} s" : $"Closes in {s} s";
     }
 
     void End(bool finished)

@@ -47,6 +47,7 @@ public sealed class AddResourceAds : Component
     {
         main = Main.Inst;
         _timer = KelTimer.Inst?.GetTimer(RewardName);
+        ClockTexts.Warm();
         StartRoutine("CrtTimerResource", CrtTimerResource());
         Own(AdNetworkController.eventReward.Subscribe(e =>
         {
@@ -119,7 +120,8 @@ public sealed class AddResourceAds : Component
     {
         if (timer == null) return Expired;
         float left = timer.maxTime - timer.time.Value;
-        return left <= 0f ? Expired : KelLab.TimeString(left, 1);
+        // Whole seconds left, from the shared table: the once-a-second tick makes no text.
+        return left <= 0f ? Expired : ClockTexts.Of((int)left);
     }
 
     // The icon arrives from the renderer a frame or two after it is asked for.

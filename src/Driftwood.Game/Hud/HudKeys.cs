@@ -79,8 +79,10 @@ public sealed class HudKeys : Component
     /// </summary>
     void WindowKeys(PanelStack stack)
     {
-        foreach (var window in stack.Open)
-            if (window.CloseKey is { } key && Input.GetButtonDown(key) && window.TryClose()) return;
+        // By index: a foreach over the read-only list boxes its enumerator every frame a window is up.
+        var open = stack.Open;
+        for (int i = 0; i < open.Count; i++)
+            if (open[i].CloseKey is { } key && Input.GetButtonDown(key) && open[i].TryClose()) return;
         if (!ui!.IsPaused) OpenKeys();
     }
 

@@ -1,6 +1,4 @@
-using System.Collections;
 using Driftwood.Engine.Mathematics;
-using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Game.Ads;
 using Driftwood.Game.Items;
@@ -9,7 +7,6 @@ namespace Driftwood.Game.Hud;
 
 public sealed partial class UI
 {
-    public const string InfoRoutine = "crtViewObject";
     public const float InfoFadeSeconds = 0.1f, InfoHoldSeconds = 2f;
     public const string SaveReward = "save_game", FullStatsReward = "full_stats";
 
@@ -29,31 +26,38 @@ public sealed partial class UI
         if (fillHpViewObject is { } fill)
         {
             float target = MathF.Abs(maxHp) <= 0.01f ? 1f : hp / maxHp;
-            Loop.Tweens.Kill(fill);
-            Loop.Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, target, InfoFadeSeconds).WithId(fill).BindTo(this);
+            EaseOf(fill).Retarget(target, InfoFadeSeconds);
         }
-        StopRoutine(InfoRoutine);
-        StartRoutine(InfoRoutine, crtViewObject());
+        ShowInfoPanel();
     }
 
-    IEnumerator crtViewObject()
+    // The info panel fades in at every look and out once nothing has been targeted for a hold; it is driven
+    // from the frame rather than a routine per look, as the player looks at things many times a minute.
+    float _infoHoldLeft;
+    bool _infoHolding;
+
+    void ShowInfoPanel()
     {
-        var panel = canvasGroupViewObject;
-        if (panel == null) yield break;
-        Loop.Tweens.Kill(panel);
-        Loop.Tweens.To(() => panel.Alpha, a => panel.Alpha = a, 1f, InfoFadeSeconds).WithId(panel).BindTo(this);
-        var wait = Wait.Seconds(InfoHoldSeconds);
-        while (true)
-        {
-            yield return wait;
-            if (player == null || !player.isSelectedObj.Value) break;
-        }
-        Loop.Tweens.Kill(panel);
-        Loop.Tweens.To(() => panel.Alpha, a => panel.Alpha = a, 0f, InfoFadeSeconds).WithId(panel).BindTo(this);
+        if (canvasGroupViewObject is not { } panel) return;
+        EaseOf(panel).Retarget(1f, InfoFadeSeconds);
+        _infoHoldLeft = InfoHoldSeconds;
+        _infoHolding = true;
+    }
+
+    void HoldInfoPanel()
+    {
+        if (!_infoHolding) return;
+        _infoHoldLeft -= Time.FrameDelta;
+        if (_infoHoldLeft > 0f) return;
+        if (player != null && player.isSelectedObj.Value) { _infoHoldLeft += InfoHoldSeconds; return; }
+        _infoHolding = false;
+        if (canvasGroupViewObject is { } panel) EaseOf(panel).Retarget(0f, InfoFadeSeconds);
     }
 
     protected override void OnFrame()
     {
+        HoldInfoPanel();
+        AdvanceEases();
         if (_iconWanted != null) ShowIcon();
         ShowControlsAfterWindows();
     }

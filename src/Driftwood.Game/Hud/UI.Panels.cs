@@ -156,13 +156,16 @@ public sealed partial class UI
 
     void OnHitPoints(float previous, float current)
     {
-        if (previous > current + FlashLoss && damageOnPlayerCanvasGroup is { } flash)
-        {
-            Loop.Tweens.Kill(flash);
-            Loop.Tweens.To(() => flash.Alpha, a => flash.Alpha = a, 0.5f, 0.1f).WithId(flash).BindTo(this)
-                .OnComplete(() => Loop.Tweens.To(() => flash.Alpha, a => flash.Alpha = a, 0f, 0.5f).WithId(flash).BindTo(this));
-        }
+        // The flash's closures live in a method of their own: every tick of the vitals passes through here.
+        if (previous > current + FlashLoss && damageOnPlayerCanvasGroup != null) Flash(damageOnPlayerCanvasGroup);
         if (current <= 0f) b_ShowLose();
+    }
+
+    void Flash(CanvasGroup flash)
+    {
+        Loop.Tweens.Kill(flash);
+        Loop.Tweens.To(() => flash.Alpha, a => flash.Alpha = a, 0.5f, 0.1f).WithId(flash).BindTo(this)
+            .OnComplete(() => Loop.Tweens.To(() => flash.Alpha, a => flash.Alpha = a, 0f, 0.5f).WithId(flash).BindTo(this));
     }
 
     TimeScaleOwner TimeClaims => Loop.TimeClaims;

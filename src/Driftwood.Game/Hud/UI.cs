@@ -292,11 +292,39 @@ public sealed partial class UI : Component, IHud, IInfoPanel
         btnAttackCooldownImage.FillAmount = full > 0f ? left / full : 0f;
     }
 
+    // The vitals' bars and the info panel, eased without a tween each: they are retargeted every second.
+    readonly List<(object Target, EasedValue Ease)> _eases = new(8);
+
     void AnimateFill(Image? image, float fill)
     {
-        if (image == null) return;
-        Loop.Tweens.Kill(image);
-        Loop.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, fill, speedAnimaIndicator).WithId(image).BindTo(this);
+        if (image != null) EaseOf(image).Retarget(fill, speedAnimaIndicator);
+    }
+
+    // The lambdas live in methods of their own: a closure is made on entry to the method that declares it.
+    EasedValue EaseOf(Image image) => Find(image) ?? Add(image, FillOf(image));
+
+    EasedValue EaseOf(CanvasGroup group) => Find(group) ?? Add(group, AlphaOf(group));
+
+    static EasedValue FillOf(Image image) => new(() => image.FillAmount, v => image.FillAmount = v);
+
+    static EasedValue AlphaOf(CanvasGroup group) => new(() => group.Alpha, a => group.Alpha = a);
+
+    EasedValue? Find(object target)
+    {
+        foreach (var (t, ease) in _eases) if (ReferenceEquals(t, target)) return ease;
+        return null;
+    }
+
+    EasedValue Add(object target, EasedValue ease)
+    {
+        _eases.Add((target, ease));
+        return ease;
+    }
+
+    void AdvanceEases()
+    {
+        float delta = Time.FrameDelta;
+        foreach (var (_, ease) in _eases) ease.Advance(delta);
     }
 
     static float Ratio(float value, float max) => max > 0f ? value / max : 0f;

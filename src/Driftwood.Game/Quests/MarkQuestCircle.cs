@@ -29,6 +29,8 @@ public sealed class MarkQuestCircle : Component
     Button? _button;
     BackpackUI? _backpack;
     bool _missingLogged;
+    // Refreshed ten times a second for as long as the task lasts: the look-ups reuse one list.
+    readonly List<ItemCraft> _entries = new();
 
     /// <summary>Whether the ring shows now.</summary>
     public bool Shown => outline?.Enabled ?? false;
@@ -96,7 +98,7 @@ public sealed class MarkQuestCircle : Component
         }
         else
         {
-            var cell = _backpack?.cellPackList.Find(c => c.id == markQuest.numId);
+            var cell = CellOf(markQuest.numId);
             if (cell == null) { Show(false); return; }
             _follow = cell.iconImage.Transform;
             Show(_follow.Entity.ActiveInHierarchy && !Faded(_follow));
@@ -107,16 +109,29 @@ public sealed class MarkQuestCircle : Component
     ItemCraft? RecipeEntry()
     {
         if (markQuest?.trans == null) return null;
-        foreach (var entry in markQuest.trans.Entity.GetComponentsInChildren<ItemCraft>())
-            if (entry.id == markQuest.numId && entry.Entity.ActiveInHierarchy) return entry;
+        markQuest.trans.Entity.GetComponentsInChildren(_entries);
+        ItemCraft? found = null;
+        foreach (var entry in _entries)
+            if (entry.id == markQuest.numId && entry.Entity.ActiveInHierarchy) { found = entry; break; }
+        _entries.Clear();
+        return found;
+    }
+
+    BackpackUI.CellPack? CellOf(int id)
+    {
+        if (_backpack == null) return null;
+        foreach (var c in _backpack.cellPackList) if (c.id == id) return c;
         return null;
     }
 
     static bool Faded(Transform t)
     {
         for (var at = t; at != null; at = at.Parent)
-            foreach (var group in at.Entity.GetComponents<CanvasGroup>())
-                if (group.Alpha <= FadedAlpha) return true;
+        {
+            var components = at.Entity.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false } group && group.Alpha <= FadedAlpha) return true;
+        }
         return false;
     }
 

@@ -43,10 +43,12 @@ public static class PreferenceSerializer
     public static SaveLoadResult Decode(string text, string source)
     {
         if (text.Length > MaxTextLength) return Refuse(source, $"it is {text.Length} characters long");
-        if (SaveSeal.Open(text, out _) is not { } payload) return Refuse(source, "it was damaged after it was saved (its checksum does not match)");
-        text = payload;
-        var bytes = new byte[text.Length / 4 * 3 + 3];
-        if (!Convert.TryFromBase64String(text, bytes, out int length)) return Refuse(source, "it is not Base64 text");
+        int payload = SaveSeal.PayloadLength(text, out _);
+        if (payload < 0) return Refuse(source, "it was damaged after it was saved (its checksum does not match)");
+        // Read in place: the payload is not copied out of the text before it is decoded.
+        var chars = text.AsSpan(0, payload);
+        var bytes = new byte[chars.Length / 4 * 3 + 3];
+        if (!Convert.TryFromBase64Chars(chars, bytes, out int length)) return Refuse(source, "it is not Base64 text");
         DataBase data;
         try
         {

@@ -21,42 +21,73 @@ public static class SavePile
     /// <summary>The pile that breaks the rule, as the end of a refusal sentence, or null.</summary>
     public static string? Check(DataBase data)
     {
-        var cells = new Dictionary<(int, int, int), (long Loose, long Placed)>();
-        void Count(List<WorldObject> list, bool loose)
+        // Cubes are keyed by their three indices packed in one long (every load walks 27 cubes per loose one,
+        // and a tuple key costs several times as much to hash); counts live in two lists beside the map.
+        var cells = new Dictionary<long, int>();
+        var loose = new List<long>();
+        var placed = new List<long>();
+        void Count(List<WorldObject> list, bool isLoose)
         {
             foreach (var o in list)
             {
                 if (o?.position is not { } p) continue;
-                var key = ((int)MathF.Floor(p.x / Cell), (int)MathF.Floor(p.y / Cell), (int)MathF.Floor(p.z / Cell));
-                var c = cells.GetValueOrDefault(key);
-                cells[key] = loose ? (c.Loose + 1, c.Placed) : (c.Loose, c.Placed + 1);
+                long key = Key(Index(p.x), Index(p.y), Index(p.z));
+                if (!cells.TryGetValue(key, out int at))
+                {
+                    cells.Add(key, at = loose.Count);
+                    loose.Add(0);
+                    placed.Add(0);
+                }
+                if (isLoose) loose[at]++;
+                else placed[at]++;
             }
         }
-        Count(data.worldObjectMobileList, loose: true);
-        Count(data.worldObjectStaticList, loose: false);
+        Count(data.worldObjectMobileList, isLoose: true);
+        Count(data.worldObjectStaticList, isLoose: false);
 
         long looseLoose = 0, loosePlaced = 0;
-        var crowded = ((int, int, int)?)null;
-        long most = 0;
-        foreach (var (key, here) in cells)
+        long crowdedKey = 0, most = 0;
+        bool anyCrowded = false;
+        foreach (var (key, at) in cells)
         {
-            if (here.Loose == 0) continue;
+            long here = loose[at];
+            if (here == 0) continue;
             long near = 0;
-            for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
                 for (int dy = -1; dy <= 1; dy++)
-                    for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
                     {
-                        if (!cells.TryGetValue((key.Item1 + dx, key.Item2 + dy, key.Item3 + dz), out var there)) continue;
-                        looseLoose += here.Loose * there.Loose;
-                        loosePlaced += here.Loose * there.Placed;
-                        near += there.Loose + there.Placed;
+                        if (!cells.TryGetValue(key + Key(dx, dy, dz) - Key(0, 0, 0), out int there)) continue;
+                        looseLoose += here * loose[there];
+                        loosePlaced += here * placed[there];
+                        near += loose[there] + placed[there];
                     }
-            looseLoose -= here.Loose;   // an object does not touch itself
-            if (near - 1 > most) (most, crowded) = (near - 1, key);
+            looseLoose -= here;   // an object does not touch itself
+            if (near - 1 > most) (most, crowdedKey, anyCrowded) = (near - 1, key, true);
         }
-        if (crowded is var (x, y, z) && most > MaxNeighbours)
+        if (anyCrowded && most > MaxNeighbours)
+        {
+            var (x, y, z) = Unpack(crowdedKey);
             return $"it piles loose objects around ({x * Cell}, {y * Cell}, {z * Cell}) with {most} others within {2 * Cell} m (at most {MaxNeighbours})";
+        }
         long pairs = looseLoose / 2 + loosePlaced, allowed = MaxTouchingPairs(data.worldObjectMobileList.Count + data.worldObjectStaticList.Count);
         return pairs <= allowed ? null : $"its loose objects lie so close that {pairs} pairs could touch (at most {allowed})";
     }
+
+    // 21 bits an index: the record rules keep coordinates within a million metres (half a million cubes), and
+    // anything past that (or not a number) is held at the edge, where it cannot be near anything real.
+    const int Bits = 21;
+    const long Offset = 1L << (Bits - 1), Mask = (1L << Bits) - 1;
+    const int Edge = (1 << (Bits - 1)) - 2;
+
+    static int Index(float coordinate)
+    {
+        float cube = MathF.Floor(coordinate / Cell);
+        return cube >= Edge ? Edge : cube <= -Edge ? -Edge : float.IsNaN(cube) ? Edge : (int)cube;
+    }
+
+    static long Key(int x, int y, int z) => (x + Offset) | ((y + Offset) << Bits) | ((z + Offset) << (2 * Bits));
+
+    static (long X, long Y, long Z) Unpack(long key) =>
+        ((key & Mask) - Offset, ((key >> Bits) & Mask) - Offset, ((key >> (2 * Bits)) & Mask) - Offset);
 }

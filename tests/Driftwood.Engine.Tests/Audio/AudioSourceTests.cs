@@ -55,6 +55,37 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_finished_one_shot_is_taken_again_fresh_under_a_new_id_and_a_source_clip_never_is()
+    {
+        var (host, source) = Setup();
+        using var _ = host;
+        var step = Clip("step", 0.1f);
+        source.PlayOneShot(step, 0.5f);
+        var first = source.OneShots[0];
+        long firstId = first.Id;
+        source.Play();
+        var main = source.MainVoice!;
+        host.RunFrames(30);
+        Assert.Empty(host.Loop.Audio.Voices);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        source.PlayOneShot(step);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var again = source.OneShots[0];
+        Assert.Same(first, again);
+        Assert.NotEqual(firstId, again.Id);
+        Assert.False(again.IsFinished);
+        Assert.Equal(0, again.Time);
+        Assert.Equal(1f, again.VolumeScale);
+        source.PlayOneShot(step);
+        Assert.NotSame(main, source.OneShots[1]);
+        host.RunFrames(3);
+        Assert.Equal(2, source.OneShotCount);
+        // It counts from the frame after it started, as a new voice does.
+        Assert.Equal(2 * Frame, source.OneShots[0].Time, 4);
+    }
+
+    [Fact]
     public void One_shots_overlap_each_other_and_the_own_clip_and_end_on_their_own()
     {
         var (host, source) = Setup();

@@ -6,6 +6,7 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
+using Driftwood.Game.Core;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.World.Climate;
@@ -54,6 +55,7 @@ public sealed class Weather : Component
 
     protected override void OnStart()
     {
+        ClockTexts.Warm();
         foreach (var child in Transform.Children)
             child.Entity.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Stop(withChildren: true);
         if (DayNightCycle.Instance is { } cycle)
@@ -147,11 +149,9 @@ public sealed class Weather : Component
         if (timeText == null || DayNightCycle.Instance is not { } cycle) return;
         var time = cycle.RdayTime;
         int minute = time.Hours * 60 + time.Minutes;
-        // One text per minute of the day, made the first time it is shown: the clock then costs nothing.
-        timeText.Value = minute is >= 0 and < 24 * 60 ? ClockTexts[minute] ??= ClockText(time) : ClockText(time);
+        // One text per minute of the day, all made before play: the clock's tick costs nothing.
+        timeText.Value = minute is >= 0 and < ClockTexts.Cached ? ClockTexts.Of(minute) : ClockText(time);
     }
-
-    static readonly string?[] ClockTexts = new string?[24 * 60];
 
     public static string ClockText(TimeSpan time) =>
         time.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" + time.Minutes.ToString("00", CultureInfo.InvariantCulture);
