@@ -16,6 +16,9 @@ public static class Launcher
 {
     public const string Program = "Driftwood";
 
+    /// <summary>The frame rate of a play window left unfocused or minimised.</summary>
+    public const int IdleFramesPerSecond = 15;
+
     public static int Run(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -137,6 +140,8 @@ public static class Launcher
                 // A screenshot of frame N shows the game N/60 s in, however fast this machine draws; the bot's
                 // run is the same at every frame rate.
                 FixedFrameTime = options.Bot != null ? BotRun.FrameTime : options.ScreenshotPath != null || options.ShotsDir != null ? 1f / 60f : null,
+                // Scripted and measured runs keep their frame rate whether or not the window has the focus.
+                UnfocusedFps = options.Bot != null || options.ScreenshotPath != null || options.ShotsDir != null || options.FrameStatsPath != null ? 0 : IdleFramesPerSecond,
             });
             // The window opens first, so the run's first line can name the GL renderer.
             try { window.Open(); }

@@ -49,6 +49,7 @@ public static class HudBuilder
         root.AddComponent<FrameStatsOverlay>().label = StatsLabel(scene, root);
         root.AddComponent(new HudKeys { ui = ui, settings = settings });
         root.AddComponent(new PadMenuCursor { ui = ui, settings = settings });
+        root.AddComponent(new FocusPause { ui = ui, main = main });
         main.ui = ui;
         return ui;
     }

@@ -149,7 +149,7 @@ public sealed partial class UI
 
     void OnHitPoints(float previous, float current)
     {
-        if (previous > current + FlashLoss && damageOnPlayerCanvasGroup is { } flash)
+        if (previous > current + FlashLoss && damageOnPlayerCanvasGroup is { } flash && Core.PlayerOptions.Of(Loop).DamageFlash.Value)
         {
             Loop.Tweens.Kill(flash);
             Loop.Tweens.To(() => flash.Alpha, a => flash.Alpha = a, 0.5f, 0.1f).WithId(flash).BindTo(this)

@@ -30,6 +30,7 @@ public sealed class SettingsPanel : Component
     public Text? sensitivityValue, fieldOfViewValue, uiScaleValue, soundValue, musicValue;
     public Toggle? invertY, fullscreen, touchControls;
     public Button? btnControls, btnBack;
+    public ComfortRows? comfort;
 
     /// <summary>The controls page: its group, one key and one pad button (with their captions) per binding row, the message line, reset and back.</summary>
     public CanvasGroup? controlsGroup;
