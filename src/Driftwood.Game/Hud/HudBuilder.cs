@@ -50,6 +50,7 @@ public static class HudBuilder
         root.AddComponent(new HudKeys { ui = ui, settings = settings });
         root.AddComponent(new PadMenuCursor { ui = ui, settings = settings });
         root.AddComponent(new FocusPause { ui = ui, main = main });
+        CaptionFeed.Build(scene, root, main);
         main.ui = ui;
         return ui;
     }

@@ -114,7 +114,7 @@ public static class HudWidgets
     }
 
     /// <summary>A full-screen panel: a dimmed backdrop that catches every pointer, a canvas group, and a centred card.</summary>
-    public static (CanvasGroup Group, Entity Card) Window(Scene scene, Entity parent, string name, Vector2 cardSize, string title)
+    public static (CanvasGroup Group, Entity Card) Window(Scene scene, Entity parent, string name, Vector2 cardSize, string title, string titleRu = "")
     {
         var root = Stretch(scene, parent, name);
         root.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.45f) });
@@ -122,7 +122,8 @@ public static class HudWidgets
         var card = Place(scene, root, "Card", new Vector2(0.5f), Vector2.Zero, cardSize);
         card.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Panel });
         var head = Place(scene, card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(cardSize.X - 40f, 56f));
-        Label(scene, head, title, 36);
+        var titleText = Label(scene, head, title, 36);
+        if (titleRu.Length > 0) Core.BilingualText.Attach(titleText, title, titleRu);
         root.SetActive(false);
         return (group, card);
     }

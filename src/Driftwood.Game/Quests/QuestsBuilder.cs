@@ -79,7 +79,7 @@ public static class QuestsBuilder
     static Entity BookWindow(Scene scene, Entity hudRoot, UI ui, Entity holder, int rows, bool russian)
     {
         const float rowHeight = 64f, width = 820f;
-        var (group, card) = Window(scene, hudRoot, "TaskBook", new Vector2(width, 130f + rows * rowHeight), russian ? "Задания" : "Tasks");
+        var (group, card) = Window(scene, hudRoot, "TaskBook", new Vector2(width, 130f + rows * rowHeight), "Tasks", "Задания");
         var list = Place(scene, card, "Rows", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(width - 40f, rows * rowHeight));
         for (int i = 0; i < rows; i++) Row(scene, list, i, rowHeight, width - 40f, russian);
         var book = (TaskBook)group.Entity.AddComponent(new TaskBook
@@ -110,6 +110,7 @@ public static class QuestsBuilder
             cells.Add(new BackpackUI.CellPackTask(image, count, name));
         }
         var take = TextButton(scene, row, "Take", russian ? "Взять" : "Take", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 44f), Accent, 20);
+        if (take.Entity.GetComponentInChildren<Text>() is { } takeText) Core.BilingualText.Attach(takeText, "Take", "Взять");
         row.AddComponent(new TaskBookTask { CheckMark = check, DescriptionTxt = desc, Rewards = cells, TakeBtn = take });
     }
 }

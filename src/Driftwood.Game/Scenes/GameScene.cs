@@ -71,7 +71,8 @@ public static class GameScene
         (main.pointsPath, main.mobileObjectPath, main.staticObjectPath, main.botPath, main.objectPath, main.markQuestPath) =
             (points, mobile, placed, bots, objects, marks);
         main.collection = game.AddComponent<SceneObjectCollection>();
-        bool russian = KelLab.IsRu();
+        bool russian = PlayerOptions.Of(scene.Loop).IsRussian;
+        game.AddComponent(new GameLanguage { main = main });
         var content = ContentCatalogue.BuiltIn;
         foreach (var item in content.All) main.collection.SOList.Add(ItemTemplates.Build(item, russian, NatureModels.ForWorldObject));
         var timings = new WorldTimings();
