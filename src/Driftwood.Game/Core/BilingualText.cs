@@ -17,12 +17,12 @@ public sealed class BilingualText : Component
         return text;
     }
 
-    protected override void OnStart()
+    // A label in a closed window has not started; the scene's language switch writes it too (Apply).
+    protected override void OnStart() => PlayerOptions.Of(Loop).Language.Subscribe(_ => Apply()).AddTo(this);
+
+    /// <summary>Writes the label in the language now chosen.</summary>
+    public void Apply()
     {
-        var options = PlayerOptions.Of(Loop);
-        options.Language.Subscribe(_ =>
-        {
-            if (Entity.GetComponent<Text>() is { } text) text.Value = options.Text(english, russian);
-        }).AddTo(this);
+        if (Entity.GetComponent<Text>() is { } text) text.Value = PlayerOptions.Of(Loop).Text(english, russian);
     }
 }

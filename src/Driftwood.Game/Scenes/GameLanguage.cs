@@ -33,6 +33,7 @@ public sealed class GameLanguage : Component
         names.AddRange(Loop.FindComponents<SceneObject>(includeInactive: true));
         foreach (var so in names)
             if (so != null && content.Find(so.id) is { } def) so.name = def.DisplayName(russian);
+        foreach (var label in Loop.FindComponents<BilingualText>(includeInactive: true)) label.Apply();
         foreach (var task in Loop.FindComponents<baseTask>(includeInactive: true)) task.ApplyLanguage(russian);
         foreach (var quests in Loop.FindComponents<QuestController>(includeInactive: true)) quests.RefreshText();
         foreach (var book in Loop.FindComponents<TaskBook>(includeInactive: true)) book.RefreshTexts();

@@ -22,8 +22,12 @@ public sealed class ComfortRows : Component
     /// <summary>The language button's caption in each language: the name of the one in use.</summary>
     public const string EnglishCaption = "Language: English", RussianCaption = "Язык: русский";
 
-    /// <summary>Adds the rows to <paramref name="card"/>: <paramref name="left"/> and <paramref name="right"/> give each column's first free row.</summary>
-    public static ComfortRows Build(Scene scene, Entity card, Vector2 left, Vector2 right, float step, float width)
+    /// <summary>
+    /// Adds the rows to <paramref name="card"/>: <paramref name="left"/> and <paramref name="right"/> give each
+    /// column's first free row. The component goes on <paramref name="owner"/>, which stays active while the
+    /// panel is closed, so the rows show the stored choices from the start.
+    /// </summary>
+    public static ComfortRows Build(Scene scene, Entity owner, Entity card, Vector2 left, Vector2 right, float step, float width)
     {
         var rows = new ComfortRows
         {
@@ -35,7 +39,7 @@ public sealed class ComfortRows : Component
         };
         rows.language = TextButton(scene, card, "Language", EnglishCaption, new Vector2(0f, 1f), left + new Vector2(0f, 2 * step - 4f), new Vector2(width, 52f), fontSize: 21);
         rows.languageCaption = rows.language.Entity.GetComponentInChildren<Text>();
-        return (ComfortRows)card.AddComponent(rows);
+        return (ComfortRows)owner.AddComponent(rows);
     }
 
     protected override void OnStart()

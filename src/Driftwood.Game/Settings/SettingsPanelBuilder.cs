@@ -43,7 +43,7 @@ public static class SettingsPanelBuilder
             GameSettings.MinUiScale, GameSettings.MaxUiScale);
         panel.touchControls = CheckRow(scene, card, "Always show the touch joystick", new Vector2(right, top + 2 * step), ColumnWidth);
         panel.btnControls = TextButton(scene, card, "Controls", "Keys...", new Vector2(0f, 1f), new Vector2(right, top + 3 * step - 6f), new Vector2(ColumnWidth, 56f));
-        panel.comfort = ComfortRows.Build(scene, card, new Vector2(left, top + 5 * step), new Vector2(right, top + 4 * step), step, ColumnWidth);
+        panel.comfort = ComfortRows.Build(scene, hudRoot, card, new Vector2(left, top + 5 * step), new Vector2(right, top + 4 * step), step, ColumnWidth);
         panel.btnBack = TextButton(scene, card, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 58f), Accent);
 
         ControlsPage(scene, hudRoot, panel, scene.Loop.KeyBindings);
