@@ -41,6 +41,9 @@ public sealed record CommandLine
     /// <summary>With a window, a picture of each step the bot finishes goes into this folder.</summary>
     public string? BotShotsDir { get; init; }
 
+    /// <summary>Write the desktop menu entry and the icon into this folder, then exit.</summary>
+    public string? WriteIconDir { get; init; }
+
     public const string Usage = """
         Driftwood: survive on the islands.
 
@@ -67,6 +70,8 @@ public sealed record CommandLine
                              with --headless no --frames is needed
           --bot-minutes N    after its script the full bot plays on to N minutes of play
           --bot-shots DIR    in the window, a picture of each step the bot finishes, into DIR
+          --write-icon DIR   write the desktop menu entry (driftwood.desktop) and the
+                             icon (driftwood.png) for this program into DIR, then exit
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -155,6 +160,11 @@ public sealed record CommandLine
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || minutes > 100_000)
                         return (null, "--bot-minutes takes a number of minutes above 0");
                     o = o with { BotMinutes = minutes };
+                    break;
+                case "--write-icon":
+                    var iconDir = Next();
+                    if (string.IsNullOrWhiteSpace(iconDir) || iconDir.StartsWith("--", StringComparison.Ordinal)) return (null, "--write-icon takes a folder");
+                    o = o with { WriteIconDir = iconDir };
                     break;
                 case "--bot-shots":
                     var botShots = Next();

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Platform;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
@@ -31,6 +32,12 @@ public static class Launcher
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.WriteIconDir != null)
+        {
+            if (DesktopEntry.Write(options.WriteIconDir, Path.Combine(AppContext.BaseDirectory, Program)) is { } why) { Say(why); return 1; }
+            Console.WriteLine($"wrote {DesktopEntry.EntryFile} and {DesktopEntry.IconFile} into {Path.GetFullPath(options.WriteIconDir)}");
             return 0;
         }
         if (Startup.CheckScene(options.Scene) is { } unknownScene)
@@ -220,5 +227,7 @@ public static class Launcher
     {
         Console.Error.WriteLine(sentence);
         Log.FileOnly(LogLevel.Error, sentence);
+        // The Windows build has no console: the sentence would otherwise reach the log alone.
+        ErrorBox.Show(Program, sentence);
     }
 }

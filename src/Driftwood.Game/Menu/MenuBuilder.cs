@@ -27,15 +27,16 @@ public static class MenuBuilder
         var overlays = scene.CreateEntity("Overlays", owner.Transform);
         overlays.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var back = UiKit.Fill(scene, "Backdrop", root);
-        back.AddComponent(new Image { Color = new Color(0.06f, 0.2f, 0.3f), RaycastTarget = false });
+        var backImage = (Image)back.AddComponent(new Image { Color = new Color(0.06f, 0.2f, 0.3f), RaycastTarget = false });
         var sea = UiKit.Box(scene, "Sea", back, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f), pivot: new Vector2(0.5f, 0f));
-        sea.AddComponent(new Image { Color = new Color(0.04f, 0.32f, 0.42f), RaycastTarget = false });
+        var seaImage = (Image)sea.AddComponent(new Image { Color = new Color(0.04f, 0.32f, 0.42f), RaycastTarget = false });
         var title = UiKit.Box(scene, "Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 110f));
         UiKit.Label(scene, title, "Driftwood", 84);
         var subtitle = UiKit.Box(scene, "Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -158f), new Vector2(900f, 40f));
         UiKit.Label(scene, subtitle, "Survive on the islands", 26).Color = new Color(0.75f, 0.88f, 0.9f);
 
         var menu = (Menu)owner.AddComponent(new Menu());
+        menu.flatBackdrop.AddRange([backImage, seaImage]);
 
         // The main panel: Continue on top, then the rest.
         var main = UiKit.Box(scene, "MainButtons", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(420f, 380f));

@@ -36,15 +36,21 @@ public static class GameScene
     public static WorldTimings? LastWorldTimings { get; private set; }
 
     /// <summary>The world of <paramref name="seed"/>; a reload of the same world (a restart) reuses the plan, which is plain data.</summary>
+    /// <remarks>The menu asks for it on a worker thread while it shows; a game started meanwhile waits for that plan rather than making a second one.</remarks>
     public static WorldPlan Plan(int seed, WorldTimings? timings = null)
     {
-        var plan = _lastPlan;
-        if (plan?.Settings.Seed == seed) return plan;
-        return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed }, timings);
+        lock (PlanLock)
+        {
+            var plan = _lastPlan;
+            if (plan?.Settings.Seed == seed) return plan;
+            return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed }, timings);
+        }
     }
 
+    static readonly object PlanLock = new();
+
     /// <summary>Drops the kept plan, so the next build generates its world afresh.</summary>
-    public static void ForgetWorld() => _lastPlan = null;
+    public static void ForgetWorld() { lock (PlanLock) _lastPlan = null; }
 
     public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed)
     {
