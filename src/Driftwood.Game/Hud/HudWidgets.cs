@@ -121,6 +121,7 @@ public static class HudWidgets
         var group = root.AddComponent<CanvasGroup>();
         var card = Place(scene, root, "Card", new Vector2(0.5f), Vector2.Zero, cardSize);
         card.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Panel });
+        card.AddComponent<FitToCanvas>();   // whole on screen at every window and interface size
         var head = Place(scene, card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(cardSize.X - 40f, 56f));
         var titleText = Label(scene, head, title, 36);
         if (titleRu.Length > 0) Core.BilingualText.Attach(titleText, title, titleRu);

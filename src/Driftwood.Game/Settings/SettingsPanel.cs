@@ -191,7 +191,8 @@ public sealed class SettingsPanel : Component
         if (main?.cam is { } cam) cam.FieldOfView = fov;
     }
 
-    void ApplyUiScale(float scale)
+    /// <summary>Sizes the game's canvases for interface size <paramref name="scale"/> (1 = 1280x720 units).</summary>
+    public void ApplyUiScale(float scale)
     {
         foreach (var canvas in scaledCanvases)
         {

@@ -47,6 +47,7 @@ public static class CraftWindow
 
         var panel = Child(scene, "Panel", window, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1220f, 660f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Panel });
+        panel.AddComponent<FitToCanvas>();
         BilingualText.Attach(Label(scene, "Title", panel, new(0f, 1f), new(34f + 200f, -36f), new(400f, 50f), russian ? TitleRu : Title, 32, TextAlignment.MiddleLeft), Title, TitleRu);
 
         var close = Child(scene, "Close", panel, new(1f, 1f), new(1f, 1f), new(-40f, -38f), new(56f, 56f));
