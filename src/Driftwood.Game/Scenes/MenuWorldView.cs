@@ -30,6 +30,9 @@ public sealed class MenuWorldView : Component
 
     public Camera? camera;
 
+    /// <summary>True once the world's plan has been asked for (never in the menu's first frame).</summary>
+    public bool PlanStarted => _planning != null;
+
     /// <summary>True once every island is in.</summary>
     public bool IsShown { get; private set; }
 

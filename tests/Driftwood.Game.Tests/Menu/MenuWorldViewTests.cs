@@ -15,9 +15,17 @@ public class MenuWorldViewTests
         var dir = Directory.CreateTempSubdirectory("driftwood-menu-view-").FullName;
         using var host = new HeadlessHost(frameTime: 1f / 60f, dataDir: dir, openPreferences: true);
         const int seed = 3;
-        var menu = host.OpenMenu(seed);   // two frames run
+        host.Loop.Prefs!.SetInt(Game.Hud.PolicyAccept.AcceptKey, 1);
+        MenuScene.Register(host.Loop, seed);
+        host.Loop.Scenes.Load(MenuScene.Name);
+        host.RunFrames(1);
+        var menu = host.Loop.FindComponent<Game.Menu.Menu>()!;
         var view = host.Loop.FindComponent<MenuWorldView>()!;
+        // The first frame is the menu alone: the world is not even asked for yet.
+        Assert.False(view.PlanStarted);
         Assert.All(menu.flatBackdrop, i => Assert.True(i.Color.A > 0.9f));
+        host.RunFrames(1);
+        Assert.True(view.PlanStarted);
 
         Assert.True(host.RunUntil(() => view.IsShown, 3000), "the islands never came in");
         var plan = GameScene.Plan(seed);   // the very plan the menu made: no second world is generated
