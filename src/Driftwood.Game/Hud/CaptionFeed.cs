@@ -14,7 +14,9 @@ namespace Driftwood.Game.Hud;
 /// Shows the captions: the newest line at the bottom of a short column above the vitals, each on a dark
 /// strip so it reads over sea and sand, gone after <see cref="ShowSeconds"/> of real time (a paused game
 /// keeps nothing on screen for ever). A line said again while it shows is refreshed, not repeated. The
-/// column sits at the bottom centre, well away from the quest panel at the top left.
+/// column sits at the bottom centre, away from the quest panel at the top left; while that panel is
+/// presented big in the middle of the screen, the column's upper lines that would lie under it stay hidden
+/// (the newest, lowest lines still show).
 /// </summary>
 public sealed class CaptionFeed : Component
 {
@@ -23,6 +25,13 @@ public sealed class CaptionFeed : Component
 
     public Main? main;
     public readonly List<(Entity Strip, Text Text)> slots = new();
+    public UiRect? column;
+
+    /// <summary>Panels the captions never cover (the quest panel), on the same canvas.</summary>
+    public readonly List<UiRect> keepClearOf = new();
+
+    /// <summary>Units kept between a caption and a panel it keeps clear of.</summary>
+    public const float ClearGap = 8f;
 
     readonly List<(string Line, double Until)> _lines = new();
     bool _dirty;
@@ -35,6 +44,7 @@ public sealed class CaptionFeed : Component
     {
         var feed = new CaptionFeed { main = main };
         var column = Place(scene, root, "Captions", new Vector2(0.5f, 0f), new Vector2(-20f, 96f), new Vector2(Width, MaxLines * LineHeight));
+        feed.column = column.GetComponent<UiRect>();
         for (int i = 0; i < MaxLines; i++)
         {
             var strip = Place(scene, column, "Line" + i, new Vector2(0.5f, 0f), new Vector2(0f, i * LineHeight), new Vector2(Width, LineHeight - 4f));
@@ -62,21 +72,62 @@ public sealed class CaptionFeed : Component
         _dirty = true;
     }
 
-    protected override void OnFrame()
+    // After the frame's tweens, so a growing panel's scale is this frame's.
+    protected override void OnLateFrame()
     {
         var board = CaptionBoard.Of(Loop);
         if (main?.cam is { IsDestroyed: false } cam) board.Listener = cam.Transform;
         double now = Loop.Time.RealNow;
         if (_lines.RemoveAll(l => l.Until <= now) > 0) _dirty = true;
-        if (!_dirty) return;
-        _dirty = false;
+        int room = Room();
+        if (!_dirty && room == _room) return;
+        (_dirty, _room) = (false, room);
         // The newest line sits lowest, nearest the player's eye line over the vitals.
         for (int i = 0; i < slots.Count; i++)
         {
             int index = _lines.Count - 1 - i;
-            bool shown = index >= 0;
+            bool shown = index >= 0 && i < room;
             slots[i].Strip.SetActive(shown);
             slots[i].Text.Value = shown ? _lines[index].Line : "";
         }
+    }
+
+    int _room = MaxLines;
+
+    /// <summary>
+    /// The panel's box with the scale it has now rather than at the last layout: a panel that grows (the quest
+    /// presented) would otherwise reach a caption for a frame before the captions see it. For a panel placed
+    /// straight on the canvas, whose only scale is its own.
+    /// </summary>
+    static UiBox AsScaledNow(UiRect panel)
+    {
+        var box = panel.Box;
+        if (!(panel.ScaleFactor > 0f)) return box;
+        float k = panel.Transform.LocalScale.X / panel.ScaleFactor;
+        if (k == 1f || !float.IsFinite(k)) return box;
+        var pivot = box.Min + box.Size * panel.Pivot;
+        return UiBox.FromMinMax(pivot + (box.Min - pivot) * k, pivot + (box.Max - pivot) * k);
+    }
+
+    /// <summary>How many strips, from the bottom, lie clear of every panel to keep clear of (as last laid out).</summary>
+    int Room()
+    {
+        int room = slots.Count;
+        if (column == null) return room;
+        var c = column.Box;
+        float line = c.Height / Math.Max(1, slots.Count);
+        foreach (var panel in keepClearOf)
+        {
+            if (panel.IsDestroyed || !panel.Entity.ActiveInHierarchy) continue;
+            var p = AsScaledNow(panel);
+            for (int i = 0; i < room; i++)
+            {
+                // Strip i's place in the column (a hidden strip keeps no laid-out box of its own).
+                var strip = new UiBox(c.X, c.Y + i * line, c.Width, line);
+                bool across = strip.X < p.Right && p.X < strip.Right;
+                if (across && strip.Top + ClearGap > p.Y && strip.Y < p.Top + ClearGap) { room = i; break; }
+            }
+        }
+        return room;
     }
 }

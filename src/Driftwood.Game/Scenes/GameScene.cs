@@ -108,7 +108,9 @@ public static class GameScene
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
         Building.BuildBuilder.Build(scene, Root, main);
         // After the hand: quest markers ring the backpack screen's cells.
-        Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
+        var quests = Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
+        if (hud.Entity.GetComponent<Hud.CaptionFeed>() is { } captions && quests.Entity.GetComponent<Engine.UI.UiRect>() is { } questRect)
+            captions.keepClearOf.Add(questRect);
         Map.MapBuilder.Build(scene, hud.Entity, main, hud, plan, russian);
         main.saveSlots = saves;
         main.sound = sound;

@@ -69,6 +69,34 @@ public class CaptionTests
     }
 
     [Fact]
+    public void While_the_quest_is_presented_big_in_the_middle_no_caption_lies_under_it()
+    {
+        // The largest interface size on the smallest screen: the presented quest reaches lowest there.
+        using var rig = new HudRig(prefs => prefs.SetFloat(Game.Settings.GameSettings.UiScaleKey, Game.Settings.GameSettings.MaxUiScale));
+        PlayerOptions.Of(rig.Loop).SetCaptions(true);
+        var feed = rig.Loop.FindComponent<CaptionFeed>()!;
+        var quest = rig.Loop.FindComponent<Game.Quests.QuestController>()!;
+        var questRect = quest.Entity.GetComponent<Engine.UI.UiRect>()!;
+        int hidden = 0, frames = 0;
+        quest.showQuest(0);
+        for (double end = rig.Loop.Time.RealNow + 4.5; rig.Loop.Time.RealNow < end; frames++)
+        {
+            foreach (var line in new[] { "Rain pours down", "Boar charges", "Explosion", "Splash" }) CaptionBoard.Say(rig.Loop, line, line);
+            rig.Host.RunFrames(1);
+            var q = questRect.Box;
+            foreach (var (strip, _) in feed.slots)
+            {
+                if (!strip.ActiveSelf) { hidden++; continue; }
+                var s = strip.GetComponent<Engine.UI.UiRect>()!.Box;
+                var o = s.Intersect(q);
+                Assert.False(o.Width > 0f && o.Height > 0f, $"frame {frames}: a caption at {s} lies under the quest at {q}");
+            }
+        }
+        Assert.True(hidden > 0, "the presented quest never came near the captions: the test shows nothing");
+        Assert.True(feed.slots[0].Strip.ActiveSelf, "the newest caption should show once the quest is back in its corner");
+    }
+
+    [Fact]
     public void A_bite_is_captioned_with_the_creatures_name()
     {
         using var rig = new HudRig();
