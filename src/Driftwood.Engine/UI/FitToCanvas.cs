@@ -37,6 +37,7 @@ public sealed class FitToCanvas : Component
         if (size.X > 0f && room.X > 0f) fit = MathF.Min(fit, room.X / size.X);
         if (size.Y > 0f && room.Y > 0f) fit = MathF.Min(fit, room.Y / size.Y);
         Fit = fit;
-        Transform.LocalScale = new Vector3(fit, fit, 1f);
+        var fitted = new Vector3(fit, fit, 1f);
+        if (Transform.LocalScale != fitted) Transform.LocalScale = fitted;
     }
 }
