@@ -46,6 +46,8 @@ public sealed record CommandLine
 
     /// <summary>Once a save has been loaded, write the parts of the world it carries to this file.</summary>
     public string? SavePartsPath { get; init; }
+    /// <summary>Write the desktop menu entry and the icon into this folder, then exit.</summary>
+    public string? WriteIconDir { get; init; }
 
     public const string Usage = """
         Driftwood: survive on the islands.
@@ -78,6 +80,8 @@ public sealed record CommandLine
                              quests, clock, loose things, building, boat and fires; a
                              difference names the part and the first thing, and fails the run
           --save-parts PATH  with --slot: once the save is loaded, write what it carries to PATH
+          --write-icon DIR   write the desktop menu entry (driftwood.desktop) and the
+                             icon (driftwood.png) for this program into DIR, then exit
           --help             show this text
         (with dotnet run, options follow --: dotnet run --project src/Driftwood.Desktop -- --help)
 
@@ -168,6 +172,11 @@ public sealed record CommandLine
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || minutes > 100_000)
                         return (null, "--bot-minutes takes a number of minutes above 0");
                     o = o with { BotMinutes = minutes };
+                    break;
+                case "--write-icon":
+                    var iconDir = Next();
+                    if (string.IsNullOrWhiteSpace(iconDir) || iconDir.StartsWith("--", StringComparison.Ordinal)) return (null, "--write-icon takes a folder");
+                    o = o with { WriteIconDir = iconDir };
                     break;
                 case "--bot-shots":
                     var botShots = Next();

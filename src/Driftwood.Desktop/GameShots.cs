@@ -97,6 +97,13 @@ public sealed class GameShots : IRaylibModule
     IEnumerator Script()
     {
         yield return 90;
+        // The islands behind the menu come in after its first frames, then the flat backdrop fades out.
+        for (int menuWait = 0; _loop.FindComponent<Driftwood.Game.Scenes.MenuWorldView>() is { IsShown: false }; menuWait++)
+        {
+            if (menuWait > MaxWaitFrames) { Failure = "the menu's islands did not come in"; yield break; }
+            yield return 1;
+        }
+        yield return (int)(Driftwood.Game.Scenes.MenuWorldView.FadeSeconds * 60f) + 10;
         if (!Shot("menu")) yield break;
 
         _loop.FindComponent<MenuComponent>()?.b_play(SaveSlots.NewGame);

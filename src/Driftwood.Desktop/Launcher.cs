@@ -1,3 +1,4 @@
+using Driftwood.Engine.Platform;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Hosting;
@@ -16,6 +17,9 @@ public static class Launcher
 {
     public const string Program = "Driftwood";
 
+    /// <summary>The frame rate of a play window left unfocused or minimised.</summary>
+    public const int IdleFramesPerSecond = 15;
+
     public static int Run(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -28,6 +32,12 @@ public static class Launcher
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.WriteIconDir != null)
+        {
+            if (DesktopEntry.Write(options.WriteIconDir, Path.Combine(AppContext.BaseDirectory, Program)) is { } why) { Say(why); return 1; }
+            Console.WriteLine($"wrote {DesktopEntry.EntryFile} and {DesktopEntry.IconFile} into {Path.GetFullPath(options.WriteIconDir)}");
             return 0;
         }
         if (Startup.CheckScene(options.Scene) is { } unknownScene)
@@ -140,6 +150,8 @@ public static class Launcher
                 // A screenshot of frame N shows the game N/60 s in, however fast this machine draws; the bot's
                 // run is the same at every frame rate.
                 FixedFrameTime = options.Bot != null ? BotRun.FrameTime : options.ScreenshotPath != null || options.ShotsDir != null ? 1f / 60f : null,
+                // Scripted and measured runs keep their frame rate whether or not the window has the focus.
+                UnfocusedFps = options.Bot != null || options.ScreenshotPath != null || options.ShotsDir != null || options.FrameStatsPath != null ? 0 : IdleFramesPerSecond,
             });
             // The window opens first, so the run's first line can name the GL renderer.
             try { window.Open(); }
@@ -220,5 +232,7 @@ public static class Launcher
     {
         Console.Error.WriteLine(sentence);
         Log.FileOnly(LogLevel.Error, sentence);
+        // The Windows build has no console: the sentence would otherwise reach the log alone.
+        ErrorBox.Show(Program, sentence);
     }
 }

@@ -28,7 +28,7 @@ public static class Startup
     {
         var saves = new GameSaves();
         DemoScene.Register(loop);
-        MenuScene.Register(loop);
+        MenuScene.Register(loop, options.SeedGiven ? options.Seed : WorldSettings.DefaultSeed);
         Driftwood.Game.Cheat.CheatSwitch.DebugRun = options.Debug;
         if (!options.Headless) loop.Links.Opener = new DesktopLinkOpener();
         // The game-wide sound controller lives in the persistent scene and serves every game scene.

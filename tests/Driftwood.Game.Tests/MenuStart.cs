@@ -19,7 +19,7 @@ static class MenuStart
     public static MenuComponent OpenMenu(this HeadlessHost host, int seed = WorldSettings.DefaultSeed)
     {
         host.Loop.Prefs!.SetInt(PolicyAccept.AcceptKey, 1);
-        MenuScene.Register(host.Loop);
+        MenuScene.Register(host.Loop, seed);
         GameScene.Register(host.Loop, new GameSaves(), seed: seed);
         host.Loop.Scenes.Load(MenuScene.Name);
         host.RunFrames(2);

@@ -89,6 +89,7 @@ public sealed class RaylibHost : IDisposable
             bool focused = RL.IsWindowFocused();
             if (focused != events.HasFocus) Log.Info(focused ? "the window has the focus again" : "the window lost the focus");
             events.SetFocus(focused);
+            ThrottleWhenIdle(!focused || RL.IsWindowMinimized());
             foreach (var m in _modules) m.BeforeFrame(this);
             // The first frame reports the time spent opening the window; count it as one ordinary frame.
             float dt = Options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : RL.GetFrameTime());
@@ -107,6 +108,23 @@ public sealed class RaylibHost : IDisposable
         }
         // Closing the window, a signal, a module's request and the last frame all end here.
         events.RaiseQuitRequested();
+    }
+
+    bool _throttled;
+
+    /// <summary>Whether frames are capped at <see cref="RaylibHostOptions.UnfocusedFps"/> now (the window is unfocused or minimised).</summary>
+    public bool Throttled => _throttled;
+
+    /// <summary>
+    /// Caps the frame rate while the window is idle. The loop measures each frame's time, so the game runs at
+    /// the same pace at the lower rate: only fewer pictures are drawn.
+    /// </summary>
+    void ThrottleWhenIdle(bool idle)
+    {
+        if (Options.UnfocusedFps <= 0 || idle == _throttled) return;
+        _throttled = idle;
+        RL.SetTargetFPS(idle ? Options.UnfocusedFps : Options.TargetFps);
+        Log.Info(idle ? $"drawing at {Options.UnfocusedFps} frames a second while the window is idle" : "drawing at the full frame rate again");
     }
 
     /// <summary>Writes what is on screen to a PNG at any path (raylib's own call drops folders); false, logged, when it cannot.</summary>

@@ -22,4 +22,10 @@ public sealed record RaylibHostOptions
 
     /// <summary>Frame rate cap; 0 = uncapped (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// Frame rate cap while the window has no focus or is minimised, so a game left behind another window
+    /// does not keep a core busy; 0 (the default, for tests and tools) keeps <see cref="TargetFps"/>.
+    /// </summary>
+    public int UnfocusedFps { get; init; }
 }

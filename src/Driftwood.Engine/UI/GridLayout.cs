@@ -21,7 +21,7 @@ public sealed class GridLayout : LayoutGroup
 
     internal override void Arrange(UiRect own)
     {
-        int cols = ColumnsFor(own.Box.Width);
+        int cols = ColumnsFor(own.Box.Width / (own.ScaleFactor > 0f ? own.ScaleFactor : 1f));
         int n = 0;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)

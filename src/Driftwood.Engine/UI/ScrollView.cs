@@ -33,7 +33,8 @@ public sealed class ScrollView : Component, IPointerHandler
     {
         if (Content == null) return;
         float height = ContentHeight(Content);
-        MaxOffset = MathF.Max(0f, height - own.Box.Height);
+        // In the element's own units, as the content's offsets are.
+        MaxOffset = MathF.Max(0f, height - own.Box.Height / (own.ScaleFactor > 0f ? own.ScaleFactor : 1f));
         Offset = Math.Clamp(Offset, 0f, MaxOffset);
         Content.AnchorMin = new Vector2(0f, 1f);
         Content.AnchorMax = new Vector2(1f, 1f);

@@ -16,7 +16,7 @@ public sealed class Text : Graphic
     readonly List<TextRun> _runs = new();
     readonly List<TextLine> _lines = new();
     string? _laidText;
-    float _laidWidth = -1, _laidHeight = -1;
+    float _laidWidth = -1, _laidHeight = -1, _laidScale = -1;
     int _laidVersion = -1, _laidSettings = -1, _settings;
     float _resolvedSize;
 
@@ -53,7 +53,9 @@ public sealed class Text : Graphic
     public void Layout(ITextMeasurer measurer)
     {
         var box = Rect.Box;
-        if (ReferenceEquals(_laidText, _value) && _laidWidth == box.Width && _laidHeight == box.Height
+        // A scaled element's text is scaled with it: sizes are in canvas units.
+        float k = Rect.ScaleFactor > 0f ? Rect.ScaleFactor : 1f;
+        if (ReferenceEquals(_laidText, _value) && _laidWidth == box.Width && _laidHeight == box.Height && _laidScale == k
             && _laidVersion == measurer.Version && _laidSettings == _settings) return;
         if (!ReferenceEquals(_laidText, _value) || _laidSettings != _settings)
         {
@@ -68,21 +70,22 @@ public sealed class Text : Graphic
         _laidText = _value;
         _laidWidth = box.Width;
         _laidHeight = box.Height;
+        _laidScale = k;
         _laidVersion = measurer.Version;
         _laidSettings = _settings;
 
-        if (!_bestFit) { _resolvedSize = _fontSize; TextLayout.BreakLines(_shown, _fontSize, box.Width, _wrap, measurer, _lines); return; }
+        if (!_bestFit) { _resolvedSize = _fontSize * k; TextLayout.BreakLines(_shown, _resolvedSize, box.Width, _wrap, measurer, _lines); return; }
 
         // Fitting grows with the size's inverse: search for the largest size that fits.
         int lo = Math.Min(_minSize, _maxSize), hi = Math.Max(_minSize, _maxSize), best = lo;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (Fits(mid, box, measurer)) { best = mid; lo = mid + 1; }
+            if (Fits(mid * k, box, measurer)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
-        _resolvedSize = best;
-        TextLayout.BreakLines(_shown, best, box.Width, _wrap, measurer, _lines);
+        _resolvedSize = best * k;
+        TextLayout.BreakLines(_shown, _resolvedSize, box.Width, _wrap, measurer, _lines);
     }
 
     /// <summary>Whether the text laid out at <paramref name="size"/> fits the rectangle.</summary>

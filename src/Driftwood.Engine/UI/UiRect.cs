@@ -8,7 +8,8 @@ namespace Driftwood.Engine.UI;
 /// parent (min = lower-left, max = upper-right); equal anchors pin a point, different ones stretch.
 /// <see cref="SizeDelta"/> is the size beyond the anchored span, <see cref="AnchoredPosition"/> moves the
 /// pivot from its anchored reference point, and the pivot is the fraction of this rectangle that stays put.
-/// Units are canvas units, y up. The entity's local scale (x, y) scales the rectangle about its pivot.
+/// Units are canvas units, y up, times the scale of the parents: the entity's local scale (x, y) scales the
+/// rectangle about its pivot and everything inside it, offsets and sizes of the children included.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -63,13 +64,16 @@ public sealed class UiRect : Component
         AnchoredPosition = offsetMin + SizeDelta * Pivot;
     }
 
-    /// <summary>Where this rectangle lies inside <paramref name="parent"/>.</summary>
-    public UiBox Place(UiBox parent, Vector2 scale)
+    /// <summary>
+    /// Where this rectangle lies inside <paramref name="parent"/>, whose own offsets are <paramref name="inherited"/>
+    /// times larger than their values (the product of the parents' scales), scaled by <paramref name="scale"/>.
+    /// </summary>
+    public UiBox Place(UiBox parent, Vector2 scale, float inherited = 1f)
     {
         var aMin = parent.PointAt(AnchorMin);
         var aMax = parent.PointAt(AnchorMax);
-        var size = aMax - aMin + SizeDelta;
-        var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
+        var size = aMax - aMin + SizeDelta * inherited;
+        var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * inherited;
         var min = pivotPoint - size * Pivot;
         var max = min + size;
         if (scale != Vector2.One)

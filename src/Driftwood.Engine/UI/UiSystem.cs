@@ -103,7 +103,7 @@ public sealed class UiSystem : IEngineSystem
             if (!isRoot)
             {
                 var ls = e.Transform.LocalScale;
-                rect.Box = rect.Place(parentBox, new Vector2(ls.X, ls.Y));
+                rect.Box = rect.Place(parentBox, new Vector2(ls.X, ls.Y), parentScale);
                 rect.ScaleFactor = parentScale * ls.X;
                 rect.Canvas = canvas;
             }

@@ -15,15 +15,17 @@ public sealed class VerticalLayout : LayoutGroup
 
     internal override void Arrange(UiRect own)
     {
+        // In the element's own units: the children's offsets are scaled by its scale when they are placed.
+        float unit = own.ScaleFactor > 0f ? own.ScaleFactor : 1f;
         var box = own.Box;
-        float inner = box.Width - Padding.Left - Padding.Right;
+        float inner = box.Width / unit - Padding.Left - Padding.Right;
         float y = Padding.Top;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = ActiveChildRect(t.GetChild(i));
             if (child == null) continue;
-            var size = child.AnchorMin == child.AnchorMax ? child.SizeDelta : child.Box.Size;
+            var size = child.AnchorMin == child.AnchorMax ? child.SizeDelta : child.Box.Size / unit;
             if (StretchWidth) size.X = inner;
             float x = Padding.Left + (inner - size.X) * ChildAlignX;
             PlaceFromTopLeft(child, x, y, size);

@@ -101,6 +101,12 @@ public sealed partial class Bot : Creature
             return;
         }
         if (agent != null) agent.Speed = speedRun;
+        // Only the change is news: a creature already charging is not announced again on every hit.
+        if (!isAttackAndCowardMode.Value)
+        {
+            if (st == State.agressive) Caption("{0} charges", "{0} нападает");
+            else Caption("{0} runs off", "{0} убегает");
+        }
         isAttackAndCowardMode.Value = true;
         RxCheckPlayerAgrDistance();
     }
@@ -169,6 +175,7 @@ public sealed partial class Bot : Creature
         main?.player?.health?.AddDamageFrom(attackDamage, mouthTrans != null ? mouthTrans.Position : Transform.Position);
         anim?.SetBool(BiteParameter, false);
         PlaySound(CreatureSounds.Bite);
+        Caption("{0} bites", "{0} кусает");
     }
 
     public Vector3 MoveRandomPosition(float range)

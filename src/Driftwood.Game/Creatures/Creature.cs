@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Audio;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Reactive;
+using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 using R3;
 
@@ -65,6 +66,15 @@ public abstract class Creature : Component
                     handBack(spawner);
             })
             .AddTo(group);
+    }
+
+    /// <summary>Captions what the creature does: <paramref name="english"/> and <paramref name="russian"/> hold "{0}" for its name.</summary>
+    protected void Caption(string english, string russian)
+    {
+        var so = Entity.GetComponent<Items.SceneObject>();
+        var def = so != null ? Content.ContentCatalogue.BuiltIn.Find(so.id) : null;
+        string en = def?.Name ?? so?.name ?? "A creature", ru = def?.NameRu ?? so?.name ?? "Зверь";
+        CaptionBoard.Say(Loop, string.Format(english, en), string.Format(russian, ru), Transform.Position);
     }
 
     protected void PlaySound(string clipName)

@@ -32,6 +32,8 @@ public static class CameraShake
     public static ShakeTween? Shake(FirstPersonController? fps, Transform? camera, float duration, float strength)
     {
         if (camera?.Entity.Scene?.Loop is not { } loop || !(strength > 0f) || float.IsInfinity(strength)) return null;
+        // The player can turn shakes off (they make some players sick).
+        if (!Core.PlayerOptions.Of(loop).CameraShake.Value) return null;
         // Killed mid-swing, the old shake would leave the camera off its place and the new one would end there.
         loop.Tweens.Kill(ShakeId, complete: true);
         if (fps != null) fps.m_UseHeadBob = false;

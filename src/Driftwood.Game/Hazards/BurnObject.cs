@@ -31,7 +31,11 @@ public sealed class BurnObject : Component
         isBurn.Value = isBurn.Value || isBonfire;
         Own(isBurn.Subscribe(burning =>
         {
-            if (burning && !IsRoutineRunning(CheckRoutine)) StartRoutine(CheckRoutine, crtCheckBurn());
+            if (burning && !IsRoutineRunning(CheckRoutine))
+            {
+                StartRoutine(CheckRoutine, crtCheckBurn());
+                Core.CaptionBoard.Say(Loop, "Fire crackles", "Трещит огонь", Transform.Position);
+            }
         }));
     }
 

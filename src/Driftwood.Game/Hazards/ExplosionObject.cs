@@ -110,6 +110,7 @@ public sealed class ExplosionObject : Component, IExplosive
         foreach (var r in Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = false;
         foreach (var c in Entity.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         SoundController.PlaySound(SoundName, Transform.Position);
+        Core.CaptionBoard.Say(Loop, "Explosion", "Взрыв", Transform.Position);
         Shatality();
     }
 

@@ -54,6 +54,8 @@ public static class HudBuilder
         root.AddComponent<FrameStatsOverlay>().label = StatsLabel(scene, root);
         root.AddComponent(new HudKeys { ui = ui, settings = settings });
         root.AddComponent<PadMenuCursor>();
+        root.AddComponent(new FocusPause { ui = ui, main = main });
+        CaptionFeed.Build(scene, root, main);
         main.ui = ui;
         return ui;
     }

@@ -25,9 +25,15 @@ public static class KelToast
     /// <summary>The toast on screen, or none.</summary>
     public static Entity? staticObj => _staticObj is { IsDestroyed: false } ? _staticObj : null;
 
-    /// <summary>Shows <paramref name="messageRu"/> on a Russian device when it is given, else <paramref name="messageEn"/>.</summary>
-    public static void Show(string messageEn, string messageRu = "") =>
-        ShowToast(!string.IsNullOrEmpty(messageRu) && KelLab.IsRu() ? messageRu : messageEn);
+    /// <summary>Shows <paramref name="messageRu"/> while Russian is the chosen language and it is given, else <paramref name="messageEn"/>.</summary>
+    public static void Show(string messageEn, string messageRu = "")
+    {
+#pragma warning disable RS0030 // a static entry called from anywhere: the language is the running loop's
+        var loop = GameLoop.Current;
+#pragma warning restore RS0030
+        bool russian = loop != null ? PlayerOptions.Of(loop).IsRussian : KelLab.IsRu();
+        ShowToast(!string.IsNullOrEmpty(messageRu) && russian ? messageRu : messageEn);
+    }
 
     /// <summary>Shows <paramref name="messageTxt"/> as it stands; nothing happens outside a running loop.</summary>
     public static void ShowToast(string messageTxt)

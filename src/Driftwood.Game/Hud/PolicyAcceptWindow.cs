@@ -50,6 +50,7 @@ public static class PolicyAcceptWindow
 
         var panel = Child("Panel", window, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 520f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
+        panel.AddComponent<FitToCanvas>();
 
         var title = Child("Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -44f), new Vector2(-60f, 56f));
         title.AddComponent(new Text { Value = Title, FontSize = 34, Alignment = TextAlignment.MiddleCenter, Color = Theme.Ink, RaycastTarget = false });

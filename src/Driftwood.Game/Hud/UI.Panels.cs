@@ -157,7 +157,7 @@ public sealed partial class UI
     void OnHitPoints(float previous, float current)
     {
         // The flash's closures live in a method of their own: every tick of the vitals passes through here.
-        if (previous > current + FlashLoss && damageOnPlayerCanvasGroup != null) Flash(damageOnPlayerCanvasGroup);
+        if (previous > current + FlashLoss && damageOnPlayerCanvasGroup != null && Core.PlayerOptions.Of(Loop).DamageFlash.Value) Flash(damageOnPlayerCanvasGroup);
         if (current <= 0f) b_ShowLose();
     }
 

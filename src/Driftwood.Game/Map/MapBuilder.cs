@@ -24,7 +24,7 @@ public static class MapBuilder
     public static mapcontroller Build(Scene scene, Entity hudRoot, Main main, UI ui, WorldPlan plan, bool russian)
     {
         float half = WorldSettings.HalfSize;
-        var (group, card) = Window(scene, hudRoot, "Map", new Vector2(ViewSize + 220f, ViewSize + 110f), russian ? "Карта" : "Map");
+        var (group, card) = Window(scene, hudRoot, "Map", new Vector2(ViewSize + 220f, ViewSize + 110f), "Map", "Карта");
         var viewport = Place(scene, card, "Viewport", new Vector2(0f, 0.5f), new Vector2(20f, -26f), new Vector2(ViewSize, ViewSize));
         viewport.AddComponent<RectMask>();
         viewport.AddComponent(new Image { Color = new Color(0.07f, 0.22f, 0.40f) });

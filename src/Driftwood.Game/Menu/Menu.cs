@@ -22,6 +22,9 @@ public sealed class Menu : Component
 {
     public const string ClearConfirmText = "Erase every saved game and setting?";
 
+    /// <summary>The flat sea-coloured backdrop, shown until the islands behind the menu are in.</summary>
+    public readonly List<Image> flatBackdrop = new();
+
     public CanvasGroup? loadButtonCanvasGroup;
     public CanvasGroup? menuButtonCanvasGroup;
     public float timeAnima = 0.5f;

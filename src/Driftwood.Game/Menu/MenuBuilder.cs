@@ -28,15 +28,16 @@ public static class MenuBuilder
         var overlays = scene.CreateEntity("Overlays", owner.Transform);
         overlays.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var back = Widgets.Stretch(scene, root, "Backdrop");
-        back.AddComponent(new Image { Color = new Color(0.06f, 0.2f, 0.3f), RaycastTarget = false });
+        var backImage = (Image)back.AddComponent(new Image { Color = new Color(0.06f, 0.2f, 0.3f), RaycastTarget = false });
         var sea = Widgets.Place(scene, back, "Sea", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f), pivot: new Vector2(0.5f, 0f));
-        sea.AddComponent(new Image { Color = new Color(0.04f, 0.32f, 0.42f), RaycastTarget = false });
+        var seaImage = (Image)sea.AddComponent(new Image { Color = new Color(0.04f, 0.32f, 0.42f), RaycastTarget = false });
         var title = Widgets.Place(scene, root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 110f), pivot: Theme.Centre);
         Widgets.Label(scene, title, "Driftwood", 84);
         var subtitle = Widgets.Place(scene, root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0f, -158f), new Vector2(900f, 40f), pivot: Theme.Centre);
         Widgets.Label(scene, subtitle, "Survive on the islands", 26).Color = new Color(0.75f, 0.88f, 0.9f);
 
         var menu = (Menu)owner.AddComponent(new Menu());
+        menu.flatBackdrop.AddRange([backImage, seaImage]);
         // The pad and the arrows walk the page that shows: the main buttons or the load slots.
         owner.AddComponent(new PadMenuCursor { Fallback = () => menu.loadButtonCanvasGroup is { Alpha: > 0.5f } load ? load.Entity : menu.menuButtonCanvasGroup?.Entity });
         owner.AddComponent(new MenuKeys { menu = menu });

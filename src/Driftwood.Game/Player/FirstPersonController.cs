@@ -37,6 +37,9 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
 
     /// <summary>The view toggle turns the bob off in the third-person view and on again after it.</summary>
     public bool UseHeadBob { get => m_UseHeadBob; set => m_UseHeadBob = value; }
+
+    /// <summary>The player's comfort choice, apart from <see cref="m_UseHeadBob"/> (which shakes and the view switch turn off for a while): off keeps the camera still.</summary>
+    public bool headBobChosen = true;
     public HeadBob m_HeadBob = new();
     public LandingDip m_JumpBob = new();
     public float m_StepInterval = 5f;
@@ -87,6 +90,7 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
         m_AudioSource = GetComponent<AudioSource>();
         if (m_Camera != null) m_MouseLook.Init(Transform, m_Camera.Transform);
         m_CharacterController?.Hits.Subscribe(OnControllerColliderHit).AddTo(this);
+        Core.PlayerOptions.Of(Loop).HeadBob.Subscribe(on => headBobChosen = on).AddTo(this);
         m_PreviouslyGrounded = m_CharacterController?.IsGrounded ?? false;
     }
 
@@ -232,6 +236,7 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
     {
         if (!m_UseHeadBob || m_Camera == null) return;
         var cam = m_Camera.Transform;
+        if (!headBobChosen) { cam.LocalPosition = m_OriginalCameraPosition; return; }
         var mover = m_CharacterController!;
         float moving = mover.Velocity.Length();
         Vector3 p;

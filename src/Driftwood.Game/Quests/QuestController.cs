@@ -66,6 +66,14 @@ public sealed class QuestController : Component
 
     CanvasGroup? Group => _group ??= GetComponent<CanvasGroup>() ?? Entity.AddComponent<CanvasGroup>();
 
+    /// <summary>Writes the shown quest's text again (the language changed); the quest shown is the one enabled.</summary>
+    public void RefreshText()
+    {
+        if (DescriptionTxt == null) return;
+        foreach (var quest in allTasks)
+            if (quest.Enabled && !quest.RewardCollected.Value) { DescriptionTxt.Value = quest.DisplayText; return; }
+    }
+
     /// <summary>Presents quest <paramref name="num"/>, or the first one after it whose reward is not collected.</summary>
     public void showQuest(int num)
     {

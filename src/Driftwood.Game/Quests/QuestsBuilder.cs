@@ -90,7 +90,7 @@ public static class QuestsBuilder
     static Entity BookWindow(Scene scene, Entity hudRoot, UI ui, Entity holder, int rows, bool russian)
     {
         const float rowHeight = 64f, width = 820f;
-        var (group, card) = Window(scene, hudRoot, "TaskBook", new Vector2(width, 130f + rows * rowHeight), russian ? "Задания" : "Tasks");
+        var (group, card) = Window(scene, hudRoot, "TaskBook", new Vector2(width, 130f + rows * rowHeight), "Tasks", "Задания");
         var list = Place(scene, card, "Rows", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(width - 40f, rows * rowHeight));
         for (int i = 0; i < rows; i++) Row(scene, list, i, rowHeight, width - 40f, russian);
         var book = (TaskBook)group.Entity.AddComponent(new TaskBook
@@ -125,6 +125,7 @@ public static class QuestsBuilder
         var take = TextButton(scene, row, "Take", word, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 44f), Accent, 20);
         // Until its task is done the button is a flat grey (TaskBook sets the face): the green only when there is something to take.
         take.DisabledTint = new Color(1f, 1f, 1f, 0.85f);
+        if (take.Entity.GetComponentInChildren<Text>(includeInactive: true) is { } takeText) Core.BilingualText.Attach(takeText, "Take", "Взять");
         row.AddComponent(new TaskBookTask
         {
             CheckMark = check, DescriptionTxt = desc, Rewards = cells, TakeBtn = take,

@@ -53,6 +53,14 @@ public sealed class TaskBook : Component
         }
     }
 
+    /// <summary>Writes every row's text again (the language changed).</summary>
+    public void RefreshTexts()
+    {
+        if (!_built) return;
+        for (int i = 0; i < tbts.Count && i < allTasks.Count; i++)
+            if (tbts[i].DescriptionTxt is { } text) text.Value = allTasks[i].DisplayText;
+    }
+
     public void Build()
     {
         if (_built) return;

@@ -26,6 +26,7 @@ public static class TaskFactory
             _ => new UseTask { ItemIdNeeded = def.Ids.FirstOrDefault(), isUse = !def.OnTake },
         };
         task.Description = def.Description;
+        task.TextRu = def.DescriptionRu;
         task.ShownText = def.DisplayDescription(russian);
         task.Rewards = def.Rewards.Select(r => new Inventar.BackPack(r.Id, r.Count, r.Durability)).ToArray();
         foreach (var mark in def.Marks)

@@ -23,6 +23,11 @@ public abstract class baseTask : Component
     /// <summary>The text shown in the player's language; the description when not set.</summary>
     public string? ShownText;
     public string DisplayText => ShownText ?? Description;
+    /// <summary>The Russian text, when the task has one; the language switch picks between it and the description.</summary>
+    public string? TextRu;
+
+    /// <summary>Shows the task in Russian or in English (a task without a Russian text stays in English).</summary>
+    public void ApplyLanguage(bool russian) => ShownText = russian && !string.IsNullOrEmpty(TextRu) ? TextRu : Description;
     public Inventar.BackPack[] Rewards = [];
     public ObservableValue<bool> RewardCollected = new(false);
     public ObservableValue<bool> Completed = new(false);

@@ -36,15 +36,21 @@ public static class GameScene
     public static WorldTimings? LastWorldTimings { get; private set; }
 
     /// <summary>The world of <paramref name="seed"/>; a reload of the same world (a restart) reuses the plan, which is plain data.</summary>
+    /// <remarks>The menu asks for it on a worker thread while it shows; a game started meanwhile waits for that plan rather than making a second one.</remarks>
     public static WorldPlan Plan(int seed, WorldTimings? timings = null)
     {
-        var plan = _lastPlan;
-        if (plan?.Settings.Seed == seed) return plan;
-        return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed }, timings);
+        lock (PlanLock)
+        {
+            var plan = _lastPlan;
+            if (plan?.Settings.Seed == seed) return plan;
+            return _lastPlan = WorldGenerator.Generate(new WorldSettings { Seed = seed }, timings);
+        }
     }
 
+    static readonly object PlanLock = new();
+
     /// <summary>Drops the kept plan, so the next build generates its world afresh.</summary>
-    public static void ForgetWorld() => _lastPlan = null;
+    public static void ForgetWorld() { lock (PlanLock) _lastPlan = null; }
 
     public static IEnumerable<float> Build(Scene scene, ISaveSlots? saves = null, IGameSound? sound = null, int seed = WorldSettings.DefaultSeed)
     {
@@ -71,7 +77,8 @@ public static class GameScene
         (main.pointsPath, main.mobileObjectPath, main.staticObjectPath, main.botPath, main.objectPath, main.markQuestPath) =
             (points, mobile, placed, bots, objects, marks);
         main.collection = game.AddComponent<SceneObjectCollection>();
-        bool russian = KelLab.IsRu();
+        bool russian = PlayerOptions.Of(scene.Loop).IsRussian;
+        game.AddComponent(new GameLanguage { main = main });
         var content = ContentCatalogue.BuiltIn;
         foreach (var item in content.All) main.collection.SOList.Add(ItemTemplates.Build(item, russian, NatureModels.ForWorldObject));
         var timings = new WorldTimings();
@@ -101,7 +108,9 @@ public static class GameScene
         Weapons.HandBuilder.Build(scene, Root("Hand"), main, player, content, (d, ru) => ItemTemplates.Build(d, ru).Entity);
         Building.BuildBuilder.Build(scene, Root, main);
         // After the hand: quest markers ring the backpack screen's cells.
-        Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
+        var quests = Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
+        if (hud.Entity.GetComponent<Hud.CaptionFeed>() is { } captions && quests.Entity.GetComponent<Engine.UI.UiRect>() is { } questRect)
+            captions.keepClearOf.Add(questRect);
         Map.MapBuilder.Build(scene, hud.Entity, main, hud, plan, russian);
         main.saveSlots = saves;
         main.sound = sound;

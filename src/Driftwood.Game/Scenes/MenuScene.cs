@@ -13,12 +13,17 @@ public static class MenuScene
 {
     public const string Name = Session.Main.MenuSceneName;
 
-    public static void Register(GameLoop loop) => loop.Scenes.Register(Name, Build);
+    /// <summary>Registers "Menu"; its background shows the world of <paramref name="worldSeed"/>, the one the game will start in.</summary>
+    public static void Register(GameLoop loop, int worldSeed = World.WorldSettings.DefaultSeed) => loop.Scenes.Register(Name, scene => Build(scene, worldSeed));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, World.WorldSettings.DefaultSeed);
+
+    public static void Build(Scene scene, int worldSeed)
     {
         Entity Root(string name) => scene.CreateEntity(name);
-        MenuBuilder.Build(scene, Root("Menu"));
+        var menu = MenuBuilder.Build(scene, Root("Menu"));
+        var view = (MenuWorldView)Root("WorldView").AddComponent(new MenuWorldView { seed = worldSeed });
+        view.flatBackdrop.AddRange(menu.flatBackdrop);
         var data = KelMyAdsBase.BuiltIn;
         CrossPromotionBuilder.Panel(scene, Root("CrossPromotion"), data);
         CrossPromotionBuilder.Banner(scene, data);

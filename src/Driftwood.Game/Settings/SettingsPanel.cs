@@ -30,6 +30,7 @@ public sealed class SettingsPanel : Component
     public Text? sensitivityValue, fieldOfViewValue, uiScaleValue, soundValue, musicValue;
     public Toggle? invertY, fullscreen, touchControls;
     public Button? btnControls, btnBack;
+    public ComfortRows? comfort;
 
     /// <summary>The controls page: its group, one key and one pad button (with their captions) per binding row, the message line, reset and back.</summary>
     public CanvasGroup? controlsGroup;
@@ -190,7 +191,8 @@ public sealed class SettingsPanel : Component
         if (main?.cam is { } cam) cam.FieldOfView = fov;
     }
 
-    void ApplyUiScale(float scale)
+    /// <summary>Sizes the game's canvases for interface size <paramref name="scale"/> (1 = 1280x720 units).</summary>
+    public void ApplyUiScale(float scale)
     {
         foreach (var canvas in scaledCanvases)
         {

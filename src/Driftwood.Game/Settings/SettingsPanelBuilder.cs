@@ -22,12 +22,15 @@ public static class SettingsPanelBuilder
 {
     public const float ColumnWidth = 420f;
 
+    /// <summary>The controls page's key and pad buttons: wide enough for the longest names ("Right stick click") on one line.</summary>
+    public const float KeyWidth = 130f, PadWidth = 170f;
+
     static readonly Color HeadingInk = new(0.72f, 0.76f, 0.82f);
 
     public static SettingsPanel Build(Scene scene, Entity hudRoot, UI ui, Main main)
     {
         var panel = new SettingsPanel { main = main, ui = ui };
-        var (group, card) = Window(scene, hudRoot, "SettingsPanel", new Vector2(960f, 560f), "Settings");
+        var (group, card) = Window(scene, hudRoot, "SettingsPanel", new Vector2(960f, 690f), "Settings");
         ui.settingCanvasGroup = group;
         StackedWindow.On(group.Entity, close: ui.b_HideSetting);
 
@@ -46,6 +49,7 @@ public static class SettingsPanelBuilder
             GameSettings.MinUiScale, GameSettings.MaxUiScale);
         panel.touchControls = CheckRow(scene, card, "Always show the touch joystick", new Vector2(right, top + 2 * step), ColumnWidth);
         panel.btnControls = TextButton(scene, card, "Controls", "Keys...", new Vector2(0f, 1f), new Vector2(right, top + 3 * step - 6f), new Vector2(ColumnWidth, 56f));
+        panel.comfort = ComfortRows.Build(scene, hudRoot, card, new Vector2(left, top + 5 * step), new Vector2(right, top + 4 * step), step, ColumnWidth);
         panel.btnBack = TextButton(scene, card, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 58f), Accent);
 
         ControlsPage(scene, hudRoot, panel, scene.Loop.KeyBindings);
@@ -66,19 +70,19 @@ public static class SettingsPanelBuilder
         for (int column = 0; column < 2; column++)
         {
             var head = Place(scene, card, "Heading" + column, new Vector2(0f, 1f), new Vector2(30f + column * 600f, -80f), new Vector2(rowSize.X, 26f));
-            Label(scene, Place(scene, head, "Key", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(130f, 26f)), "Key", 17, TextAlignment.MiddleCenter, HeadingInk);
-            Label(scene, Place(scene, head, "Pad", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(140f, 26f)), "Pad", 17, TextAlignment.MiddleCenter, HeadingInk);
+            Label(scene, Place(scene, head, "Key", new Vector2(1f, 0.5f), new Vector2(-PadWidth - 10f, 0f), new Vector2(KeyWidth, 26f)), "Key", 17, TextAlignment.MiddleCenter, HeadingInk);
+            Label(scene, Place(scene, head, "Pad", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(PadWidth, 26f)), "Pad", 17, TextAlignment.MiddleCenter, HeadingInk);
         }
         for (int i = 0; i < rows.Count; i++)
         {
             int column = i / perColumn, line = i % perColumn;
             var pos = new Vector2(30f + column * 600f, -108f - line * 33f);
             var row = Place(scene, card, rows[i].Id, new Vector2(0f, 1f), pos, rowSize);
-            var label = Place(scene, row, "Label", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 30f));
+            var label = Place(scene, row, "Label", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(rowSize.X - KeyWidth - PadWidth - 30f, 30f));
             Label(scene, label, rows[i].Label, 18, TextAlignment.MiddleLeft);
-            var (keyButton, keyCaption) = BindingButton(scene, row, "Key", new Vector2(-150f, 0f), new Vector2(130f, 30f), rows[i].KeyText);
+            var (keyButton, keyCaption) = BindingButton(scene, row, "Key", new Vector2(-PadWidth - 10f, 0f), new Vector2(KeyWidth, 30f), rows[i].KeyText);
             panel.keyButtons.Add((rows[i].Id, keyButton, keyCaption));
-            var (padButton, padCaption) = BindingButton(scene, row, "Pad", Vector2.Zero, new Vector2(140f, 30f), PadButtons.Of(rows[i].Pad));
+            var (padButton, padCaption) = BindingButton(scene, row, "Pad", Vector2.Zero, new Vector2(PadWidth, 30f), PadButtons.Of(rows[i].Pad));
             panel.padButtons.Add((rows[i].Id, padButton, padCaption));
         }
         var message = Place(scene, card, "Message", new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(1160f, 32f));

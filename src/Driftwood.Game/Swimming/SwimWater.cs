@@ -135,7 +135,11 @@ public sealed class SwimWater : Component, IMainInit
         }
 
         bool swim = y < depthSwim;
-        if (swim && !IsSwimming) splash?.Play();
+        if (swim && !IsSwimming)
+        {
+            splash?.Play();
+            Core.CaptionBoard.Say(Loop, "Splash", "Всплеск");   // the player's own: no direction
+        }
         IsSwimming = swim;
         if (_player != null) _player.isSwim.Value = swim;
         if (_fps != null)

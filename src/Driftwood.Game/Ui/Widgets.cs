@@ -114,15 +114,17 @@ public static class Widgets
     }
 
     /// <summary>A full-screen window on the panel stack, closed: a dimmed backdrop that catches every pointer, a canvas group, and a centred card with a title.</summary>
-    public static (CanvasGroup Group, Entity Card) Window(Scene scene, Entity parent, string name, Vector2 cardSize, string title)
+    public static (CanvasGroup Group, Entity Card) Window(Scene scene, Entity parent, string name, Vector2 cardSize, string title, string titleRu = "")
     {
         var root = Stretch(scene, parent, name);
         root.AddComponent(new Image { Color = Theme.Backdrop });
         var group = root.AddComponent<CanvasGroup>();
         var card = Place(scene, root, "Card", Theme.Centre, Vector2.Zero, cardSize);
         card.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(Theme.WindowCorner), Color = Theme.Panel });
+        card.AddComponent<FitToCanvas>();   // whole on screen at every window and interface size
         var head = Place(scene, card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(cardSize.X - 40f, 56f));
-        Label(scene, head, title, Theme.TitleSize + 2);
+        var titleText = Label(scene, head, title, Theme.TitleSize + 2);
+        if (titleRu.Length > 0) Core.BilingualText.Attach(titleText, title, titleRu);
         root.SetActive(false);
         StackedWindow.On(root);
         return (group, card);

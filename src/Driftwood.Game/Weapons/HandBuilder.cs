@@ -45,7 +45,7 @@ public static class HandBuilder
         // The registry's bonfire when the scene registered the world objects, else one of its own.
         if (main.bonfireTemplate == null)
             main.bonfireTemplate = main.collection?.GetSO(BonfireId)?.Entity
-                ?? (content.Find(BonfireId) is { } bonfire ? buildTemplate(bonfire, KelLab.IsRu()) : null);
+                ?? (content.Find(BonfireId) is { } bonfire ? buildTemplate(bonfire, PlayerOptions.Of(scene.Loop).IsRussian) : null);
         HandLayers.Ensure(scene.Loop.Layers, HandLayers.Rigi);
         return backpack;
     }

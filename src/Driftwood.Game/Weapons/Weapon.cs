@@ -102,6 +102,8 @@ public sealed partial class Weapon : Component, IWeapon
         if (backpack == null || inventar == null || _so == null) return;
         // Broken: one unit of the slot is gone; the next one of the slot comes into the hand, else the hand empties.
         disposables.Clear();
+        var broken = Content.ContentCatalogue.BuiltIn.Find(_so.id);
+        Core.CaptionBoard.Say(Loop, $"{broken?.Name ?? _so.name} breaks", $"{broken?.NameRu ?? _so.name} ломается");
         if (inventar.RemoveItem(_so.id, 1, backpack.selectedCell)) backpack.SpawnObj(backpack.selectedCell, false);
         else
         {

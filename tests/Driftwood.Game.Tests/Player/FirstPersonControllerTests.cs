@@ -188,12 +188,14 @@ public class FirstPersonControllerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_head_bobs_while_walking_and_dips_on_landing_only_while_the_bob_is_on(bool bob)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]    // the player's comfort choice, stored: no bob whatever the flag says
+    public void The_head_bobs_while_walking_and_dips_on_landing_only_while_the_bob_is_on(bool flag, bool chosen)
     {
-        using var rig = new ControllerRig();
-        rig.Fps.m_UseHeadBob = bob;
+        using var rig = new ControllerRig(prefs: chosen ? null : (Action<Engine.Preferences.PreferenceStore>)(p => p.SetInt(Game.Core.PlayerOptions.HeadBobKey, 0)));
+        rig.Fps.m_UseHeadBob = flag;
+        bool bob = flag && chosen;
         var cam = rig.Fps.m_Camera!.Transform;
         rig.Host.RunFrames(20);   // past the dip of the first landing
         var rest = cam.LocalPosition;

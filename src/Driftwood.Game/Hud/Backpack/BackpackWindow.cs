@@ -45,6 +45,7 @@ public static class BackpackWindow
         float gridW = Columns * CellSide + (Columns - 1) * CellGap, gridH = rows * CellSide + (rows - 1) * CellGap;
         var panel = Child(scene, "Panel", window, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(gridW + 80f, gridH + 250f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
+        panel.AddComponent<FitToCanvas>();
 
         var title = Child(scene, "Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(-160f, 50f));
         title.AddComponent(new Text { Value = Title, FontSize = 32, Alignment = TextAlignment.MiddleCenter, Color = Theme.Ink, RaycastTarget = false });

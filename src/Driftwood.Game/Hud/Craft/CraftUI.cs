@@ -115,6 +115,15 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
         book.selectedCraftInstruction = book.craftList.Count > 0 ? book.craftList[0] : null;
     }
 
+    /// <summary>Rewrites the tiles' names and the detail panel in the language now chosen (the registry's names are renamed first).</summary>
+    public void ApplyLanguage(bool inRussian)
+    {
+        russian = inRussian;
+        foreach (var tile in tiles)
+            if (tile.name != null) tile.name.Value = main?.collection?.GetSO(tile.id)?.name ?? tile.name.Value;
+        CraftInstructionSelected();
+    }
+
     /// <summary>
     /// Shows tab page <paramref name="num"/>; its button is lit and disabled, the others dark and enabled.
     /// The detail pane follows: a recipe of another tab gives way to the first one shown on this tab.

@@ -6,6 +6,7 @@ using Driftwood.Engine.UI;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 using Driftwood.Game.Ui;
+using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Hud.Craft;
@@ -46,7 +47,8 @@ public static class CraftWindow
 
         var panel = Child(scene, "Panel", window, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1220f, 660f));
         panel.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(18f), Color = Theme.Panel });
-        Label(scene, "Title", panel, new(0f, 1f), new(34f + 200f, -36f), new(400f, 50f), russian ? TitleRu : Title, 32, TextAlignment.MiddleLeft);
+        panel.AddComponent<FitToCanvas>();
+        BilingualText.Attach(Label(scene, "Title", panel, new(0f, 1f), new(34f + 200f, -36f), new(400f, 50f), russian ? TitleRu : Title, 32, TextAlignment.MiddleLeft), Title, TitleRu);
 
         var close = Child(scene, "Close", panel, new(1f, 1f), new(1f, 1f), new(-40f, -38f), new(56f, 56f));
         close.AddComponent(new Image { Sprite = UiSprite.RoundedPanel(12f), Color = Theme.Danger });
@@ -62,7 +64,7 @@ public static class CraftWindow
             tab.AddComponent(new Image { Sprite = ui.sprButtonDark });
             // The chosen tab is the disabled one; it keeps its own colour rather than the greyed tint.
             var button = (Button)tab.AddComponent(new Button { DisabledTint = Color.White });
-            Label(scene, "Text", tab, new(0.5f, 0.5f), Vector2.Zero, new(180f, 52f), names[t], 22, TextAlignment.MiddleCenter);
+            BilingualText.Attach(Label(scene, "Text", tab, new(0.5f, 0.5f), Vector2.Zero, new(180f, 52f), names[t], 22, TextAlignment.MiddleCenter), TabNames[t], TabNamesRu[t]);
             ui.btnTabList.Add(button);
 
             var page = Child(scene, "Page " + t, panel, new(0f, 1f), new(0f, 1f), new(34f + 370f, -140f - 245f), new(740f, 490f));

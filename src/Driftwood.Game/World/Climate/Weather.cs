@@ -107,7 +107,12 @@ public sealed class Weather : Component
         var fog = Entity.Scene!.RenderEnvironment.Fog;
         tweens.To(() => fog.Density, SetFogDensity, FogDensity[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
         tweens.To(() => _overcast, SetOvercast, OvercastOf[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
-        if (rainSound != null && kind != WeatherKind.Clear && !rainSound.IsPlaying) rainSound.Play();
+        if (rainSound != null && kind != WeatherKind.Clear && !rainSound.IsPlaying)
+        {
+            rainSound.Play();
+            if (kind == WeatherKind.Rain) Core.CaptionBoard.Say(Loop, "Rain pours down", "Льёт дождь");
+            else Core.CaptionBoard.Say(Loop, "Rain patters", "Моросит дождь");
+        }
     }
 
     /// <summary>
