@@ -135,8 +135,9 @@ public sealed record CommandLine
                 case "--slot":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int slot) || slot < 0)
                         return (null, "--slot takes a slot number of 0 or more");
-                    if (slot > Game.Save.Autosave.Slot)
-                        return (null, $"--slot {slot} is no save slot: 0 starts a new game, 1 to 4 are the player's slots, {Game.Save.SaveSlots.RestartSlot} the restart and {Game.Save.Autosave.Slot} the autosave");
+                    int last = Game.Save.AutosaveSlots.All[^1];
+                    if (slot > last)
+                        return (null, $"--slot {slot} is no save slot: 0 starts a new game, 1 to 4 are the player's slots, {Game.Save.SaveSlots.RestartSlot} the restart and {Game.Save.AutosaveSlots.All[0]} to {last} the autosaves");
                     o = o with { Slot = slot };
                     break;
                 case "--debug": o = o with { Debug = true }; break;

@@ -27,6 +27,8 @@ public sealed class FitToCanvas : Component
     {
         var rect = GetComponent<UiRect>();
         var canvas = Entity.GetComponentInParent<Canvas>();
+        // A window drawn on a canvas of its own takes the scale of the canvas it sits in, as the layout does.
+        while (canvas is { OverrideSorting: true } && canvas.Transform.Parent?.Entity.GetComponentInParent<Canvas>() is { } outer) canvas = outer;
         if (rect == null || canvas == null || Entity.Scene?.Loop is not { } loop) return;
         var ui = loop.UI;
         float scale = canvas.ScaleFor(ui.ScreenWidth, ui.ScreenHeight);

@@ -31,7 +31,7 @@ public sealed class FirstSceneTests : IDisposable
     [Theory]
     [InlineData(new[] { "--slot", "-1" }, "--slot takes a slot number of 0 or more")]
     [InlineData(new[] { "--slot" }, "--slot takes a slot number of 0 or more")]
-    [InlineData(new[] { "--slot", "9" }, "--slot 9 is no save slot: 0 starts a new game, 1 to 4 are the player's slots, 5 the restart and 6 the autosave")]
+    [InlineData(new[] { "--slot", "9" }, "--slot 9 is no save slot: 0 starts a new game, 1 to 4 are the player's slots, 5 the restart and 6 to 8 the autosaves")]
     [InlineData(new[] { "--slot", "2", "--scene", "Demo" }, "--slot starts the game; it cannot go with another --scene")]
     public void A_wrong_slot_option_is_refused_with_a_sentence(string[] args, string sentence)
     {
