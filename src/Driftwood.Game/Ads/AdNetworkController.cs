@@ -182,8 +182,9 @@ public sealed partial class AdNetworkController : Component
 
     /// <summary>
     /// The host's focus notification: the window lost (false) or regained (true) focus. The game stands
-    /// still while away, as a phone's does in the background; coming back drops only this claim, so a
-    /// pause or the death ramp set meanwhile stands.
+    /// still while away, as a phone's does in the background, unless the player chose that it runs on
+    /// (the pause-on-focus-loss setting off); coming back drops only this claim, so a pause or the death
+    /// ramp set meanwhile stands.
     /// </summary>
     public void OnApplicationFocus(bool hasFocus)
     {
@@ -193,6 +194,6 @@ public sealed partial class AdNetworkController : Component
             return;
         }
         timeScaleSave = Time.Scale;
-        Loop.TimeClaims.Claim(FocusClaim, 0f);
+        if (Core.PlayerOptions.Of(Loop).PauseOnFocusLoss.Value) Loop.TimeClaims.Claim(FocusClaim, 0f);
     }
 }
