@@ -49,7 +49,7 @@ public sealed class CaptionFeed : Component
         for (int i = 0; i < MaxLines; i++)
         {
             var strip = Place(scene, column, "Line" + i, new Vector2(0.5f, 0f), new Vector2(0f, i * LineHeight), new Vector2(Width, LineHeight - 4f));
-            strip.AddComponent(new Image { Sprite = Engine.UI.Sprite.RoundedPanel(8f), Color = new Color(0f, 0f, 0f, 0.62f), RaycastTarget = false });
+            strip.AddComponent(new Image { Sprite = Engine.UI.Sprite.RoundedPanel(8f), Color = new Color(0f, 0f, 0f, 0.8f), RaycastTarget = false });
             var text = Label(scene, strip, "", FontSize);
             strip.SetActive(false);
             feed.slots.Add((strip, text));

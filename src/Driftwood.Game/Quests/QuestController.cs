@@ -128,6 +128,10 @@ public sealed class QuestController : Component
     {
         if (_rect?.Canvas is not { } canvas) return;
         float scale = _rect.ScaleFactor > 0f ? _rect.ScaleFactor : 1f;
-        _rect.AnchoredPosition += (canvas.Box.Center - _rect.Box.Center) / scale;
+        // The panel then grows to twice its size about its pivot: centre it where it will stand grown.
+        var box = _rect.Box;
+        var pivot = box.PointAt(_rect.Pivot);
+        var grownCentre = pivot + (box.Center - pivot) * 2f;
+        _rect.AnchoredPosition += (canvas.Box.Center - grownCentre) / scale;
     }
 }

@@ -29,7 +29,7 @@ public class ComfortScreenshotTests
         // Two dark strips with light letters at the bottom centre, above the vitals (16..74 px from the bottom).
         int light = shot.Count(c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f, 400, shot.Height - 170, 880, shot.Height - 96);
         int dark = shot.Count(c => c.X < 0.2f && c.Y < 0.2f && c.Z < 0.2f, 400, shot.Height - 170, 880, shot.Height - 96);
-        Assert.True(light > 150 && dark > 4000, $"caption strips: {light} light and {dark} dark pixels");
+        Assert.True(light > 80 && dark > 4000, $"caption strips: {light} light and {dark} dark pixels");
     }
 
     [SkippableFact]

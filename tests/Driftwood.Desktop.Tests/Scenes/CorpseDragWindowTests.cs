@@ -10,6 +10,7 @@ using Driftwood.Game.Core;
 using Driftwood.Game.Session;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
+using Driftwood.Game.Quests;
 using Driftwood.Game.Scenes;
 using RL = Raylib_cs.Raylib;
 
@@ -93,7 +94,8 @@ public class CorpseDragWindowTests
         };
 
         script
-            .WaitFor("the game is running", () => Main.Inst is { } m && m.player is Game.Player.Player && script.Frame > 120)
+            // Past the first quest's presentation, which grows over the middle of the view for about six seconds.
+            .WaitFor("the game is running", () => Main.Inst is { } m && m.player is Game.Player.Player && script.Frame > 60 * (int)MathF.Ceiling(QuestController.FirstShowDelay + 2 * QuestController.FadeSeconds + QuestController.GrowSeconds + QuestController.HoldSeconds + QuestController.ReturnSeconds))
             .Then("a boar dies ahead of the player", () =>
             {
                 main = Main.Inst!;
