@@ -8,9 +8,10 @@ namespace Driftwood.Game.Tests.Quests;
 public sealed class QuestFlowTests
 {
     /// <summary>A quest panel on the canvas, off centre, with <paramref name="count"/> use tasks as its quests.</summary>
-    static (QuestController chain, List<UseTask> quests, CanvasGroup group) Chain(QuestWorld q, int count)
+    static (QuestController chain, List<UseTask> quests, CanvasGroup group) Chain(QuestWorld q, int count, Vector2? pivot = null)
     {
         var panel = q.Ui("quests", size: new Vector2(300, 80));
+        if (pivot is { } p) panel.GetComponent<UiRect>()!.Pivot = p;
         panel.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-400, 250);
         var group = panel.AddComponent<CanvasGroup>();
         var text = q.Ui("text", panel).AddComponent<Text>();
@@ -19,11 +20,14 @@ public sealed class QuestFlowTests
         return (chain, quests, group);
     }
 
-    [Fact]
-    public void A_game_with_three_quests_collected_presents_the_fourth_after_two_seconds()
+    // The game's panel pivots at its top-left corner: grown about it, it must still stand in the middle.
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    public void A_game_with_three_quests_collected_presents_the_fourth_after_two_seconds(float pivotX, float pivotY)
     {
         using var q = new QuestWorld();
-        var (chain, quests, group) = Chain(q, 5);
+        var (chain, quests, group) = Chain(q, 5, new Vector2(pivotX, pivotY));
         for (int i = 0; i < 3; i++) new Driftwood.Game.Save.SerializedTask("Quest " + i, true, true).ApplyToTask(quests[i]);
         q.Run(1.9);
         Assert.Equal(0, chain.Presentations);
