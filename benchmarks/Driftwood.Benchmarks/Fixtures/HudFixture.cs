@@ -22,9 +22,6 @@ sealed class HudFixture
 
     HudFixture(GameLoop loop) => _loop = loop;
 
-    /// <summary>The floor of whatever HUD <paramref name="loop"/> already has (the real game's): paint it once, then <see cref="CaptureFloor"/>.</summary>
-    public static HudFixture Of(GameLoop loop) => new(loop);
-
     /// <summary>Vitals bars, action buttons, the info panel, the joystick, the clock and a gain popup.</summary>
     public static HudFixture Build(GameLoop loop)
     {

@@ -30,6 +30,8 @@ sealed unsafe class IconPainter : IDisposable
 
     public void DrawPending(RenderWorld world, ref RenderStats stats)
     {
+        // Muted calls draw nothing, so an icon read back now would be blank: leave the requests waiting.
+        if (RaylibCalls.Muted) return;
         for (int i = 0; i < PerFrame && world.TryTakeIconRequest(out var request); i++) Draw(request, ref stats);
     }
 
@@ -43,15 +45,15 @@ sealed unsafe class IconPainter : IDisposable
         float radius = Math.Max(request.ModelBounds.Extents.Length(), 1e-3f);
 
         _renderer.ApplyFrameUniforms(eye, _light, _studio, new Vector2(size, size), fog: false);
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(WorldMirror.ToRaylib(request.Background));
-        Rlgl.SetClipPlanes(Math.Max(distance - radius * 2f, distance * 0.01f), distance + radius * 2f);
-        RL.BeginMode3D(WorldMirror.Camera(eye, request.ViewDirection, Vector3.UnitY, IconRequest.FieldOfView));
+        RaylibCalls.BeginTextureMode(target);
+        RaylibCalls.ClearBackground(WorldMirror.ToRaylib(request.Background));
+        RaylibCalls.SetClipPlanes(Math.Max(distance - radius * 2f, distance * 0.01f), distance + radius * 2f);
+        RaylibCalls.BeginMode3D(WorldMirror.Camera(eye, request.ViewDirection, Vector3.UnitY, IconRequest.FieldOfView));
         foreach (var part in request.Parts)
             foreach (var m in part.Materials)
                 if (m != null && !m.IsDestroyed) _renderer.DrawPass(part.Mesh, m, part.ToModel, ref stats);
-        RL.EndMode3D();
-        RL.EndTextureMode();
+        RaylibCalls.EndMode3D();
+        RaylibCalls.EndTextureMode();
 
         var image = RL.LoadImageFromTexture(target.Texture);
         RL.ImageFlipVertical(ref image);

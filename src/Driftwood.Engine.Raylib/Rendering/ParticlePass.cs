@@ -27,9 +27,9 @@ sealed class ParticlePass : IDisposable
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        RaylibCalls.FlushBatch();
+        RaylibCalls.DisableBackfaceCulling();
+        RaylibCalls.DisableDepthMask();
 
         for (int pass = 0; pass < 2; pass++)
         {
@@ -38,7 +38,7 @@ sealed class ParticlePass : IDisposable
             foreach (var ps in world.ParticleSystems)
             {
                 if (ps.Additive != additive || ps.ParticleCount == 0) continue;
-                if (!any) { RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha); Rlgl.SetTexture(_dot.Id); Rlgl.Begin(DrawMode.Quads); any = true; }
+                if (!any) { RaylibCalls.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha); RaylibCalls.SetTexture(_dot.Id); RaylibCalls.Begin(DrawMode.Quads); any = true; }
                 var eye = camera.Transform.Position;
                 foreach (ref readonly var p in ps.Particles)
                 {
@@ -64,29 +64,29 @@ sealed class ParticlePass : IDisposable
                     if (!trails)
                     {
                         // A texture change inside raylib's batch starts another draw call.
-                        if (any) { Rlgl.End(); stats.DrawCalls++; }
-                        else RL.BeginBlendMode(BlendMode.Alpha);
-                        Rlgl.SetTexture(_white.Id);
-                        Rlgl.Begin(DrawMode.Quads);
+                        if (any) { RaylibCalls.End(); stats.DrawCalls++; }
+                        else RaylibCalls.BeginBlendMode(BlendMode.Alpha);
+                        RaylibCalls.SetTexture(_white.Id);
+                        RaylibCalls.Begin(DrawMode.Quads);
                         any = trails = true;
                     }
                     Strip(trail, camera.Transform.Position);
                 }
             }
             if (!any) continue;
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            RL.EndBlendMode();
+            RaylibCalls.End();
+            RaylibCalls.SetTexture(0);
+            RaylibCalls.FlushBatch();
+            RaylibCalls.EndBlendMode();
             stats.DrawCalls++;
         }
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        RaylibCalls.EnableDepthMask();
+        RaylibCalls.EnableBackfaceCulling();
     }
 
     static void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
     {
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        RaylibCalls.Color4(col);
         Corner(c - r - u, 0, 1);
         Corner(c + r - u, 1, 1);
         Corner(c + r + u, 1, 0);
@@ -100,25 +100,25 @@ sealed class ParticlePass : IDisposable
         var side = Vector3.Cross(travel, eye - head);
         if (side.LengthSquared() < 1e-12f) return;
         side = Vector3.Normalize(side) * halfWidth;
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        RaylibCalls.Color4(col);
         // The texture's middle row: soft across the streak, full along it.
-        Rlgl.TexCoord2f(0f, 0.5f); Vertex3(tail - side);
-        Rlgl.TexCoord2f(1f, 0.5f); Vertex3(tail + side);
-        Rlgl.TexCoord2f(1f, 0.5f); Vertex3(head + side);
-        Rlgl.TexCoord2f(0f, 0.5f); Vertex3(head - side);
+        RaylibCalls.TexCoord(0f, 0.5f); Vertex3(tail - side);
+        RaylibCalls.TexCoord(1f, 0.5f); Vertex3(tail + side);
+        RaylibCalls.TexCoord(1f, 0.5f); Vertex3(head + side);
+        RaylibCalls.TexCoord(0f, 0.5f); Vertex3(head - side);
     }
 
     static void Vertex3(Vector3 p)
     {
         var m = WorldMirror.Point(p);
-        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        RaylibCalls.Vertex3(m.X, m.Y, m.Z);
     }
 
     static void Corner(Vector3 p, float s, float t)
     {
-        Rlgl.TexCoord2f(s, t);
+        RaylibCalls.TexCoord(s, t);
         var m = WorldMirror.Point(p);
-        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        RaylibCalls.Vertex3(m.X, m.Y, m.Z);
     }
 
     /// <summary>From the oldest point to the entity's current position, widening and brightening towards the head.</summary>
@@ -145,10 +145,10 @@ sealed class ParticlePass : IDisposable
 
     static void Vertex(Vector3 p, Raylib_cs.Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        RaylibCalls.Color4(c);
+        RaylibCalls.TexCoord(0.5f, 0.5f);
         var m = WorldMirror.Point(p);
-        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        RaylibCalls.Vertex3(m.X, m.Y, m.Z);
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -73,15 +73,15 @@ public sealed unsafe class SceneRenderer : IRaylibModule
         stats.Culled = _list.Culled;
         ApplyFrameUniforms(eye, _lights, world.Environment, new Vector2(w, h), fog: true);
 
-        Rlgl.SetClipPlanes(Math.Max(camera.NearClip, 1e-4f), Math.Max(camera.FarClip, camera.NearClip * 1.001f));
-        RL.BeginMode3D(WorldMirror.Camera(camera));
+        RaylibCalls.SetClipPlanes(Math.Max(camera.NearClip, 1e-4f), Math.Max(camera.FarClip, camera.NearClip * 1.001f));
+        RaylibCalls.BeginMode3D(WorldMirror.Camera(camera));
         // The sky after the opaque meshes, behind the depth test: its shader then runs only where the
         // screen is still empty, which with software GL is most of the sky pass's cost.
         DrawOpaque(_list, ref stats);
         _sky.Draw(camera, aspect, world.Environment, _lights, ref stats);
         DrawTransparent(_list, ref stats);
         _particles.Draw(world, camera, ref stats);
-        RL.EndMode3D();
+        RaylibCalls.EndMode3D();
 
         if (_frame % 120 == 0) _meshes.Sweep(_frame);
         Stats = stats;
@@ -102,11 +102,11 @@ public sealed unsafe class SceneRenderer : IRaylibModule
     void DrawTransparent(RenderList list, ref RenderStats stats)
     {
         if (list.Transparent.Count == 0) return;
-        RL.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
+        RaylibCalls.BeginBlendMode(BlendMode.Alpha);
+        RaylibCalls.DisableDepthMask();
         foreach (var item in list.Transparent) DrawPass(item.Mesh, item.Material, item.World, ref stats);
-        Rlgl.EnableDepthMask();
-        RL.EndBlendMode();
+        RaylibCalls.EnableDepthMask();
+        RaylibCalls.EndBlendMode();
     }
 
     /// <summary>Draws one material's pass of a mesh placed by an engine world matrix.</summary>
@@ -122,27 +122,27 @@ public sealed unsafe class SceneRenderer : IRaylibModule
                 // Inverted hull: the grown back faces show only around the silhouette.
                 _outline.Set(_outlineWidth, Math.Max(material.GetFloat(Engine.Rendering.Shader.OutlineWidth), 0f));
                 _outline.Set(_outlineColor, WorldMirror.Rgba(material.GetColor(Engine.Rendering.Shader.OutlineColor)));
-                Rlgl.SetCullFace(0);
-                RL.DrawMesh(gpu, _outline.Material, transform);
-                Rlgl.SetCullFace(1);
+                RaylibCalls.SetCullFace(0);
+                RaylibCalls.DrawMesh(gpu, _outline.Material, transform);
+                RaylibCalls.SetCullFace(1);
                 stats.DrawCalls++;
                 _lit.SetDiffuse(color);
-                RL.DrawMesh(gpu, _lit.Material, transform);
+                RaylibCalls.DrawMesh(gpu, _lit.Material, transform);
                 break;
             case ShaderKind.Transparent:
                 _transparent.SetDiffuse(color);
-                RL.DrawMesh(gpu, _transparent.Material, transform);
+                RaylibCalls.DrawMesh(gpu, _transparent.Material, transform);
                 break;
             case ShaderKind.Water:
                 _water.Set(_waterOffsets, material.GetVector("_Offsets"));
                 _water.Set(_waterHeight, material.GetFloat("_WaveHeight"));
                 _water.Set(_waterLength, material.GetFloat("_WaveLength"));
                 _water.SetDiffuse(color);
-                RL.DrawMesh(gpu, _water.Material, transform);
+                RaylibCalls.DrawMesh(gpu, _water.Material, transform);
                 break;
             default:
                 _lit.SetDiffuse(color);
-                RL.DrawMesh(gpu, _lit.Material, transform);
+                RaylibCalls.DrawMesh(gpu, _lit.Material, transform);
                 break;
         }
         stats.DrawCalls++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -29,20 +30,20 @@ sealed unsafe class ShaderProgram : IDisposable
         return loc;
     }
 
-    public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    public void Set(int loc, int v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
-    public void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
-    public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
-    public void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    public void Set(int loc, float v) { if (loc >= 0) RaylibCalls.SetUniform(Shader, loc, v, ShaderUniformDataType.Float); }
+    public void Set(int loc, int v) { if (loc >= 0) RaylibCalls.SetUniform(Shader, loc, v, ShaderUniformDataType.Int); }
+    public void Set(int loc, Vector2 v) { if (loc >= 0) RaylibCalls.SetUniform(Shader, loc, new Vector4(v, 0, 0), 2, ShaderUniformDataType.Vec2); }
+    public void Set(int loc, Vector3 v) { if (loc >= 0) RaylibCalls.SetUniform(Shader, loc, new Vector4(v, 0), 3, ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0) RaylibCalls.SetUniform(Shader, loc, v, 4, ShaderUniformDataType.Vec4); }
 
     public void Set(int loc, Span<Vector3> v, int count)
     {
-        if (loc >= 0 && count > 0) RL.SetShaderValueV(Shader, loc, v, ShaderUniformDataType.Vec3, count);
+        if (loc >= 0 && count > 0) RaylibCalls.SetUniformArray(Shader, loc, MemoryMarshal.Cast<Vector3, float>(v[..count]), ShaderUniformDataType.Vec3, count);
     }
 
     public void Set(int loc, Span<float> v, int count)
     {
-        if (loc >= 0 && count > 0) RL.SetShaderValueV(Shader, loc, v, ShaderUniformDataType.Float, count);
+        if (loc >= 0 && count > 0) RaylibCalls.SetUniformArray(Shader, loc, v[..count], ShaderUniformDataType.Float, count);
     }
 
     /// <summary>The colour raylib hands the shader as colDiffuse.</summary>

@@ -52,12 +52,12 @@ sealed unsafe class SkyPass : IDisposable
         p.Set(_stars, Math.Clamp(sky.StarVisibility, 0f, 1f));
 
         // At the far plane (depth 1) behind a less-or-equal test: only pixels nothing has covered are shaded.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        RaylibCalls.FlushBatch();
+        RaylibCalls.DisableDepthMask();
+        RaylibCalls.DisableBackfaceCulling();
+        RaylibCalls.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
+        RaylibCalls.EnableBackfaceCulling();
+        RaylibCalls.EnableDepthMask();
         stats.DrawCalls++;
     }
 

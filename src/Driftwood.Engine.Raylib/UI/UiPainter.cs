@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Raylib.Hosting;
+using Driftwood.Engine.Raylib.Rendering;
 using Driftwood.Engine.UI;
 using Raylib_cs;
 using EColor = Driftwood.Engine.Mathematics.Color;
@@ -60,22 +61,22 @@ public sealed class UiPainter : IRaylibModule
                 if (rot != 0)
                 {
                     var p = ToScreen(g.Rect.PivotPoint, s);
-                    Rlgl.PushMatrix();
-                    Rlgl.Translatef(p.X, p.Y, 0);
-                    Rlgl.Rotatef(-rot, 0, 0, 1);
-                    Rlgl.Translatef(-p.X, -p.Y, 0);
+                    RaylibCalls.PushMatrix();
+                    RaylibCalls.Translate(p.X, p.Y, 0);
+                    RaylibCalls.Rotate(-rot, 0, 0, 1);
+                    RaylibCalls.Translate(-p.X, -p.Y, 0);
                 }
                 // A masked graphic is drawn through the mask's scissor; one wholly outside it is skipped.
                 if (g.ClipBox is { } clipBox)
                 {
-                    if (clipBox.Width <= 0 || clipBox.Height <= 0) { if (rot != 0) Rlgl.PopMatrix(); continue; }
+                    if (clipBox.Width <= 0 || clipBox.Height <= 0) { if (rot != 0) RaylibCalls.PopMatrix(); continue; }
                     var r = ToScreen(clipBox, s);
-                    RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    RaylibCalls.BeginScissor((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 }
                 if (g is Image img) DrawImage(img, s);
                 else if (g is Text text) DrawText(text, s);
-                if (g.ClipBox != null) RL.EndScissorMode();
-                if (rot != 0) Rlgl.PopMatrix();
+                if (g.ClipBox != null) RaylibCalls.EndScissor();
+                if (rot != 0) RaylibCalls.PopMatrix();
             }
         }
     }
@@ -103,32 +104,32 @@ public sealed class UiPainter : IRaylibModule
         switch (sprite?.Kind)
         {
             case null:
-                RL.DrawRectangleRec(dst, color);
+                RaylibCalls.Rectangle(dst, color);
                 break;
             case SpriteKind.RoundedPanel:
                 float shortSide = MathF.Min(full.Width, full.Height) * s;
                 float roundness = shortSide > 0 ? MathF.Min(1f, 2f * sprite.CornerRadius * s / MathF.Min(shortSide, MathF.Min(dst.Width, dst.Height))) : 0;
-                RL.DrawRectangleRounded(dst, roundness, 8, color);
+                RaylibCalls.RoundedRectangle(dst, roundness, 8, color);
                 break;
             case SpriteKind.Circle:
             case SpriteKind.Ring:
                 bool clip = shown != full;
-                if (clip) RL.BeginScissorMode((int)dst.X, (int)dst.Y, (int)MathF.Ceiling(dst.Width), (int)MathF.Ceiling(dst.Height));
+                if (clip) RaylibCalls.BeginScissor((int)dst.X, (int)dst.Y, (int)MathF.Ceiling(dst.Width), (int)MathF.Ceiling(dst.Height));
                 var fd = ToScreen(full, s);
                 var center = new Vector2(fd.X + fd.Width / 2, fd.Y + fd.Height / 2);
-                if (sprite.Kind == SpriteKind.Circle) RL.DrawEllipse((int)center.X, (int)center.Y, fd.Width / 2, fd.Height / 2, color);
+                if (sprite.Kind == SpriteKind.Circle) RaylibCalls.Ellipse((int)center.X, (int)center.Y, fd.Width / 2, fd.Height / 2, color);
                 else
                 {
                     float outer = MathF.Min(fd.Width, fd.Height) / 2;
-                    RL.DrawRing(center, outer * (1 - sprite.Thickness), outer, 0, 360, 48, color);
+                    RaylibCalls.Ring(center, outer * (1 - sprite.Thickness), outer, 0, 360, 48, color);
                 }
-                if (clip) RL.EndScissorMode();
+                if (clip) RaylibCalls.EndScissor();
                 break;
             case SpriteKind.Texture:
             case SpriteKind.Icon:
                 if (!TryTexture(sprite, out var tex, out var region)) return;
                 var src = FillSource(img, region);
-                RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+                RaylibCalls.Texture(tex, src, dst, Vector2.Zero, 0, color);
                 break;
         }
     }
@@ -158,8 +159,8 @@ public sealed class UiPainter : IRaylibModule
             float outer = MathF.Min(fd.Width, fd.Height) / 2;
             // Screen angles run clockwise (y down): negate the canvas angles.
             float a0 = -img.RadialStartDegrees, a1 = -(img.RadialStartDegrees + img.RadialSweepDegrees);
-            if (sprite.Kind == SpriteKind.Circle) RL.DrawCircleSector(center, outer, MathF.Min(a0, a1), MathF.Max(a0, a1), 48, color);
-            else RL.DrawRing(center, outer * (1 - sprite.Thickness), outer, MathF.Min(a0, a1), MathF.Max(a0, a1), 48, color);
+            if (sprite.Kind == SpriteKind.Circle) RaylibCalls.CircleSector(center, outer, MathF.Min(a0, a1), MathF.Max(a0, a1), 48, color);
+            else RaylibCalls.Ring(center, outer * (1 - sprite.Thickness), outer, MathF.Min(a0, a1), MathF.Max(a0, a1), 48, color);
             return;
         }
         int n = img.RadialFan(_fan);
@@ -169,9 +170,9 @@ public sealed class UiPainter : IRaylibModule
         bool textured = sprite is { Kind: SpriteKind.Texture or SpriteKind.Icon } && TryTexture(sprite, out tex, out region);
         if (sprite is { Kind: SpriteKind.Texture or SpriteKind.Icon } && !textured) return;
         // Begin first: a change of draw mode starts a new batch entry with the default texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        RaylibCalls.Begin(DrawMode.Triangles);
+        RaylibCalls.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        RaylibCalls.Color4(color);
         for (int i = 1; i < n - 1; i++)
         {
             var a = _fan[0];
@@ -184,8 +185,8 @@ public sealed class UiPainter : IRaylibModule
             Vertex(b, box, tex, region, textured, s);
             Vertex(c, box, tex, region, textured, s);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RaylibCalls.End();
+        RaylibCalls.SetTexture(0);
     }
 
     void Vertex(Vector2 p, UiBox box, Texture2D tex, Rectangle region, bool textured, float s)
@@ -194,11 +195,11 @@ public sealed class UiPainter : IRaylibModule
         {
             float u = (region.X + (p.X - box.X) / box.Width * region.Width) / tex.Width;
             float v = (region.Y + (1 - (p.Y - box.Y) / box.Height) * region.Height) / tex.Height;
-            Rlgl.TexCoord2f(u, v);
+            RaylibCalls.TexCoord(u, v);
         }
-        else Rlgl.TexCoord2f(0, 0);
+        else RaylibCalls.TexCoord(0, 0);
         var q = ToScreen(p, s);
-        Rlgl.Vertex2f(q.X, q.Y);
+        RaylibCalls.Vertex2(q.X, q.Y);
     }
 
     bool TryTexture(Sprite sprite, out Texture2D texture, out Rectangle region)
@@ -271,7 +272,7 @@ public sealed class UiPainter : IRaylibModule
                         var glyph = font.Glyphs[gi];
                         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                         var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, top + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                        if (color.A > 0) RL.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
+                        if (color.A > 0) RaylibCalls.Texture(font.Texture, src, dst, Vector2.Zero, 0, color);
                     }
                 }
                 x += atlas.Advance(cp, size) * s;
