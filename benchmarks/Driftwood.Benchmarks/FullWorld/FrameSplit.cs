@@ -6,10 +6,11 @@ namespace Driftwood.Benchmarks.FullWorld;
 
 /// <summary>
 /// Three frames in turn, over and over, each split into its phases: the engine's frame as the window draws it,
-/// its raylib calls recorded; the floor, those very calls sent again (the same frame's draw list, nothing of the
-/// engine's work); and the engine's frame muted (every line of our C# from the loop's start to the calls,
-/// none of them sent), on every other round with the recording on, which gives the recording's own cost.
-/// On a shared machine this drifts less than runs made one after the other.
+/// its raylib calls recorded; the engine's frame muted (every line of our C# from the loop's start to the
+/// calls, none of them sent), on every other round with the recording on, which gives the recording's own
+/// cost; and the floor, the recorded calls sent again (that frame's draw list, nothing of the engine's work).
+/// Each step then follows a swap, as in play, rather than C# that warmed the caches for it. On a shared
+/// machine this drifts less than runs made one after the other.
 /// </summary>
 public sealed class FrameSplit
 {
@@ -18,6 +19,7 @@ public sealed class FrameSplit
     // Per frame, ms: engine step, scene, HUD, swap; floor scene, HUD, swap; muted with and without the recording.
     double[] _step = [], _scene = [], _hud = [], _swap = [], _floorScene = [], _floorHud = [], _floorSwap = [];
     readonly List<double> _mutedBare = new(), _mutedRecorded = new();
+    double _mutedStep, _mutedWorld, _mutedHud;
     long _bytes;
     int _frames, _calls, _vertices, _meshes;
 
@@ -56,6 +58,24 @@ public sealed class FrameSplit
             (_step[f], _scene[f], _hud[f], _swap[f]) = (Ms(stepped - start), Ms(scene - cleared), Ms(hud - scene), Ms(shown - hud));
             _calls += _recording.Count; _vertices += _recording.Vertices; _meshes += _recording.MeshDraws;
 
+            bool recorded = f % 2 == 1;
+            _muted.Clear();
+            RaylibCalls.Muted = true;
+            RaylibCalls.Recording = recorded ? _muted : null;
+            start = Stopwatch.GetTimestamp();
+            loop.Frame(FullWorld.FrameTime);
+            stepped = Stopwatch.GetTimestamp();
+            _window.Renderer.Draw(host);
+            _muted.MarkOverlay();
+            scene = Stopwatch.GetTimestamp();
+            _window.Painter.DrawOverlay(host);
+            hud = Stopwatch.GetTimestamp();
+            double muted = Ms(hud - start);
+            if (!recorded) (_mutedStep, _mutedWorld, _mutedHud) = (_mutedStep + Ms(stepped - start), _mutedWorld + Ms(scene - stepped), _mutedHud + Ms(hud - scene));
+            RaylibCalls.Muted = false;
+            RaylibCalls.Recording = null;
+            (recorded ? _mutedRecorded : _mutedBare).Add(muted);
+
             RL.BeginDrawing();
             RL.ClearBackground(host.ClearColor);
             cleared = Stopwatch.GetTimestamp();
@@ -66,20 +86,6 @@ public sealed class FrameSplit
             RL.EndDrawing();
             shown = Stopwatch.GetTimestamp();
             (_floorScene[f], _floorHud[f], _floorSwap[f]) = (Ms(scene - cleared), Ms(hud - scene), Ms(shown - hud));
-
-            bool recorded = f % 2 == 1;
-            _muted.Clear();
-            RaylibCalls.Muted = true;
-            RaylibCalls.Recording = recorded ? _muted : null;
-            start = Stopwatch.GetTimestamp();
-            loop.Frame(FullWorld.FrameTime);
-            _window.Renderer.Draw(host);
-            _muted.MarkOverlay();
-            _window.Painter.DrawOverlay(host);
-            double muted = Ms(Stopwatch.GetTimestamp() - start);
-            RaylibCalls.Muted = false;
-            RaylibCalls.Recording = null;
-            (recorded ? _mutedRecorded : _mutedBare).Add(muted);
         }
         return this;
     }
@@ -100,7 +106,9 @@ public sealed class FrameSplit
         Console.WriteLine($"//   engine {engine:0.000} (step {Mean(_step):0.000}, scene {Mean(_scene):0.000}, HUD {Mean(_hud):0.000}, swap {Mean(_swap):0.000})"
             + $" | floor {floor:0.000} (scene {Mean(_floorScene):0.000}, HUD {Mean(_floorHud):0.000}, swap {Mean(_floorSwap):0.000})");
         Console.WriteLine($"//   ratio {engine / floor:0.000} (median of the frames' ratios {Median(ratios):0.000}); without the recording's cost {(engine - RecordingCost) / floor:0.000}");
-        Console.WriteLine($"//   engine's own share, muted (no call sent): {MutedMean:0.000} ms, median {Median(_mutedBare.ToArray()):0.000}; the recording adds {RecordingCost:0.000} ms");
+        int bare = Math.Max(_mutedBare.Count, 1);
+        Console.WriteLine($"//   engine's own share, muted (no call sent): {MutedMean:0.000} ms, median {Median(_mutedBare.ToArray()):0.000} "
+            + $"(step {_mutedStep / bare:0.000}, world {_mutedWorld / bare:0.000}, HUD {_mutedHud / bare:0.000}); the recording adds {RecordingCost:0.000} ms");
         Console.WriteLine($"//   engine's own share, engine less floor: {engine - floor:0.000} ms (step {Mean(_step):0.000}, scene {Mean(_scene) - Mean(_floorScene):0.000}, "
             + $"HUD {Mean(_hud) - Mean(_floorHud):0.000}, swap {Mean(_swap) - Mean(_floorSwap):0.000}), the recording's cost in it");
         Console.WriteLine($"//   engine frame allocates {_bytes / (double)_frames:0.#} B on average");

@@ -59,7 +59,7 @@ public sealed class FullWorldWindow : IDisposable
         window.EngineFrame(recording);
         Console.WriteLine($"// {world.Describe()}");
         Console.WriteLine($"// engine frame: {renderer.Stats}, then the HUD");
-        Console.WriteLine($"// its raylib calls: {recording.Count} ({recording.MeshDraws} mesh draws, {recording.Vertices} batch vertex calls, {recording.Shapes} HUD shapes and glyphs)");
+        Console.WriteLine($"// its raylib calls: {recording.Count} ({recording.MeshDraws} mesh draws, {recording.BufferBytes} bytes of particle quads, {recording.Vertices} batch vertex calls, {recording.Shapes} HUD shapes and glyphs)");
         return window;
     }
 

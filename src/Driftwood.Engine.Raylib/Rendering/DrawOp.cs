@@ -6,6 +6,7 @@ enum DrawOp : byte
     SetUniform,
     SetUniformArray,
     DrawMesh,
+    UpdateMeshBuffer,
     SetCullFace,
     EnableDepthMask,
     DisableDepthMask,

@@ -17,6 +17,8 @@ public sealed unsafe class DrawRecording
 
     internal record struct UniformSet(Shader Shader, int Location, ShaderUniformDataType Type, int Offset, int Count);
 
+    internal record struct BufferUpdate(Raylib_cs.Mesh Mesh, int Buffer, int Offset, int Bytes);
+
     internal record struct ShapeDraw(Rectangle Dest, Rectangle Source, Texture2D Texture, Vector2 Point, float F0, float F1, float F2, float F3, int Segments, Color Color);
 
     readonly List<DrawCommand> _commands = new();
@@ -24,6 +26,9 @@ public sealed unsafe class DrawRecording
     readonly List<UniformSet> _uniforms = new();
     readonly List<float> _values = new();
     readonly List<ShapeDraw> _shapes = new();
+    readonly List<BufferUpdate> _buffers = new();
+    byte[] _bytes = new byte[64 * 1024];
+    int _byteCount;
     readonly List<Camera3D> _cameras = new();
     readonly List<RenderTexture2D> _targets = new();
 
@@ -35,6 +40,9 @@ public sealed unsafe class DrawRecording
 
     /// <summary>Vertices sent one by one through raylib's batch (particles, trails, fills).</summary>
     public int Vertices { get; private set; }
+
+    /// <summary>Bytes sent into dynamic meshes (the particles' quads).</summary>
+    public int BufferBytes => _byteCount;
 
     /// <summary>Shapes, textures and glyphs drawn in screen space.</summary>
     public int Shapes => _shapes.Count;
@@ -49,6 +57,8 @@ public sealed unsafe class DrawRecording
         _uniforms.Clear();
         _values.Clear();
         _shapes.Clear();
+        _buffers.Clear();
+        _byteCount = 0;
         _cameras.Clear();
         _targets.Clear();
         Vertices = 0;
@@ -68,6 +78,8 @@ public sealed unsafe class DrawRecording
         var meshes = CollectionsMarshal.AsSpan(_meshes);
         var uniforms = CollectionsMarshal.AsSpan(_uniforms);
         var shapes = CollectionsMarshal.AsSpan(_shapes);
+        var buffers = CollectionsMarshal.AsSpan(_buffers);
+        fixed (byte* bytes = _bytes)
         fixed (float* values = CollectionsMarshal.AsSpan(_values))
             for (int i = start; i < end; i++)
             {
@@ -91,6 +103,12 @@ public sealed unsafe class DrawRecording
                         ref readonly var m = ref meshes[c.Index];
                         m.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Diffuse;
                         RL.DrawMesh(m.Mesh, m.Material, m.Transform);
+                        break;
+                    }
+                    case DrawOp.UpdateMeshBuffer:
+                    {
+                        ref readonly var b = ref buffers[c.Index];
+                        RL.UpdateMeshBuffer(b.Mesh, b.Buffer, bytes + b.Offset, b.Bytes, 0);
                         break;
                     }
                     case DrawOp.SetCullFace: Rlgl.SetCullFace(c.Index); break;
@@ -188,6 +206,15 @@ public sealed unsafe class DrawRecording
         _uniforms.Add(new UniformSet(shader, location, type, _values.Count, count));
         foreach (float f in floats) _values.Add(f);
         _commands.Add(new DrawCommand(op, _uniforms.Count - 1));
+    }
+
+    internal void AddBuffer(in Raylib_cs.Mesh mesh, int buffer, ReadOnlySpan<byte> data)
+    {
+        if (_byteCount + data.Length > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _byteCount + data.Length));
+        data.CopyTo(_bytes.AsSpan(_byteCount));
+        _buffers.Add(new BufferUpdate(mesh, buffer, _byteCount, data.Length));
+        _byteCount += data.Length;
+        _commands.Add(new DrawCommand(DrawOp.UpdateMeshBuffer, _buffers.Count - 1));
     }
 
     internal void AddShape(DrawOp op, in ShapeDraw shape)

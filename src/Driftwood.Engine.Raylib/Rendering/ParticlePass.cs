@@ -6,13 +6,19 @@ using RL = Raylib_cs.Raylib;
 namespace Driftwood.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Particles and trails as camera-facing quads through raylib's vertex batch: one draw call per blend mode
-/// for all effects together. They test depth but do not write it, so they never hide each other's edges.
+/// Particles as camera-facing quads in dynamic meshes (<see cref="ParticleQuads"/>), one buffer update and
+/// draw per blend mode for all effects together; trails as strips through raylib's vertex batch. They test
+/// depth but do not write it, so they never hide each other's edges.
 /// </summary>
 sealed class ParticlePass : IDisposable
 {
+    static readonly Vector2 Uv0 = new(0, 1), Uv1 = new(1, 1), Uv2 = new(1, 0), Uv3 = new(0, 0);
+    // A streak takes the texture's middle row: soft across it, full along it.
+    static readonly Vector2 Across0 = new(0f, 0.5f), Across1 = new(1f, 0.5f);
+
     readonly Texture2D _dot;
     readonly Texture2D _white;
+    readonly ParticleQuads _quads;
 
     public ParticlePass()
     {
@@ -21,12 +27,15 @@ sealed class ParticlePass : IDisposable
         RL.UnloadImage(img);
         RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _quads = new ParticleQuads(_dot);
     }
 
     public void Draw(RenderWorld world, Driftwood.Engine.Rendering.Camera camera, ref RenderStats stats)
     {
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
+        var eye = camera.Transform.Position;
+        // In raylib's mirrored space once: each corner is then a sum, with no mirroring per vertex.
+        var right = WorldMirror.Point(camera.Transform.Right);
+        var up = WorldMirror.Point(camera.Transform.Up);
         RaylibCalls.FlushBatch();
         RaylibCalls.DisableBackfaceCulling();
         RaylibCalls.DisableDepthMask();
@@ -34,91 +43,68 @@ sealed class ParticlePass : IDisposable
         for (int pass = 0; pass < 2; pass++)
         {
             bool additive = pass == 1;
-            bool any = false;
+            _quads.Clear();
             foreach (var ps in world.ParticleSystems)
             {
                 if (ps.Additive != additive || ps.ParticleCount == 0) continue;
-                if (!any) { RaylibCalls.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha); RaylibCalls.SetTexture(_dot.Id); RaylibCalls.Begin(DrawMode.Quads); any = true; }
-                var eye = camera.Transform.Position;
-                foreach (ref readonly var p in ps.Particles)
-                {
-                    float h = ps.SizeAt(p) * 0.5f;
-                    var colour = ps.ColorAt(p.Life);
-                    if (ps.NearFade > 0f)
-                    {
-                        float near = Math.Clamp((Vector3.Distance(p.Position, eye) - ps.NearFade) / ps.NearFade, 0f, 1f);
-                        if (near <= 0f) continue;
-                        colour = colour.WithAlpha(colour.A * near);
-                    }
-                    if (ps.StreakSeconds > 0f) Streak(p.Position, p.Velocity * ps.StreakSeconds, h, eye, WorldMirror.ToRaylib(colour));
-                    else Quad(p.Position, right * h, up * h, WorldMirror.ToRaylib(colour));
-                    stats.Particles++;
-                }
+                Write(ps, eye, right, up);
             }
+            stats.Particles += _quads.Count;
+            bool trails = false;
             if (!additive)
+                foreach (var trail in world.Trails) trails |= trail.PointCount >= 1;
+            if (_quads.Count == 0 && !trails) continue;
+            RaylibCalls.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            stats.DrawCalls += _quads.Draw();
+            if (trails)
             {
-                bool trails = false;
+                RaylibCalls.SetTexture(_white.Id);
+                RaylibCalls.Begin(DrawMode.Quads);
                 foreach (var trail in world.Trails)
-                {
-                    if (trail.PointCount < 1) continue;
-                    if (!trails)
-                    {
-                        // A texture change inside raylib's batch starts another draw call.
-                        if (any) { RaylibCalls.End(); stats.DrawCalls++; }
-                        else RaylibCalls.BeginBlendMode(BlendMode.Alpha);
-                        RaylibCalls.SetTexture(_white.Id);
-                        RaylibCalls.Begin(DrawMode.Quads);
-                        any = trails = true;
-                    }
-                    Strip(trail, camera.Transform.Position);
-                }
+                    if (trail.PointCount >= 1) Strip(trail, eye);
+                RaylibCalls.End();
+                RaylibCalls.SetTexture(0);
+                RaylibCalls.FlushBatch();
+                stats.DrawCalls++;
             }
-            if (!any) continue;
-            RaylibCalls.End();
-            RaylibCalls.SetTexture(0);
-            RaylibCalls.FlushBatch();
             RaylibCalls.EndBlendMode();
-            stats.DrawCalls++;
         }
         RaylibCalls.EnableDepthMask();
         RaylibCalls.EnableBackfaceCulling();
     }
 
-    static void Quad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
+    void Write(ParticleSystem ps, Vector3 eye, Vector3 right, Vector3 up)
     {
-        RaylibCalls.Color4(col);
-        Corner(c - r - u, 0, 1);
-        Corner(c + r - u, 1, 1);
-        Corner(c + r + u, 1, 0);
-        Corner(c - r + u, 0, 0);
+        float nearFade = ps.NearFade, streak = ps.StreakSeconds;
+        foreach (ref readonly var p in ps.Particles)
+        {
+            float h = ps.SizeAt(p) * 0.5f;
+            var colour = ps.ColorAt(p.Life);
+            if (nearFade > 0f)
+            {
+                float near = Math.Clamp((Vector3.Distance(p.Position, eye) - nearFade) / nearFade, 0f, 1f);
+                if (near <= 0f) continue;
+                colour = colour.WithAlpha(colour.A * near);
+            }
+            if (streak > 0f) Streak(p.Position, p.Velocity * streak, h, eye, WorldMirror.ToRaylib(colour));
+            else
+            {
+                var c = WorldMirror.Point(p.Position);
+                Vector3 r = right * h, u = up * h;
+                _quads.Add(c - r - u, c + r - u, c + r + u, c - r + u, Uv0, Uv1, Uv2, Uv3, WorldMirror.ToRaylib(colour));
+            }
+        }
     }
 
     /// <summary>A thin quad from <paramref name="head"/> back along <paramref name="travel"/>, turned to face the eye; across it the dot's soft edge.</summary>
-    static void Streak(Vector3 head, Vector3 travel, float halfWidth, Vector3 eye, Raylib_cs.Color col)
+    void Streak(Vector3 head, Vector3 travel, float halfWidth, Vector3 eye, Raylib_cs.Color col)
     {
         var tail = head - travel;
         var side = Vector3.Cross(travel, eye - head);
         if (side.LengthSquared() < 1e-12f) return;
         side = Vector3.Normalize(side) * halfWidth;
-        RaylibCalls.Color4(col);
-        // The texture's middle row: soft across the streak, full along it.
-        RaylibCalls.TexCoord(0f, 0.5f); Vertex3(tail - side);
-        RaylibCalls.TexCoord(1f, 0.5f); Vertex3(tail + side);
-        RaylibCalls.TexCoord(1f, 0.5f); Vertex3(head + side);
-        RaylibCalls.TexCoord(0f, 0.5f); Vertex3(head - side);
-    }
-
-    static void Vertex3(Vector3 p)
-    {
-        var m = WorldMirror.Point(p);
-        RaylibCalls.Vertex3(m.X, m.Y, m.Z);
-    }
-
-    static void Corner(Vector3 p, float s, float t)
-    {
-        RaylibCalls.TexCoord(s, t);
-        var m = WorldMirror.Point(p);
-        RaylibCalls.Vertex3(m.X, m.Y, m.Z);
+        _quads.Add(WorldMirror.Point(tail - side), WorldMirror.Point(tail + side), WorldMirror.Point(head + side), WorldMirror.Point(head - side),
+            Across0, Across1, Across1, Across0, col);
     }
 
     /// <summary>From the oldest point to the entity's current position, widening and brightening towards the head.</summary>
@@ -153,5 +139,9 @@ sealed class ParticlePass : IDisposable
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    public void Dispose() => RL.UnloadTexture(_dot);
+    public void Dispose()
+    {
+        _quads.Dispose();
+        RL.UnloadTexture(_dot);
+    }
 }

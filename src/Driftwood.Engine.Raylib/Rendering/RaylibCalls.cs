@@ -52,6 +52,13 @@ static unsafe class RaylibCalls
         Recording?.AddMesh(mesh, material, transform);
     }
 
+    /// <summary>Replaces the start of one of a dynamic mesh's buffers (0 positions, 1 texture corners, 3 colours) with <paramref name="bytes"/> bytes from <paramref name="data"/>.</summary>
+    public static void UpdateMeshBuffer(in Raylib_cs.Mesh mesh, int index, void* data, int bytes)
+    {
+        if (!Muted) RL.UpdateMeshBuffer(mesh, index, data, bytes, 0);
+        Recording?.AddBuffer(mesh, index, new ReadOnlySpan<byte>(data, bytes));
+    }
+
     public static void SetCullFace(int face) { if (!Muted) Rlgl.SetCullFace(face); Recording?.Add(DrawOp.SetCullFace, face); }
     public static void EnableDepthMask() { if (!Muted) Rlgl.EnableDepthMask(); Recording?.Add(DrawOp.EnableDepthMask); }
     public static void DisableDepthMask() { if (!Muted) Rlgl.DisableDepthMask(); Recording?.Add(DrawOp.DisableDepthMask); }

@@ -154,8 +154,8 @@ public class DrawRecordingWindowTests
         finally { (RaylibCalls.Muted, RaylibCalls.Recording) = (false, null); }
         Assert.True(RaylibHost.SaveScreenshot(muted));
 
-        Assert.True(recording.MeshDraws >= 5 && recording.Vertices > 1000 && recording.Shapes > 10,
-            $"the frame should hold every kind of call: {recording.MeshDraws} meshes, {recording.Vertices} vertices, {recording.Shapes} shapes");
+        Assert.True(recording.MeshDraws >= 5 && recording.BufferBytes > 0 && recording.Vertices > 0 && recording.Shapes > 10,
+            $"the frame should hold every kind of call: {recording.MeshDraws} meshes, {recording.BufferBytes} bytes of particles, {recording.Vertices} vertices, {recording.Shapes} shapes");
         var (a, b, m) = (new Screenshot(engine), new Screenshot(replayed), new Screenshot(muted));
         var clear = new Vector3(host.ClearColor.R, host.ClearColor.G, host.ClearColor.B) / 255f;
         Assert.True(a.Count(c => Vector3.Distance(c, clear) > 0.02f) > a.Width * a.Height / 4, "the engine's frame should be drawn over most of the screen");
