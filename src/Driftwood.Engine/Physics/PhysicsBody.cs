@@ -67,10 +67,24 @@ public sealed class PhysicsBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Rb == null) return;
-            // Shapes are rebuilt because a non-convex mesh is a hull only on a dynamic body.
-            World!.RebuildBody(this);
+            // Only a non-convex mesh needs its shapes rebuilt (it is a hull on a dynamic body); the rest
+            // keep their Jitter2 body, so freezing and thawing allocate nothing and joints stay made.
+            if (ShapesDependOnKind()) World!.RebuildBody(this);
+            else World!.SwitchKind(this);
         }
     }
+
+    bool ShapesDependOnKind()
+    {
+        for (int i = 0; i < Colliders.Count; i++) if (Colliders[i].ShapesDependOnKind) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// True while Jitter2 holds a contact of this body with another body or collider: something it lies on,
+    /// leans against or is about to touch. Bodies it ignores never count.
+    /// </summary>
+    public bool IsTouching => Rb != null && Rb.Contacts.Count > 0;
 
     public bool UseGravity
     {

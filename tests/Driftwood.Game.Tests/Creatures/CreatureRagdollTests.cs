@@ -183,4 +183,31 @@ public class CreatureRagdollTests
         float air = FallSeconds(sea: false), water = FallSeconds(sea: true);
         Assert.True(water > air * 1.5f, $"{water} s through water against {air} s through air");
     }
+
+    [Fact]
+    public void A_corpse_held_still_in_the_air_does_not_freeze_there_and_freezes_once_it_lies_on_the_ground()
+    {
+        using var w = new CreatureWorld();
+        w.PlayerAt(40, 40);
+        var boar = w.Ground(300, 0, 0);
+        w.RunSeconds(0.3);
+        boar.health!.AddDamage(1000);
+        var parts = boar.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        // Lifted a metre and held there without a drag: as still as a corpse at rest, but on nothing.
+        foreach (var p in parts)
+        {
+            p.Transform.Position += Vector3.UnitY;
+            p.UseGravity = false;
+            p.Velocity = Vector3.Zero;
+            p.AngularVelocity = Vector3.Zero;
+        }
+        w.RunSeconds(3);
+        Assert.All(parts, p => Assert.False(p.IsKinematic, $"{p.Entity.Name} froze in the air at {p.Transform.Position}"));
+        Assert.All(parts, p => Assert.False(p.IsTouching));
+
+        foreach (var p in parts) p.UseGravity = true;
+        w.RunSeconds(10);
+        Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze on the ground"));
+        Assert.InRange(parts[0].Transform.Position.Y, -0.1f, 0.5f);
+    }
 }
