@@ -152,8 +152,10 @@ public class CreatureRagdollTests
             eye.Transform.Position += new Vector3(0.1f, 0, 0);
             w.RunSeconds(0.1);
         }
-        // A 20 kg corpse on a 50 N/m spring drags behind the holder, but it comes, and comes whole.
-        Assert.True(leg.Transform.Position.X > aim.X + 2f, $"the leg is at {leg.Transform.Position} from {aim}");
+        // The spring stiffens with the corpse's weight: the leg keeps close behind the holder, and the body comes after it.
+        float gap = Vector3.Distance(drag.Joint.WorldAnchor, drag.Joint.ConnectedWorldAnchor);
+        Assert.True(gap < 0.8f, $"the leg trails {gap} m behind the holder");
+        Assert.True(leg.Transform.Position.X > aim.X + 4f, $"the leg is at {leg.Transform.Position} from {aim}");
         Assert.True(torso.Transform.Position.X > torsoBefore.X + 1.5f, $"the body stayed at {torso.Transform.Position}");
         drag.b_up();
         w.RunSeconds(0.2);
