@@ -22,6 +22,10 @@ public sealed class PhysicsBody : Component
     [SceneData] float _angularDrag = 0.05f;
     [SceneData] CollisionDetection _collisionDetection;
     [SceneData] FrozenAxes _frozen;
+    [SceneData] float _friction = DefaultFriction;
+
+    /// <summary>The friction of a body unless it says otherwise.</summary>
+    public const float DefaultFriction = 0.2f;
 
     internal readonly List<Collider> Colliders = new();
     internal JRigidBody? Rb;
@@ -118,6 +122,21 @@ public sealed class PhysicsBody : Component
     {
         get => _angularDrag;
         set { _angularDrag = CheckRate(value); ApplyDamping(); }
+    }
+
+    /// <summary>
+    /// How hard the body resists sliding where it touches something (0 slides freely); a touch takes the
+    /// higher of the two sides' values. A body stays put on slopes up to about atan(friction).
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a friction cannot be negative");
+            _friction = value;
+            if (Rb != null) Rb.Friction = value;
+        }
     }
 
     public CollisionDetection CollisionDetection
@@ -258,6 +277,7 @@ public sealed class PhysicsBody : Component
         rb.AffectedByGravity = _useGravity;
         rb.EnableCcd = _collisionDetection == CollisionDetection.Continuous;
         rb.AllowedMotion = (MotionAxes)((int)FrozenAxes.All & ~(int)_frozen);
+        rb.Friction = _friction;
         ApplyDamping();
         ApplyMass();
         if (!_isKinematic)

@@ -20,6 +20,9 @@ public static class CreatureCorpse
     /// <summary>A first body that moved less than this between two readings has come to rest.</summary>
     public const float RestDistance = 0.001f;
 
+    /// <summary>Readings in a row at rest before the corpse freezes: one still frame at the turn of a rock is not rest.</summary>
+    public const int RestReadings = 5;
+
     /// <summary>
     /// Gives <paramref name="target"/> the world position and rotation (and the local scale when
     /// <paramref name="copyScale"/>) of <paramref name="source"/>, then does the same for each child of the
@@ -75,8 +78,8 @@ public static class CreatureCorpse
 
     /// <summary>
     /// Every frame reads the world position of the first active rigid body below <paramref name="owner"/>;
-    /// each time it differs from the last reading by less than <see cref="RestDistance"/>, or the body has
-    /// fallen asleep, and the corpse is supported (one of its parts touches something) and no part is being
+    /// once it has differed from the last reading by less than <see cref="RestDistance"/> (or the body has
+    /// been asleep) <see cref="RestReadings"/> times in a row, and the corpse is supported (one of its parts touches something) and no part is being
     /// dragged, every body of the hierarchy turns kinematic and <paramref name="group"/> is cleared.
     /// </summary>
     public static void WatchSettling(Component owner, SubscriptionGroup group)
@@ -84,6 +87,7 @@ public static class CreatureCorpse
         Vector3? last = null;
         PhysicsBody? body = null;
         CreatureRagdoll? ragdoll = null;
+        int stillReadings = 0;
         Observable.EveryUpdate(owner.Loop.FrameTicks).Subscribe(_ =>
         {
             // Looked up again only when the one found stops being active, so a settling corpse allocates nothing.
@@ -97,8 +101,9 @@ public static class CreatureCorpse
             // A sleeping body reads the same every frame and would never count as settled otherwise.
             bool still = body.IsSleeping || (last is { } before && now != before && Vector3.Distance(now, before) < RestDistance);
             last = now;
+            stillReadings = still ? stillReadings + 1 : 0;
             // Still in the air is not at rest: held up by the drag spring, or at the top of a bounce.
-            if (!still || !IsSupported(body, ragdoll) || IsHeld(body, ragdoll)) return;
+            if (stillReadings < RestReadings || !IsSupported(body, ragdoll) || IsHeld(body, ragdoll)) return;
             foreach (var b in owner.Entity.GetComponentsInChildren<PhysicsBody>(includeInactive: true)) b.IsKinematic = true;
             group.Clear();
         }).AddTo(group);
