@@ -104,9 +104,21 @@ public static class CreatureCorpse
             stillReadings = still ? stillReadings + 1 : 0;
             // Still in the air is not at rest: held up by the drag spring, or at the top of a bounce.
             if (stillReadings < RestReadings || !IsSupported(body, ragdoll) || IsHeld(body, ragdoll)) return;
-            foreach (var b in owner.Entity.GetComponentsInChildren<PhysicsBody>(includeInactive: true)) b.IsKinematic = true;
+            Freeze(owner.Entity, ragdoll);
             group.Clear();
         }).AddTo(group);
+    }
+
+    // Every part at once, on the bodies they have: a corpse freezing mid-play allocates nothing.
+    static void Freeze(Entity creature, CreatureRagdoll? ragdoll)
+    {
+        if (ragdoll == null)
+        {
+            foreach (var b in creature.GetComponentsInChildren<PhysicsBody>(includeInactive: true)) b.IsKinematic = true;
+            return;
+        }
+        var parts = ragdoll.Parts;
+        for (int i = 0; i < parts.Count; i++) parts[i].IsKinematic = true;
     }
 
     /// <summary>True when a part of the corpse (or the single body without a ragdoll) touches something outside it.</summary>
