@@ -212,4 +212,34 @@ public class CreatureRagdollTests
         Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze on the ground"));
         Assert.InRange(parts[0].Transform.Position.Y, -0.1f, 0.5f);
     }
+
+    [Fact]
+    public void A_fresh_corpse_held_still_by_the_drag_does_not_freeze_under_it_and_freezes_once_let_go()
+    {
+        using var w = new CreatureWorld();
+        w.PlayerAt(40, 40);
+        var boar = w.Ground(300, 0, 0);
+        w.RunSeconds(0.3);
+        boar.health!.AddDamage(1000);
+        var parts = boar.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        w.RunSeconds(0.3);
+        Assert.All(parts, p => Assert.False(p.IsKinematic));
+        // Grabbed by its body from above as it falls, and held there: its legs reach the ground, it hangs still.
+        var torso = parts[0].Transform.Position;
+        var eye = w.Loop.ActiveScene.CreateEntity("eye");
+        eye.Transform.Position = torso + new Vector3(0f, 1.5f, -1.5f);
+        eye.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(torso - eye.Transform.Position), Vector3.UnitY);
+        var drag = w.Loop.ActiveScene.CreateEntity("drag").AddComponent<DragBody>();
+        drag.cam = eye.AddComponent<Camera>();
+        w.RunSeconds(0.1);
+        drag.b_down();
+        Assert.True(drag.isDragObject.Value);
+        w.RunSeconds(5);
+        Assert.All(parts, p => Assert.False(p.IsKinematic, $"{p.Entity.Name} froze under the drag"));
+        Assert.Contains(parts, p => p.IsTouching);
+
+        drag.b_up();
+        w.RunSeconds(8);
+        Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze after the drag"));
+    }
 }
