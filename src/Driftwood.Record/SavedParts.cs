@@ -83,12 +83,14 @@ public sealed class SavedParts
     static string Thing(Entity e) =>
         $"item {e.GetComponent<SceneObject>()!.id} \"{e.Name.Replace("(Clone)", "", StringComparison.Ordinal)}\" at {P(e.Transform.Position)} hp {A(e.GetComponent<Health>()?.hp.Value ?? 0f)}";
 
-    /// <summary>A takeable corpse: its creature's item at the body part's place, settled or still falling.</summary>
+    /// <summary>A takeable corpse: its creature's item at the body part's place, settled or still falling, and the arrows stuck in it.</summary>
     static string? Corpse(Entity e)
     {
         if (CorpseSaves.LyingCorpse(e) is not { } ragdoll) return null;
         var body = ragdoll.Parts[0];
-        return $"corpse item {e.GetComponent<SceneObject>()?.id} \"{e.Name.Replace("(Clone)", "", StringComparison.Ordinal)}\" at {P(body.Transform.Position)} {(ragdoll.Parts.All(p => p.IsKinematic) ? "settled" : "falling")}";
+        var arrows = CorpseSaves.StuckArrows(ragdoll).Select(a => $"item {a.Item} at {P(a.Position)}").Order(StringComparer.Ordinal).ToList();
+        string stuck = arrows.Count == 0 ? "" : $" arrows [{string.Join("; ", arrows)}]";
+        return $"corpse item {e.GetComponent<SceneObject>()?.id} \"{e.Name.Replace("(Clone)", "", StringComparison.Ordinal)}\" at {P(body.Transform.Position)} {(ragdoll.Parts.All(p => p.IsKinematic) ? "settled" : "falling")}{stuck}";
     }
 
     static string Loose(Entity e)

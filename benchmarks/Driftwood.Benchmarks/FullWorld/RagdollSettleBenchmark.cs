@@ -53,7 +53,7 @@ public class RagdollSettleBenchmark
     }
 
     // Frame by frame over one round of kills: which frames allocate, and whether a corpse froze in them
-    // (freezing builds each part's Jitter2 body and the joints' constraints anew, once per corpse).
+    // (freezing turns the parts kinematic on the Jitter2 bodies they have; what is left is Jitter2's own).
     void CountAllocations()
     {
         Kill();

@@ -90,6 +90,9 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shapes after a change of size, kind or trigger flag.</summary>
     protected void Rebuild() => World?.Rebuild(this);
 
+    /// <summary>True when the shapes differ on a dynamic body and on a kinematic or static one.</summary>
+    internal virtual bool ShapesDependOnKind => false;
+
     /// <summary>
     /// Adds the collider's Jitter2 shapes to <paramref name="into"/>. <paramref name="toBody"/> maps the
     /// collider's local space (scale included) into the frame of the Jitter2 body that will carry them.

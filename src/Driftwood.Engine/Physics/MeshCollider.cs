@@ -42,6 +42,8 @@ public sealed class MeshCollider : Collider
         Rebuild();
     }
 
+    internal override bool ShapesDependOnKind => !_convex && _indices.Length > 0;
+
     internal override void BuildShapes(in Matrix4x4 toBody, bool onDynamicBody, List<RigidBodyShape> into)
     {
         if (_vertices.Length == 0) return;

@@ -22,6 +22,10 @@ public sealed class PhysicsBody : Component
     [SceneData] float _angularDrag = 0.05f;
     [SceneData] CollisionDetection _collisionDetection;
     [SceneData] FrozenAxes _frozen;
+    [SceneData] float _friction = DefaultFriction;
+
+    /// <summary>The friction of a body unless it says otherwise.</summary>
+    public const float DefaultFriction = 0.2f;
 
     internal readonly List<Collider> Colliders = new();
     internal JRigidBody? Rb;
@@ -67,10 +71,24 @@ public sealed class PhysicsBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Rb == null) return;
-            // Shapes are rebuilt because a non-convex mesh is a hull only on a dynamic body.
-            World!.RebuildBody(this);
+            // Only a non-convex mesh needs its shapes rebuilt (it is a hull on a dynamic body); the rest
+            // keep their Jitter2 body, so freezing and thawing allocate nothing and joints stay made.
+            if (ShapesDependOnKind()) World!.RebuildBody(this);
+            else World!.SwitchKind(this);
         }
     }
+
+    bool ShapesDependOnKind()
+    {
+        for (int i = 0; i < Colliders.Count; i++) if (Colliders[i].ShapesDependOnKind) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// True while Jitter2 holds a contact of this body with another body or collider: something it lies on,
+    /// leans against or is about to touch. Bodies it ignores never count.
+    /// </summary>
+    public bool IsTouching => Rb != null && Rb.Contacts.Count > 0;
 
     public bool UseGravity
     {
@@ -104,6 +122,21 @@ public sealed class PhysicsBody : Component
     {
         get => _angularDrag;
         set { _angularDrag = CheckRate(value); ApplyDamping(); }
+    }
+
+    /// <summary>
+    /// How hard the body resists sliding where it touches something (0 slides freely); a touch takes the
+    /// higher of the two sides' values. A body stays put on slopes up to about atan(friction).
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a friction cannot be negative");
+            _friction = value;
+            if (Rb != null) Rb.Friction = value;
+        }
     }
 
     public CollisionDetection CollisionDetection
@@ -244,6 +277,7 @@ public sealed class PhysicsBody : Component
         rb.AffectedByGravity = _useGravity;
         rb.EnableCcd = _collisionDetection == CollisionDetection.Continuous;
         rb.AllowedMotion = (MotionAxes)((int)FrozenAxes.All & ~(int)_frozen);
+        rb.Friction = _friction;
         ApplyDamping();
         ApplyMass();
         if (!_isKinematic)

@@ -38,6 +38,18 @@ public sealed partial class PhysicsWorld
         if (!body.IsKinematic) { body.Rb!.Velocity = v; body.Rb.AngularVelocity = w; }
     }
 
+    /// <summary>Turns a body kinematic or dynamic on the Jitter2 body it has, shapes and constraints kept.</summary>
+    internal void SwitchKind(PhysicsBody body)
+    {
+        var rb = body.Rb;
+        if (rb == null) return;
+        // A body made kinematic was never centred on its mass; as a dynamic one it must turn about it.
+        if (!body.IsKinematic) Recenter(body);
+        body.ApplySettings();
+        if (body.IsKinematic) { rb.Velocity = Jitter2.LinearMath.JVector.Zero; rb.AngularVelocity = Jitter2.LinearMath.JVector.Zero; }
+        rb.SetActivationState(true);
+    }
+
     void CreateRigidBody(PhysicsBody body, Collider[]? colliders = null)
     {
         var rb = World.CreateRigidBody();

@@ -3,6 +3,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Core;
+using Driftwood.Game.Swimming;
 using Driftwood.Game.Weapons;
 using R3;
 
@@ -18,6 +19,9 @@ public static class CreatureCorpse
 
     /// <summary>A first body that moved less than this between two readings has come to rest.</summary>
     public const float RestDistance = 0.001f;
+
+    /// <summary>Readings in a row at rest before the corpse freezes: one still frame at the turn of a rock is not rest.</summary>
+    public const int RestReadings = 5;
 
     /// <summary>
     /// Gives <paramref name="target"/> the world position and rotation (and the local scale when
@@ -74,25 +78,63 @@ public static class CreatureCorpse
 
     /// <summary>
     /// Every frame reads the world position of the first active rigid body below <paramref name="owner"/>;
-    /// each time it differs from the last reading by less than <see cref="RestDistance"/>, or the body has
-    /// fallen asleep, every body of the hierarchy turns kinematic and <paramref name="group"/> is cleared.
+    /// once it has differed from the last reading by less than <see cref="RestDistance"/> (or the body has
+    /// been asleep) <see cref="RestReadings"/> times in a row, and the corpse is supported (one of its parts touches something) and no part is being
+    /// dragged, every body of the hierarchy turns kinematic and <paramref name="group"/> is cleared.
     /// </summary>
     public static void WatchSettling(Component owner, SubscriptionGroup group)
     {
         Vector3? last = null;
         PhysicsBody? body = null;
+        CreatureRagdoll? ragdoll = null;
+        int stillReadings = 0;
         Observable.EveryUpdate(owner.Loop.FrameTicks).Subscribe(_ =>
         {
             // Looked up again only when the one found stops being active, so a settling corpse allocates nothing.
-            if (body is not { IsActiveAndEnabled: true }) body = FirstActiveBody(owner.Entity);
+            if (body is not { IsActiveAndEnabled: true })
+            {
+                body = FirstActiveBody(owner.Entity);
+                ragdoll = body != null ? CreatureRagdoll.Of(body) : null;
+            }
             if (body == null) return;
             var now = body.Transform.Position;
             // A sleeping body reads the same every frame and would never count as settled otherwise.
-            bool settled = body.IsSleeping || (last is { } before && now != before && Vector3.Distance(now, before) < RestDistance);
+            bool still = body.IsSleeping || (last is { } before && now != before && Vector3.Distance(now, before) < RestDistance);
             last = now;
-            if (!settled) return;
-            foreach (var b in owner.Entity.GetComponentsInChildren<PhysicsBody>(includeInactive: true)) b.IsKinematic = true;
+            stillReadings = still ? stillReadings + 1 : 0;
+            // Still in the air is not at rest: held up by the drag spring, or at the top of a bounce.
+            if (stillReadings < RestReadings || !IsSupported(body, ragdoll) || IsHeld(body, ragdoll)) return;
+            Freeze(owner.Entity, ragdoll);
             group.Clear();
         }).AddTo(group);
+    }
+
+    // Every part at once, on the bodies they have: a corpse freezing mid-play allocates nothing.
+    static void Freeze(Entity creature, CreatureRagdoll? ragdoll)
+    {
+        if (ragdoll == null)
+        {
+            foreach (var b in creature.GetComponentsInChildren<PhysicsBody>(includeInactive: true)) b.IsKinematic = true;
+            return;
+        }
+        var parts = ragdoll.Parts;
+        for (int i = 0; i < parts.Count; i++) parts[i].IsKinematic = true;
+    }
+
+    /// <summary>True when a part of the corpse (or the single body without a ragdoll) touches something outside it.</summary>
+    public static bool IsSupported(PhysicsBody body, CreatureRagdoll? ragdoll)
+    {
+        if (ragdoll == null) return body.IsTouching;
+        var parts = ragdoll.Parts;
+        for (int i = 0; i < parts.Count; i++) if (parts[i].IsTouching) return true;
+        return false;
+    }
+
+    static bool IsHeld(PhysicsBody body, CreatureRagdoll? ragdoll)
+    {
+        if (ragdoll == null) return body.GetComponent<WaterObject>() is { IsDragNow.Value: true };
+        var parts = ragdoll.Parts;
+        for (int i = 0; i < parts.Count; i++) if (parts[i].GetComponent<WaterObject>() is { IsDragNow.Value: true }) return true;
+        return false;
     }
 }

@@ -22,6 +22,12 @@ public static class RagdollBuilder
     /// <summary>Parts thinner than this get continuous collision detection.</summary>
     public const float ThinSide = 0.06f;
 
+    /// <summary>
+    /// Friction of a part: hide and fur on sand. A corpse stays where it lies on slopes up to about 38°;
+    /// with the default it crept down the beach's underwater slopes (about 13°) for ever, slowed by the water's drag.
+    /// </summary>
+    public const float Friction = 0.8f;
+
     /// <summary>Drag rate of a part in water: a corpse sinks slowly to the bottom.</summary>
     public const float WaterDrag = 4f;
 
@@ -39,7 +45,7 @@ public static class RagdollBuilder
             float share = MathF.Max(MinimumShare, Volume(box) / volume);
             // Continuous for thin parts only: a wing falling from the sky would otherwise pass through the ground's triangles.
             var detection = MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z)) < ThinSide ? CollisionDetection.Continuous : CollisionDetection.Discrete;
-            bone.AddComponent(new PhysicsBody { Mass = mass * share, Drag = 0.1f, AngularDrag = 0.8f, CollisionDetection = detection });
+            bone.AddComponent(new PhysicsBody { Mass = mass * share, Drag = 0.1f, AngularDrag = 0.8f, Friction = Friction, CollisionDetection = detection });
             // Sinks with the water's drag rather than bobbing: a bob moves a part by hand, which the joints would fight.
             bone.AddComponent(new WaterObject { IsDrown = true, Drag = WaterDrag, AngularDrag = WaterDrag });
         }

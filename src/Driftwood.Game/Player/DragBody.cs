@@ -16,11 +16,17 @@ namespace Driftwood.Game.Player;
 /// Dragging loose bodies: while the drag button is held, a spring pulls the grabbed point of the body
 /// aimed at towards the point at the same distance straight ahead of the camera, so it follows the view.
 /// A still (kinematic) item becomes physical, a stuck arrow is pulled out, and the body's own drag values
-/// come back when it is let go. The holder with its spring is made on the first grab and kept.
+/// come back when it is let go. The spring and its damper stiffen in proportion to the weight that follows
+/// the grab (a whole corpse for any of its parts) beyond <see cref="LightMass"/>, and every part of a corpse
+/// takes the drag's drag values, so a heavy thing follows the aim as a light one does. The holder with its
+/// spring is made on the first grab and kept.
 /// </summary>
 public sealed class DragBody : Component, IDragBody
 {
     public const float HolderStep = 0.1f;
+
+    /// <summary>Things up to this many kilograms take the spring as set; heavier ones a stiffer one in proportion.</summary>
+    public const float LightMass = 1f;
 
     public float k_Spring = 50f;
     public float k_Damper = 5f;
@@ -37,7 +43,8 @@ public sealed class DragBody : Component, IDragBody
 
     SpringJoint? m_SpringJoint;
     Routine? _routine;
-    float _drag, _angularDrag;
+    // The bodies that take the drag's drag values while held, with their own to give back.
+    readonly List<(PhysicsBody Body, float Drag, float AngularDrag)> _held = new();
 
     public SpringJoint? Joint => m_SpringJoint;
 
@@ -67,7 +74,8 @@ public sealed class DragBody : Component, IDragBody
             return;
         }
         // A frozen corpse thaws whole: one part made physical alone would hang from the frozen rest.
-        if (Creatures.CreatureRagdoll.Of(body) is { } ragdoll) ragdoll.Thaw();
+        var ragdoll = Creatures.CreatureRagdoll.Of(body);
+        ragdoll?.Thaw();
         if (body.IsKinematic) body.IsKinematic = false;
         if (hit.Entity.GetComponentInParent<IArrow>() is { } arrow)
         {
@@ -87,26 +95,45 @@ public sealed class DragBody : Component, IDragBody
         }
         m_SpringJoint.Transform.Position = hit.Point;
         m_SpringJoint.Anchor = Vector3.Zero;
-        m_SpringJoint.Spring = k_Spring;
-        m_SpringJoint.Damper = k_Damper;
+        float stiffen = Stiffening(body, ragdoll);
+        m_SpringJoint.Spring = k_Spring * stiffen;
+        m_SpringJoint.Damper = k_Damper * stiffen;
         m_SpringJoint.MaxDistance = k_Distance;
         m_SpringJoint.Connect(body);
 
         dragObj = hit.Entity;
-        if (WaterOf(dragObj) is { } water) water.IsDragNow.Value = true;
+        Hold(body, ragdoll);
         _routine = StartRoutine(DragObject(hit.Distance));
+    }
+
+    /// <summary>How many times the set spring pulls on <paramref name="body"/>: its weight (its corpse's) over <see cref="LightMass"/>, at least once.</summary>
+    public static float Stiffening(PhysicsBody body, Creatures.CreatureRagdoll? ragdoll)
+    {
+        float mass = 0f;
+        if (ragdoll == null) mass = body.Mass;
+        else foreach (var part in ragdoll.Parts) if (!part.IsDestroyed) mass += part.Mass;
+        return MathF.Max(1f, mass / LightMass);
+    }
+
+    // The held body, or every part of its corpse: each drags as the held thing does, and floats no more.
+    void Hold(PhysicsBody body, Creatures.CreatureRagdoll? ragdoll)
+    {
+        _held.Clear();
+        if (ragdoll == null) _held.Add((body, body.Drag, body.AngularDrag));
+        else foreach (var part in ragdoll.Parts) if (!part.IsDestroyed) _held.Add((part, part.Drag, part.AngularDrag));
+        foreach (var (held, _, _) in _held)
+        {
+            held.Drag = k_Drag;
+            held.AngularDrag = k_AngularDrag;
+            if (WaterOf(held.Entity) is { } water) water.IsDragNow.Value = true;
+        }
+        if (ragdoll == null && WaterOf(dragObj!) is { } own) own.IsDragNow.Value = true;
     }
 
     static WaterObject? WaterOf(Entity e) => e.GetComponentInParent<WaterObject>();
 
     IEnumerator DragObject(float distance)
     {
-        if (m_SpringJoint?.ConnectedBody is { } body)
-        {
-            (_drag, _angularDrag) = (body.Drag, body.AngularDrag);
-            body.Drag = k_Drag;
-            body.AngularDrag = k_AngularDrag;
-        }
         var wait = Wait.Seconds(HolderStep);
         while (isDragObject.Value)
         {
@@ -119,19 +146,19 @@ public sealed class DragBody : Component, IDragBody
         Release();
     }
 
-    /// <summary>Gives the body back its drag values, disconnects it and clears the floating object's drag flag.</summary>
+    /// <summary>Gives the held bodies back their drag values, disconnects the spring and clears the floating objects' drag flags.</summary>
     void Release()
     {
-        if (m_SpringJoint?.ConnectedBody is { } body)
+        foreach (var (body, drag, angularDrag) in _held)
         {
-            if (!body.IsDestroyed)
-            {
-                body.Drag = _drag;
-                body.AngularDrag = _angularDrag;
-            }
-            m_SpringJoint.Connect(null);
+            if (body.IsDestroyed) continue;
+            body.Drag = drag;
+            body.AngularDrag = angularDrag;
+            if (WaterOf(body.Entity) is { } water) water.IsDragNow.Value = false;
         }
-        if (dragObj != null && !dragObj.IsDestroyed && WaterOf(dragObj) is { } water) water.IsDragNow.Value = false;
+        _held.Clear();
+        m_SpringJoint?.Connect(null);
+        if (dragObj != null && !dragObj.IsDestroyed && WaterOf(dragObj) is { } own) own.IsDragNow.Value = false;
         dragObj = null;
         _routine?.Stop();
         _routine = null;

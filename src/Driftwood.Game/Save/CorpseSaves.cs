@@ -4,7 +4,9 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Reactive;
 using Driftwood.Game.Creatures;
+using Driftwood.Game.Core;
 using Driftwood.Game.Items;
+using Driftwood.Game.Weapons;
 
 namespace Driftwood.Game.Save;
 
@@ -46,16 +48,30 @@ public static class CorpseSaves
             poses.Add((part.Transform.Position, part.Transform.Rotation));
             frozen &= part.IsKinematic;
         }
-        world.Corpses[into.Count] = new SavedCorpse(frozen, poses);
+        world.Corpses[into.Count] = new SavedCorpse(frozen, poses) { Arrows = StuckArrows(ragdoll) };
         into.Add(record);
         return true;
     }
 
+    /// <summary>The arrows stuck in the corpse's parts that a save can make again: an item each, where they are.</summary>
+    public static List<SavedArrow> StuckArrows(CreatureRagdoll ragdoll)
+    {
+        var arrows = new List<SavedArrow>();
+        foreach (var arrow in ragdoll.Entity.GetComponentsInChildren<Arrow>(includeInactive: true))
+        {
+            if (!arrow.isUse.Value || arrow.GetComponent<SceneObject>() is not { } so) continue;
+            var t = arrow.Transform;
+            arrows.Add(new SavedArrow(so.id, t.Position, t.Rotation));
+        }
+        return arrows;
+    }
+
     /// <summary>
     /// Turns a freshly made creature <paramref name="copy"/> into its corpse, laid as <paramref name="lay"/>
-    /// says (without it, as an older save gives no pose: the corpse drops from the record's place).
+    /// says (without it, as an older save gives no pose: the corpse drops from the record's place), with its
+    /// arrows made from <paramref name="items"/> and stuck again in the part nearest each.
     /// </summary>
-    public static void Lay(Entity copy, SavedCorpse? lay)
+    public static void Lay(Entity copy, SavedCorpse? lay, SceneObjectCollection? items = null)
     {
         if (copy.GetComponent<Creature>() is not { } creature) return;
         // Died long ago: no death cry from every corpse when a game loads.
@@ -68,15 +84,30 @@ public static class CorpseSaves
         ragdoll.Launch(Vector3.Zero, Vector3.Zero);
         if (lay == null) return;
         if (lay.Parts.Count != parts.Count)
-        {
             Log.Warn($"the saved corpse \"{copy.Name}\" had {lay.Parts.Count} parts and this one has {parts.Count}; it drops from where it lay");
-            return;
-        }
-        for (int i = 0; i < parts.Count; i++) parts[i].Transform.SetPositionAndRotation(lay.Parts[i].Position, lay.Parts[i].Rotation);
-        if (!lay.Frozen) return;
+        if (lay.Parts.Count == parts.Count)
+            for (int i = 0; i < parts.Count; i++) parts[i].Transform.SetPositionAndRotation(lay.Parts[i].Position, lay.Parts[i].Rotation);
+        StickArrows(copy, ragdoll, lay.Arrows, items);
+        if (lay.Parts.Count != parts.Count || !lay.Frozen) return;
         foreach (var part in parts) part.IsKinematic = true;
         // Settled already: the watch would only wait for a move that never comes. Dragging thaws it whole.
         watch?.Clear();
+    }
+
+    static void StickArrows(Entity copy, CreatureRagdoll ragdoll, IReadOnlyList<SavedArrow> arrows, SceneObjectCollection? items)
+    {
+        if (arrows.Count == 0) return;
+        var parts = ragdoll.Parts.Select(p => p.Transform).ToList();
+        var unknown = new List<int>();
+        foreach (var saved in arrows)
+        {
+            if (items?.GetSO(saved.Item) is not { } so || so.Entity.GetComponent<Arrow>() == null) { unknown.Add(saved.Item); continue; }
+            if (KelLab.KelNearestObject(parts, saved.Position, CreatureCorpse.ArrowReach) is not { } part) continue;
+            // Posed before it wakes, so its body joins the physics in place.
+            var made = ragdoll.Loop.Instantiate(so.Entity, part.Transform, t => { t.Position = saved.Position; t.Rotation = saved.Rotation; });
+            made.GetComponent<Arrow>()!.StickInto(part.Transform);
+        }
+        if (unknown.Count > 0) Log.Warn($"arrows of unknown kinds in the saved corpse \"{copy.Name}\" were not restored: {string.Join(", ", unknown.Distinct())}");
     }
 
     static (bool Dead, Entity? Corpse) State(Creature creature) => creature switch

@@ -85,7 +85,7 @@ public static class SaveRestore
             var copy = KelLab.KelInst(main.Loop, so.Entity, parent, record.position!, record.scale!, record.rotation!, false);
             if (copy.GetComponent<Health>() is { } health) health.hp.Value = record.hp;
             if (loose == null) continue;
-            if (copy.GetComponent<Creature>() != null) { CorpseSaves.Lay(copy, loose.Corpses.GetValueOrDefault(i)); continue; }
+            if (copy.GetComponent<Creature>() != null) { CorpseSaves.Lay(copy, loose.Corpses.GetValueOrDefault(i), main.collection); continue; }
             if (loose.Planted.Contains(i) && copy.GetComponent<Torch>() is { } torch) torch.PlantHere();
             // Free unless it lay where the world put it: a free thing left out of the hand rule would be lost on the next save.
             else if (copy.GetComponent<IThrowObject>() is { } thrown)

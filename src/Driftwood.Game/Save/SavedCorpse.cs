@@ -5,11 +5,14 @@ namespace Driftwood.Game.Save;
 
 /// <summary>
 /// How a corpse lay when saved: whether it had settled (frozen) and where each of its parts was, in the
-/// order of the ragdoll's parts, the body first. The record keeps only the creature's item and the body
-/// part's place; the rest of the pose is kept beside the slot.
+/// order of the ragdoll's parts, the body first, and the arrows stuck in it. The record keeps only the
+/// creature's item and the body part's place; the rest of the pose is kept beside the slot.
 /// </summary>
 public sealed record SavedCorpse(bool Frozen, IReadOnlyList<(Vector3 Position, Quaternion Rotation)> Parts)
 {
+    /// <summary>The arrows stuck in the corpse, kept in an entry of their own so a save without them reads as before.</summary>
+    public IReadOnlyList<SavedArrow> Arrows { get; init; } = [];
+
     const int PerPart = 7;
 
     /// <summary>"frozen,x,y,z,qx,qy,qz,qw,...": 1 or 0, then each part's world place and turn, round-trip floats.</summary>

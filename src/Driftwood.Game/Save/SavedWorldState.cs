@@ -34,7 +34,10 @@ public sealed class SavedWorldState
     /// <summary>Loose objects (by index in the loose list) that are corpses, and how each lay.</summary>
     public SortedDictionary<int, SavedCorpse> Corpses = new();
 
-    /// <summary>"1;boat=i,x,y,z,qx,qy,qz,qw,aboard;rest=1,4;planted=7;corpse=9,1,x,y,z,...": invariant numbers, round-trip floats, one corpse entry each.</summary>
+    /// <summary>
+    /// "1;boat=i,x,y,z,qx,qy,qz,qw,aboard;rest=1,4;planted=7;corpse=9,1,x,y,z,...;arrows=9,id,x,y,z,...":
+    /// invariant numbers, round-trip floats, one corpse entry each and one arrows entry for each corpse with arrows.
+    /// </summary>
     public string Encode()
     {
         var c = CultureInfo.InvariantCulture;
@@ -50,6 +53,8 @@ public sealed class SavedWorldState
         if (Resting.Count > 0) parts.Add("rest=" + string.Join(",", Resting.Select(i => i.ToString(c))));
         if (Planted.Count > 0) parts.Add("planted=" + string.Join(",", Planted.Select(i => i.ToString(c))));
         foreach (var (index, corpse) in Corpses) parts.Add($"corpse={index.ToString(c)},{corpse.Encode()}");
+        foreach (var (index, corpse) in Corpses)
+            if (corpse.Arrows.Count > 0) parts.Add($"arrows={index.ToString(c)},{string.Join(",", corpse.Arrows.Select(a => a.Encode()))}");
         return string.Join(";", parts);
     }
 
@@ -61,6 +66,7 @@ public sealed class SavedWorldState
         var parts = text.Split(';');
         if (parts[0] != Version.ToString(c)) return Unreadable($"version \"{parts[0]}\"");
         var state = new SavedWorldState();
+        var arrows = new List<(int Corpse, List<SavedArrow> Arrows)>();
         foreach (var part in parts.Skip(1))
         {
             int eq = part.IndexOf('=');
@@ -97,10 +103,22 @@ public sealed class SavedWorldState
                     if (SavedCorpse.Decode(fields.AsSpan(1)) is not { } corpse) return Unreadable($"corpse {at}'s pose");
                     state.Corpses[at] = corpse;
                     break;
+                case "arrows":
+                    // Only the arrows are lost when they cannot be read: the corpse and the rest still load.
+                    var stuck = value.Split(',');
+                    if (!int.TryParse(stuck[0], NumberStyles.Integer, c, out int of) || SavedArrow.DecodeAll(stuck.AsSpan(1)) is not { } list)
+                        Log.Warn($"the arrows stuck in a saved corpse cannot be read (\"{stuck[0]}\"); the corpse loads without them");
+                    else arrows.Add((of, list));
+                    break;
                 default:
                     // A later version's entry: what this one knows still applies.
                     break;
             }
+        }
+        foreach (var (of, list) in arrows)
+        {
+            if (state.Corpses.TryGetValue(of, out var corpse)) state.Corpses[of] = corpse with { Arrows = list };
+            else Log.Warn($"{list.Count} saved arrows belong to no saved corpse ({of}); they are not restored");
         }
         return state;
     }

@@ -62,17 +62,38 @@ public sealed class Arrow : Component, IArrow
         }
         if (rigibody != null)
             rigibody.ContactEnter.Where(_ => isFly).Take(1).Subscribe(Hit).AddTo(disposables);
-        if (!_watchingUse)
-        {
-            _watchingUse = true;
-            isUse.Where(_ => !isFly).Subscribe(OnUse).AddTo(this);
-        }
+        WatchUse();
         if (collider != null)
         {
             var layerOwner = collider.Entity;
             layerOwner.Layer = 0;
             StartRoutine(Delayed(LayerDelay, () => layerOwner.Layer = HandLayers.Ensure(Loop.Layers, HandLayers.Rigi)));
         }
+    }
+
+    void WatchUse()
+    {
+        if (_watchingUse) return;
+        _watchingUse = true;
+        isUse.Where(_ => !isFly).Subscribe(OnUse).AddTo(this);
+    }
+
+    /// <summary>
+    /// Sticks the arrow, where it is now, into <paramref name="target"/> as a hit leaves it, without the hit's
+    /// damage: held still by what it is in, and dropping free when that is destroyed or taken (a loaded corpse's arrows).
+    /// </summary>
+    public void StickInto(Transform target)
+    {
+        rigibody ??= GetComponent<PhysicsBody>();
+        collider ??= GetComponent<Collider>();
+        isFly = false;
+        if (GetComponent<ThrowObject>() is { } thrown) thrown.isUtilized = true;
+        Transform.SetParent(target, keepWorldPose: true);
+        // Stuck before the watch starts, so its first call makes the collider a trigger rather than freeing the body.
+        isUse.Value = true;
+        WatchUse();
+        if (rigibody != null) rigibody.IsKinematic = true;
+        if (trail != null) trail.Emitting = false;
     }
 
     /// <summary>Switches the collider on.</summary>

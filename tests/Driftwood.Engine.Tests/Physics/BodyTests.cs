@@ -245,4 +245,23 @@ public class BodyTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Theory]
+    [InlineData(PhysicsBody.DefaultFriction, true)]   // tan 13° ≈ 0.23: more than it holds
+    [InlineData(0.8f, false)]
+    public void A_box_slides_down_a_13_degree_terrain_slope_only_when_its_friction_is_below_the_slope(float friction, bool slides)
+    {
+        using var f = new PhysicsFixture();
+        float tan = MathF.Tan(13f * MathF.PI / 180f);
+        f.Terrain(Vector3.Zero, 20, 1f, (x, z) => -x * tan);
+        var box = f.Crate("box", new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.4f, 0.6f));
+        box.Friction = friction;
+        f.Steps(30);
+        var at = box.Transform.Position;
+        f.Steps(120);
+        float moved = Vector3.Distance(at, box.Transform.Position);
+        if (slides) Assert.True(moved > 0.3f, $"it moved only {moved} m");
+        else Assert.True(moved < 0.02f, $"it slid {moved} m");
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Friction = -1f);
+    }
 }

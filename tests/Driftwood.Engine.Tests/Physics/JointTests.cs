@@ -275,4 +275,39 @@ public class JointTests
         var loose = Run(joints: false);
         Assert.True(first.Bytes <= loose.Bytes, $"{first.Bytes} B in 120 steps with joints, {loose.Bytes} B without");
     }
+
+    [Fact]
+    public void Freezing_and_thawing_a_jointed_body_keeps_its_jitter_body_allocates_nothing_and_it_falls_on_about_its_centre_of_mass()
+    {
+        using var f = new PhysicsFixture();
+        var upper = f.Crate("upper", new Vector3(0, 5, 0), new Vector3(0.4f, 0.2f, 0.2f));
+        var lower = f.Crate("lower", new Vector3(0.5f, 5, 0), new Vector3(0.4f, 0.2f, 0.2f));
+        // Off its pivot, so turning about the wrong point would show.
+        lower.Entity.GetComponent<BoxCollider>()!.Center = new Vector3(0.1f, 0, 0);
+        var joint = lower.Entity.AddComponent<BallJoint>();
+        joint.ConnectedBody = upper;
+        joint.Anchor = new Vector3(-0.25f, 0, 0);
+        f.Steps(10);
+        var rb = lower.Rb;
+        var fallingAt = lower.Transform.Position;
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        upper.IsKinematic = lower.IsKinematic = true;
+        long freezeBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        f.Steps(30);
+        Assert.Same(rb, lower.Rb);
+        Assert.True(joint.IsMade);
+        Assert.Equal(fallingAt, lower.Transform.Position);
+
+        start = GC.GetAllocatedBytesForCurrentThread();
+        upper.IsKinematic = lower.IsKinematic = false;
+        long thawBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.Equal(0, freezeBytes);
+        Assert.Equal(0, thawBytes);
+        var com = lower.Position;
+        Assert.Equal(lower.Transform.TransformPoint(new Vector3(0.1f, 0, 0)).X, com.X, 3);
+        f.Steps(30);
+        Assert.True(lower.Transform.Position.Y < fallingAt.Y - 0.5f, $"the thawed pair hangs at {lower.Transform.Position}");
+        Assert.True(Vector3.Distance(upper.Transform.TransformPoint(new Vector3(0.25f, 0, 0)), lower.Transform.TransformPoint(joint.Anchor)) < 0.02f, "the joint came apart");
+    }
 }

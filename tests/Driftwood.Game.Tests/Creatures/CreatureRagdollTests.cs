@@ -152,8 +152,10 @@ public class CreatureRagdollTests
             eye.Transform.Position += new Vector3(0.1f, 0, 0);
             w.RunSeconds(0.1);
         }
-        // A 20 kg corpse on a 50 N/m spring drags behind the holder, but it comes, and comes whole.
-        Assert.True(leg.Transform.Position.X > aim.X + 2f, $"the leg is at {leg.Transform.Position} from {aim}");
+        // The spring stiffens with the corpse's weight: the leg keeps close behind the holder, and the body comes after it.
+        float gap = Vector3.Distance(drag.Joint.WorldAnchor, drag.Joint.ConnectedWorldAnchor);
+        Assert.True(gap < 0.8f, $"the leg trails {gap} m behind the holder");
+        Assert.True(leg.Transform.Position.X > aim.X + 4f, $"the leg is at {leg.Transform.Position} from {aim}");
         Assert.True(torso.Transform.Position.X > torsoBefore.X + 1.5f, $"the body stayed at {torso.Transform.Position}");
         drag.b_up();
         w.RunSeconds(0.2);
@@ -182,5 +184,62 @@ public class CreatureRagdollTests
         }
         float air = FallSeconds(sea: false), water = FallSeconds(sea: true);
         Assert.True(water > air * 1.5f, $"{water} s through water against {air} s through air");
+    }
+
+    [Fact]
+    public void A_corpse_held_still_in_the_air_does_not_freeze_there_and_freezes_once_it_lies_on_the_ground()
+    {
+        using var w = new CreatureWorld();
+        w.PlayerAt(40, 40);
+        var boar = w.Ground(300, 0, 0);
+        w.RunSeconds(0.3);
+        boar.health!.AddDamage(1000);
+        var parts = boar.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        // Lifted a metre and held there without a drag: as still as a corpse at rest, but on nothing.
+        foreach (var p in parts)
+        {
+            p.Transform.Position += Vector3.UnitY;
+            p.UseGravity = false;
+            p.Velocity = Vector3.Zero;
+            p.AngularVelocity = Vector3.Zero;
+        }
+        w.RunSeconds(3);
+        Assert.All(parts, p => Assert.False(p.IsKinematic, $"{p.Entity.Name} froze in the air at {p.Transform.Position}"));
+        Assert.All(parts, p => Assert.False(p.IsTouching));
+
+        foreach (var p in parts) p.UseGravity = true;
+        w.RunSeconds(10);
+        Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze on the ground"));
+        Assert.InRange(parts[0].Transform.Position.Y, -0.1f, 0.5f);
+    }
+
+    [Fact]
+    public void A_fresh_corpse_held_still_by_the_drag_does_not_freeze_under_it_and_freezes_once_let_go()
+    {
+        using var w = new CreatureWorld();
+        w.PlayerAt(40, 40);
+        var boar = w.Ground(300, 0, 0);
+        w.RunSeconds(0.3);
+        boar.health!.AddDamage(1000);
+        var parts = boar.Corpse!.GetComponent<CreatureRagdoll>()!.Parts;
+        w.RunSeconds(0.3);
+        Assert.All(parts, p => Assert.False(p.IsKinematic));
+        // Grabbed by its body from above as it falls, and held there: its legs reach the ground, it hangs still.
+        var torso = parts[0].Transform.Position;
+        var eye = w.Loop.ActiveScene.CreateEntity("eye");
+        eye.Transform.Position = torso + new Vector3(0f, 1.5f, -1.5f);
+        eye.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(torso - eye.Transform.Position), Vector3.UnitY);
+        var drag = w.Loop.ActiveScene.CreateEntity("drag").AddComponent<DragBody>();
+        drag.cam = eye.AddComponent<Camera>();
+        w.RunSeconds(0.1);
+        drag.b_down();
+        Assert.True(drag.isDragObject.Value);
+        w.RunSeconds(5);
+        Assert.All(parts, p => Assert.False(p.IsKinematic, $"{p.Entity.Name} froze under the drag"));
+        Assert.Contains(parts, p => p.IsTouching);
+
+        drag.b_up();
+        w.RunSeconds(8);
+        Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze after the drag"));
     }
 }

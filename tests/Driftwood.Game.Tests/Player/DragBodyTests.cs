@@ -126,6 +126,38 @@ public class DragBodyTests
         Assert.Equal(0.3f, log.Drag);
     }
 
+    [Fact]
+    public void A_heavy_thing_is_held_up_and_carried_round_as_closely_as_a_light_one()
+    {
+        // The widest gap between the holder and the grabbed point while the view turns, and the gap held still after.
+        static (float Turning, float Held) Carry(float mass)
+        {
+            using var rig = new DragRig();
+            var log = rig.Box();
+            log.Mass = mass;
+            // Aimed a little upwards: the thing hangs in the air ahead.
+            rig.Drag.b_down();
+            rig.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.15f);
+            rig.Host.For(3.0);
+            var spring = rig.Drag.Joint!;
+            float turning = 0f;
+            for (int i = 1; i <= 60; i++)
+            {
+                rig.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 120f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.15f);
+                rig.Host.For(1.0 / 30);
+                turning = MathF.Max(turning, Vector3.Distance(spring.WorldAnchor, spring.ConnectedWorldAnchor));
+            }
+            rig.Host.For(3.0);
+            float held = Vector3.Distance(spring.WorldAnchor, spring.ConnectedWorldAnchor);
+            Assert.True(log.Transform.Position.Y > 0.5f, $"the {mass} kg log lies at {log.Transform.Position}");
+            return (turning, held);
+        }
+        var light = Carry(1f);
+        var heavy = Carry(20f);
+        Assert.True(heavy.Held < light.Held + 0.05f, $"held still, the heavy log sags {heavy.Held} m from the aim, the light one {light.Held} m");
+        Assert.True(heavy.Turning < light.Turning * 1.25f, $"turning, the heavy log lags {heavy.Turning} m, the light one {light.Turning} m");
+    }
+
     sealed class StuckArrow : Component, IArrow
     {
         public ObservableValue<bool> isUse { get; } = new(true);

@@ -11,6 +11,8 @@ using Driftwood.Game.Player;
 using Driftwood.Game.Save;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Session;
+using Driftwood.Game.Weapons;
+using Driftwood.Record;
 using GamePlayer = Driftwood.Game.Player.Player;
 
 namespace Driftwood.Game.Tests.Scenes;
@@ -126,5 +128,65 @@ public sealed class GameSceneCorpseSaveTests : IDisposable
         _host.RunFor(0.3);   // the spawner ends a taken creature a moment later
         Assert.Empty(LoadedCorpses(again));
         Assert.NotEmpty(again.inventar!.backpack);
+    }
+
+    /// <summary>An arrow of <paramref name="item"/> stuck into <paramref name="bone"/> of a living creature, where a shot would leave it.</summary>
+    Arrow StickArrow(Main main, int item, Transform bone, Vector3 offset)
+    {
+        var template = main.collection!.GetSO(item)!.Entity;
+        var arrow = _host.Loop.Instantiate(template, main.mobileObjectPath, t => t.Position = bone.Position + offset).GetComponent<Arrow>()!;
+        arrow.StickInto(bone);
+        return arrow;
+    }
+
+    [Fact]
+    public void The_arrows_stuck_in_a_corpse_come_back_stuck_in_its_nearest_part_where_they_were_and_drop_free_when_it_is_taken()
+    {
+        var main = Start(SaveSlots.NewGame);
+        var boar = Boar(main, 4f, -1.5f);
+        _host.RunFor(0.3f);
+        var body = boar.rootObj!.Transform.GetChild(0);
+        StickArrow(main, 404, body, new Vector3(0, 0.2f, 0));
+        StickArrow(main, 405, body, new Vector3(0.1f, 0.1f, 0.3f));
+        boar.health!.AddDamage(1000);
+        _host.RunFor(10);
+        var ragdoll = boar.Corpse!.GetComponent<CreatureRagdoll>()!;
+        Assert.All(ragdoll.Parts, p => Assert.True(p.IsKinematic));
+        var before = ragdoll.Entity.GetComponentsInChildren<Arrow>().Select(a => (a.GetComponent<SceneObject>()!.id, a.Transform.Position, a.Transform.Rotation)).OrderBy(a => a.id).ToList();
+        Assert.Equal(2, before.Count);
+        var partsBefore = SavedParts.Of(main);
+        Assert.True(main.Save(1));
+
+        var again = Start(SaveSlots.Continue);
+        var corpse = LoadedCorpses(again).Single();
+        var parts = Parts(corpse);
+        var arrows = corpse.GetComponentsInChildren<Arrow>().OrderBy(a => a.GetComponent<SceneObject>()!.id).ToList();
+        Assert.Equal(before.Select(a => a.id), arrows.Select(a => a.GetComponent<SceneObject>()!.id));
+        for (int i = 0; i < arrows.Count; i++)
+        {
+            var t = arrows[i].Transform;
+            Assert.True(Vector3.Distance(before[i].Position, t.Position) < 1e-3f, $"arrow {before[i].id} was at {before[i].Position}, back at {t.Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(before[i].Rotation, t.Rotation)) > 0.9999f);
+            var nearest = parts.MinBy(p => Vector3.Distance(p.Transform.Position, t.Position))!;
+            Assert.Same(nearest.Transform, t.Parent);
+            Assert.True(arrows[i].isUse.Value);
+            Assert.True(arrows[i].GetComponent<PhysicsBody>()!.IsKinematic, "a stuck arrow came back loose");
+        }
+        // What the save check compares: the corpse with its arrows, the same after the load.
+        _host.RunFrames(2);
+        Assert.Equal(partsBefore["objects"], SavedParts.Of(again)["objects"]);
+        Assert.Contains(" arrows [item 404 at ", partsBefore["objects"].Single());
+        Assert.True(arrows.All(a => a.Transform.IsChildOf(corpse.Transform)), "an arrow left the corpse in the first frames");
+
+        // Taken, the corpse lets its arrows drop among the loose things, to be picked up again.
+        corpse.GetComponent<DropInfo>()!.PickUp();
+        _host.RunFor(1);
+        Assert.All(arrows, a =>
+        {
+            Assert.False(a.IsDestroyed);
+            Assert.False(a.isUse.Value);
+            Assert.Same(again.mobileObjectPath, a.Transform.Parent);
+            Assert.False(a.GetComponent<PhysicsBody>()!.IsKinematic);
+        });
     }
 }
