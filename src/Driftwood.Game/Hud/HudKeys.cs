@@ -48,9 +48,14 @@ public sealed class HudKeys : Component
     protected override void OnFrame()
     {
         if (ui == null || ui.IsDestroyed) return;
-        // A full-screen ad covers the game: its keys wait until it is gone.
-        if (Ads.AdNetworkController.instance is { IsAdOnScreen: true }) return;
         var stack = PanelStack.Of(Loop);
+        // A full-screen ad covers the game: Esc and B close it (as its own button does); every other key waits.
+        if (stack.Top is { Cover: true } ad)
+        {
+            if (Input.GetButtonDown(InputNames.Pause) || Input.GetButtonDown(InputNames.Back)) ad.TryClose();
+            return;
+        }
+        if (Ads.AdNetworkController.instance is { IsAdOnScreen: true }) return;
         if (Input.GetButtonDown(InputNames.Pause)) { Pause(stack); return; }
         if (Input.GetButtonDown(InputNames.Back)) { Back(stack); return; }
         if (ui.IsDying) return;

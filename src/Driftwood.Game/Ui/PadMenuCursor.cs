@@ -49,9 +49,12 @@ public sealed class PadMenuCursor : Component
         {
             Choose(null);
             _window = window;
+            // A pad or keys player finds the focus already on the window's own start (an ad's close button).
+            if (stacked?.Focus is { } start && PanelStack.Of(Loop).FocusInUse && Usable(start)) Choose(start);
         }
         if (window == null) return;
         if (_chosen != null && !Usable(_chosen)) Choose(null);
+        if (AnyPressed()) PanelStack.Of(Loop).FocusInUse = true;
         int side = Input.GetButtonDown(InputNames.UiRight) ? 1 : Input.GetButtonDown(InputNames.UiLeft) ? -1 : 0;
         if (side != 0 && _chosen is Slider slider)
         {
@@ -71,10 +74,24 @@ public sealed class PadMenuCursor : Component
             SwitchTab(stacked, Input.GetButtonDown(InputNames.UiTabNext) ? 1 : -1);
     }
 
-    /// <summary>The top window of the stack when it is this scene's and shown, else the fallback page.</summary>
+    bool AnyPressed() =>
+        Input.GetButtonDown(InputNames.UiUp) || Input.GetButtonDown(InputNames.UiDown) || Input.GetButtonDown(InputNames.UiLeft) ||
+        Input.GetButtonDown(InputNames.UiRight) || Input.GetButtonDown(InputNames.UiSubmit);
+
+    protected override void OnDestroy()
+    {
+        // The frame may sit in a window of another scene (an ad kept across loads): it goes with this cursor.
+        if (_frame is { IsDestroyed: false } frame) Loop.Destroy(frame);
+        _frame = null;
+    }
+
+    /// <summary>
+    /// The top window of the stack when it is this scene's or the whole run's (a full-screen ad) and shown,
+    /// else the fallback page.
+    /// </summary>
     (Entity? Window, StackedWindow? Stacked) TopWindow()
     {
-        if (PanelStack.Of(Loop).Top is { } top && top.Entity.Scene == Entity.Scene)
+        if (PanelStack.Of(Loop).Top is { } top && (top.Entity.Scene == Entity.Scene || top.Entity.Scene == Loop.Scenes.Persistent))
         {
             var group = top.GetComponent<CanvasGroup>();
             return group == null || group.Alpha > 0.5f ? (top.Entity, top) : (null, null);
