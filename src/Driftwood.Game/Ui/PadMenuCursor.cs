@@ -30,7 +30,7 @@ public sealed class PadMenuCursor : Component
 
     readonly List<Selectable> _controls = new();
     Entity? _window;
-    Selectable? _chosen;
+    Selectable? _chosen, _start;
     Entity? _frame;
 
     /// <summary>The control the pad would press now, or none before the pad has stepped in this window.</summary>
@@ -49,12 +49,17 @@ public sealed class PadMenuCursor : Component
         {
             Choose(null);
             _window = window;
-            // A pad or keys player finds the focus already on the window's own start (an ad's close button).
-            if (stacked?.Focus is { } start && PanelStack.Of(Loop).FocusInUse && Usable(start)) Choose(start);
+            _start = stacked?.Focus;
         }
         if (window == null) return;
         if (_chosen != null && !Usable(_chosen)) Choose(null);
-        if (AnyPressed()) PanelStack.Of(Loop).FocusInUse = true;
+        // A pad or keys player finds the focus already on the window's own start (an ad's close button), once it is laid out.
+        if (_start != null && _chosen == null && PanelStack.Of(Loop).FocusInUse && Usable(_start)) Choose(_start);
+        if (AnyPressed())
+        {
+            PanelStack.Of(Loop).FocusInUse = true;
+            _start = null;
+        }
         int side = Input.GetButtonDown(InputNames.UiRight) ? 1 : Input.GetButtonDown(InputNames.UiLeft) ? -1 : 0;
         if (side != 0 && _chosen is Slider slider)
         {
