@@ -14,7 +14,8 @@ namespace Driftwood.Game.Hud;
 /// themselves; every other button is routed here. Action keys rest while a window is open (any window on the
 /// panel stack) or the player is dying. "Pause" (Esc) closes the window on top, and opens the pause panel only
 /// when none is open; a window's own key (Tab/I, C, M, J) closes it. "Back" (the pad's B) only ever closes:
-/// the window on top, or else the building piece being placed. While a piece is
+/// the window on top, or else the building piece being placed. Over a full-screen ad (a cover window) only
+/// "Pause" and "Back" act, and they close the ad. While a piece is
 /// placed, "TurnLeft" and "TurnRight" press the building panel's turn buttons and "Use" its build button.
 /// </summary>
 public sealed class HudKeys : Component

@@ -7,7 +7,7 @@ namespace Driftwood.Game.Menu;
 /// <summary>
 /// Esc and the pad's B in the menu: the window on top (a full-screen ad, the erase question, the policy text) closes the way
 /// its own button does; with none open, the load slots slide back to the main buttons. Windows with no way
-/// out but their buttons (the policy's consent, the more-games panel) stay.
+/// out but their buttons (the policy's consent) stay.
 /// </summary>
 public sealed class MenuKeys : Component
 {
