@@ -79,6 +79,12 @@ public class PadAdTests
         Assert.Same(ad.Entity, stack.Top!.Entity);
         Assert.Equal(2, stack.Count);
         Assert.True(stack.Open[0].Canvas.SortOrder < ad.GetComponent<Engine.UI.Canvas>()!.SortOrder);
+        // Even the death panel, above every other window, comes up under the ad.
+        var death = rig.Ui.loseCanvasGroup!.Entity;
+        death.SetActive(true);
+        Assert.Same(ad.Entity, stack.Top!.Entity);
+        Assert.True(death.GetComponent<StackedWindow>()!.Canvas.SortOrder < ad.GetComponent<Engine.UI.Canvas>()!.SortOrder);
+        death.SetActive(false);
 
         rig.Press(PadButtons.B, 5);                     // B closes the ad only, not the backpack under it
         Assert.True(ad.IsDestroyed);
