@@ -108,13 +108,22 @@ public sealed class BotMenus(BotContext bot)
         foreach (var s in BotContext.Frames(10)) yield return s;
     }
 
-    /// <summary>Closes an interstitial as soon as it can be closed; a reward video is watched to its end.</summary>
+    /// <summary>Ads closed with the pad, for the report.</summary>
+    public int PadClosedAds { get; private set; }
+
+    /// <summary>
+    /// Closes an interstitial as soon as it can be closed; a reward video is watched to its end. With the pad
+    /// it is closed by turns with A (the focus starts on its close button) and with B.
+    /// </summary>
     public void DismissAds()
     {
-        // A pad cannot close an interstitial yet: in pad play the ads are held back by the run's set-up.
-        if (bot.PadOnly) return;
         foreach (var overlay in bot.Loop.Scenes.Persistent.FindComponents<AdOverlay>())
-            if (overlay.Kind != AdKind.RewardedVideo && !overlay.IsDestroyed) overlay.CloseButton?.Click();
+        {
+            if (overlay.Kind == AdKind.RewardedVideo || overlay.IsDestroyed) continue;
+            if (!bot.PadOnly) { overlay.CloseButton?.Click(); continue; }
+            bot.Pad.TapNow(PadClosedAds++ % 2 == 0 ? InputNames.UiSubmit : InputNames.Back);
+            return;
+        }
     }
 
     Button? MenuButton(string name)

@@ -34,6 +34,14 @@ public sealed class BotPad(BotContext bot)
     /// <summary>Presses <paramref name="input"/> for one frame; the frame after that has seen it.</summary>
     public IEnumerable Tap(string input)
     {
+        TapNow(input);
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>Presses <paramref name="input"/> on the next frame without waiting for it (an ad closed between steps).</summary>
+    public void TapNow(string input)
+    {
         if (!_registered)
         {
             foreach (var b in Buttons) bot.Input.RegisterButton(b);
@@ -41,8 +49,6 @@ public sealed class BotPad(BotContext bot)
         }
         bot.Input.SetButtonNextFrame(input, true);
         bot.Input.SetButtonNextFrame(input, false);
-        yield return null;
-        yield return null;
     }
 
     /// <summary>Walks the focus to <paramref name="target"/> and presses A on it.</summary>

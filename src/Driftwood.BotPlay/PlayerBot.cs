@@ -45,6 +45,9 @@ public sealed class PlayerBot : Component
     /// <summary>In pad play: the focus steps taken and the window controls pressed with A.</summary>
     public (int Steps, int Presses) PadUse => _bot == null ? default : (_bot.Pad.Steps, _bot.Pad.Presses);
 
+    /// <summary>Full-screen ads the bot closed with the pad (A and B by turns).</summary>
+    public int PadClosedAds => _skills?.Menus.PadClosedAds ?? 0;
+
     /// <summary>Raised once when the run ends, finished or failed.</summary>
     public event Action? Ended;
 

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Driftwood.Engine.Raylib.Input;
 
 /// <summary>
-/// The arrows and Enter as a window's choice keys: they write the same virtual buttons the pad's D-pad and
-/// A write, so the keyboard moves the focus frame and presses the chosen control the way the pad does. A
+/// The arrows and Enter as a window's choice keys, Page Up and Page Down as its tab keys: they write the same
+/// virtual buttons the pad's D-pad, A and shoulders write, so the keyboard moves the focus frame, presses the
+/// chosen control and switches tabs the way the pad does (no play binding uses the two page keys). A
 /// key pressed and let go within one poll still counts once (it is in the pressed-key queue).
 /// </summary>
 public sealed class KeyNavigation
@@ -15,9 +16,11 @@ public sealed class KeyNavigation
         (KeyboardKey.Up, InputNames.UiUp), (KeyboardKey.Down, InputNames.UiDown),
         (KeyboardKey.Left, InputNames.UiLeft), (KeyboardKey.Right, InputNames.UiRight),
         (KeyboardKey.Enter, InputNames.UiSubmit), (KeyboardKey.KpEnter, InputNames.UiSubmit),
+        (KeyboardKey.PageUp, InputNames.UiTabPrev), (KeyboardKey.PageDown, InputNames.UiTabNext),
     ];
 
-    static readonly string[] Buttons = [InputNames.UiUp, InputNames.UiDown, InputNames.UiLeft, InputNames.UiRight, InputNames.UiSubmit];
+    static readonly string[] Buttons =
+        [InputNames.UiUp, InputNames.UiDown, InputNames.UiLeft, InputNames.UiRight, InputNames.UiSubmit, InputNames.UiTabPrev, InputNames.UiTabNext];
 
     readonly bool[] _written = new bool[Buttons.Length];
     bool _registered;

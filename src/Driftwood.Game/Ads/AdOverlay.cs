@@ -5,6 +5,7 @@ using Driftwood.Engine.Core;
 using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.UI;
+using Driftwood.Game.Ui;
 using R3;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
@@ -14,12 +15,13 @@ namespace Driftwood.Game.Ads;
 /// <summary>
 /// A full-screen ad drawn by the game: the offer's coloured panel, its title and line, and a countdown in
 /// real time. An interstitial closes when the countdown ends; a rewarded video counts as watched only
-/// if it reaches the end, and closing it early ends it unwatched.
+/// if it reaches the end, and closing it early ends it unwatched. It sits on the panel stack as a cover, so
+/// the pad and the keys reach its close button like any window's, and nothing under it takes them.
 /// </summary>
 public sealed class AdOverlay : Component
 {
-    /// <summary>Above every other overlay of the game.</summary>
-    public const int SortOrder = 100;
+    /// <summary>Above every other overlay of the game (the panel stack sorts it from there).</summary>
+    public const int SortOrder = PanelStack.CoverSortOrder;
 
     public AdKind Kind { get; private set; }
     public HouseAd? Ad { get; private set; }
@@ -37,6 +39,8 @@ public sealed class AdOverlay : Component
     public static AdOverlay Create(GameLoop loop, AdKind kind, HouseAd ad, float seconds, bool testing, Action<bool> ended)
     {
         var root = loop.Scenes.Persistent.CreateEntity(kind == AdKind.RewardedVideo ? "RewardedVideo" : "Interstitial");
+        // Built switched off, so it joins the panel stack as a cover only once it is whole.
+        root.SetActive(false);
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var overlay = root.AddComponent<AdOverlay>();
         (overlay.Kind, overlay.Ad, overlay.Duration, overlay.Remaining, overlay._ended) = (kind, ad, seconds, seconds, ended);
@@ -75,6 +79,11 @@ public sealed class AdOverlay : Component
         closeText.AddComponent<UiRect>().Stretch();
         closeText.AddComponent(new Text { Value = kind == AdKind.RewardedVideo ? "Skip" : "Close", FontSize = 26, Alignment = TextAlignment.MiddleCenter, Color = Color.White, RichText = false, RaycastTarget = false });
         overlay.Own(overlay.CloseButton.Clicked.Subscribe(_ => overlay.Close()));
+
+        // On the panel stack above every window: Esc, B and A close it, and the pad's focus starts on Close.
+        var stacked = StackedWindow.On(root, close: overlay.Close, cover: true);
+        (stacked.Focus, stacked.Default) = (overlay.CloseButton, overlay.CloseButton);
+        root.SetActive(true);
 
         overlay.ShowCountdown();
         overlay.StartRoutine("crtCountdown", overlay.crtCountdown());

@@ -138,14 +138,15 @@ public static class HudBuilder
 
     static void Panels(Scene scene, Entity root, UI ui)
     {
-        var (pause, pauseCard) = Window(scene, root, "PausePanel", new Vector2(420f, 430f), "Paused");
+        var (pause, pauseCard) = Window(scene, root, "PausePanel", new Vector2(420f, 506f), "Paused");
         ui.pauseCanvasGroup = pause;
         var middle = new Vector2(0.5f, 1f);
         var size = new Vector2(300f, 62f);
         ui.btnResume = TextButton(scene, pauseCard, "Resume", "Resume", middle, new Vector2(0f, -96f), size, Accent);
         ui.btnOpenSave = TextButton(scene, pauseCard, "Save", "Save game", middle, new Vector2(0f, -172f), size);
         ui.btnOpenSettings = TextButton(scene, pauseCard, "Settings", "Settings", middle, new Vector2(0f, -248f), size);
-        ui.btnPauseMenu = TextButton(scene, pauseCard, "Menu", "Main menu", middle, new Vector2(0f, -324f), size);
+        ui.btnPauseTasks = TextButton(scene, pauseCard, "Tasks", "Task book", middle, new Vector2(0f, -324f), size);
+        ui.btnPauseMenu = TextButton(scene, pauseCard, "Menu", "Main menu", middle, new Vector2(0f, -400f), size);
 
         var (save, saveCard) = Window(scene, root, "SavePanel", new Vector2(600f, 520f), "Save game");
         ui.saveCanvasGroup = save;

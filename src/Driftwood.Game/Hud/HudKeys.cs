@@ -14,7 +14,8 @@ namespace Driftwood.Game.Hud;
 /// themselves; every other button is routed here. Action keys rest while a window is open (any window on the
 /// panel stack) or the player is dying. "Pause" (Esc) closes the window on top, and opens the pause panel only
 /// when none is open; a window's own key (Tab/I, C, M, J) closes it. "Back" (the pad's B) only ever closes:
-/// the window on top, or else the building piece being placed. While a piece is
+/// the window on top, or else the building piece being placed. Over a full-screen ad (a cover window) only
+/// "Pause" and "Back" act, and they close the ad. While a piece is
 /// placed, "TurnLeft" and "TurnRight" press the building panel's turn buttons and "Use" its build button.
 /// </summary>
 public sealed class HudKeys : Component
@@ -48,9 +49,14 @@ public sealed class HudKeys : Component
     protected override void OnFrame()
     {
         if (ui == null || ui.IsDestroyed) return;
-        // A full-screen ad covers the game: its keys wait until it is gone.
-        if (Ads.AdNetworkController.instance is { IsAdOnScreen: true }) return;
         var stack = PanelStack.Of(Loop);
+        // A full-screen ad covers the game: Esc and B close it (as its own button does); every other key waits.
+        if (stack.Top is { Cover: true } ad)
+        {
+            if (Input.GetButtonDown(InputNames.Pause) || Input.GetButtonDown(InputNames.Back)) ad.TryClose();
+            return;
+        }
+        if (Ads.AdNetworkController.instance is { IsAdOnScreen: true }) return;
         if (Input.GetButtonDown(InputNames.Pause)) { Pause(stack); return; }
         if (Input.GetButtonDown(InputNames.Back)) { Back(stack); return; }
         if (ui.IsDying) return;

@@ -22,7 +22,7 @@ public sealed partial class UI
     readonly object _pauseRampId = new(), _deathRampId = new();
 
     /// <summary>The panels' own buttons, as the scene places them (none of them is bound when absent).</summary>
-    public Button? btnPause, btnResume, btnOpenSave, btnOpenSettings, btnPauseMenu, btnSaveBack, btnRevive, btnRestart, btnLoseMenu;
+    public Button? btnPause, btnResume, btnOpenSave, btnOpenSettings, btnPauseTasks, btnPauseMenu, btnSaveBack, btnRevive, btnRestart, btnLoseMenu;
 
     /// <summary>Save button i saves into slot i + 1.</summary>
     public Button[] saveButtons = Array.Empty<Button>();
@@ -33,6 +33,7 @@ public sealed partial class UI
         Clicked(btnResume, b_HidePause);
         Clicked(btnOpenSave, b_ShowSave);
         Clicked(btnOpenSettings, b_ShowSetting);
+        Clicked(btnPauseTasks, b_PauseToTasks);
         Clicked(btnPauseMenu, b_Menu);
         Clicked(btnSaveBack, b_HideSave);
         Clicked(btnRevive, b_add_state);
@@ -72,6 +73,16 @@ public sealed partial class UI
         // A panel still open over the pause panel goes with it rather than staying over the running game.
         foreach (var top in new[] { settingCanvasGroup, saveCanvasGroup })
             if (top != null && top.Entity.ActiveSelf) Fade(top, 0f, timeAnim * 0.25f, deactivate: true);
+    }
+
+    /// <summary>
+    /// The pause panel's way to the task book, which the pad has no button for: the pause ends and the book
+    /// opens over the running game, as its key opens it (play windows do not open over the pause panel).
+    /// </summary>
+    public void b_PauseToTasks()
+    {
+        b_HidePause();
+        b_Tasks();
     }
 
     public void b_ShowSetting()

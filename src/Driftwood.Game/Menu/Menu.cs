@@ -40,12 +40,9 @@ public sealed class Menu : Component
     /// <summary>The running load of "Game".</summary>
     public SceneLoad? asyncOperation;
 
-    /// <summary>One label per load slot, parallel to <see cref="buttonLoadSlot"/> and <see cref="slotNumbers"/>.</summary>
+    /// <summary>One label per row of the load panel, parallel to <see cref="buttonLoadSlot"/> (see <see cref="MenuSlots.RowSlot"/>).</summary>
     public Text[] textLoadSlot = [];
     public Button[] buttonLoadSlot = [];
-
-    /// <summary>The slot each load button passes to <see cref="b_play"/>.</summary>
-    public int[] slotNumbers = MenuSlots.LoadPanelSlots;
 
     /// <summary>Continue: shown only while some slot holds a save.</summary>
     public Button? continueButton;
@@ -63,10 +60,10 @@ public sealed class Menu : Component
     {
         xLBCG = loadButtonCanvasGroup?.GetComponent<UiRect>()?.AnchoredPosition.X ?? 0f;
         xMBCG = menuButtonCanvasGroup?.GetComponent<UiRect>()?.AnchoredPosition.X ?? 0f;
-        for (int i = 0; i < buttonLoadSlot.Length && i < slotNumbers.Length; i++)
+        for (int i = 0; i < buttonLoadSlot.Length; i++)
         {
-            int slot = slotNumbers[i];
-            Own(buttonLoadSlot[i].Clicked.Subscribe(_ => b_play(Shown(slot))));
+            int row = i;
+            Own(buttonLoadSlot[i].Clicked.Subscribe(_ => LoadRow(row)));
         }
         RefreshContinue();
     }
@@ -90,21 +87,24 @@ public sealed class Menu : Component
         Slide(menuButtonCanvasGroup, xMBCG, 1f, timeAnima);
     }
 
-    /// <summary>Each slot's label: its save time, or "---" and a button that cannot be pressed.</summary>
+    /// <summary>Each row's label: its save time, or "---" and a button that cannot be pressed.</summary>
     public void RefreshSlots()
     {
         var prefs = Loop.Prefs;
-        for (int i = 0; i < textLoadSlot.Length && i < slotNumbers.Length; i++)
+        for (int i = 0; i < textLoadSlot.Length; i++)
         {
-            string label = MenuSlots.Label(prefs, Shown(slotNumbers[i]));
+            string label = MenuSlots.RowSlot(prefs, i) is { } slot ? MenuSlots.Label(prefs, slot) : MenuSlots.Unwritten;
             textLoadSlot[i].Value = label;
             if (i < buttonLoadSlot.Length) buttonLoadSlot[i].Interactable = label != MenuSlots.Unwritten;
         }
     }
 
-    /// <summary>The autosave row stands for the newest of the rotating autosaves.</summary>
-    int Shown(int slot) =>
-        slot == Autosave.Slot && Loop.Prefs is { } prefs && AutosaveSlots.NewestFirst(prefs) is [var newest, ..] ? newest : slot;
+    /// <summary>Loads the save row <paramref name="row"/> shows; an autosave row with none loads nothing.</summary>
+    void LoadRow(int row)
+    {
+        if (MenuSlots.RowSlot(Loop.Prefs, row) is { } slot) b_play(slot);
+        else RefreshSlots();
+    }
 
     void RefreshContinue()
     {

@@ -15,7 +15,9 @@ namespace Driftwood.Game.Menu;
 /// </summary>
 public static class MenuBuilder
 {
-    static readonly string[] SlotCaptions = ["Slot 1", "Slot 2", "Slot 3", "Slot 4", "Autosave"];
+    /// <summary>The load panel's rows: the player's slots, then the kept autosaves newest first.</summary>
+    static readonly string[] SlotCaptions = ["Slot 1", "Slot 2", "Slot 3", "Slot 4", "Autosave 1", "Autosave 2", "Autosave 3"];
+    const float SlotRowHeight = 46f;
     public const float LoadPanelStartX = -1000f;
 
     /// <summary>Above the banner: the loading panel and the two questions cover everything.</summary>
@@ -55,26 +57,27 @@ public static class MenuBuilder
         Row(scene, column, "Clear", "Erase all data", Theme.Danger, menu.b_clear, out _);
 
         // The load panel waits off to the left, invisible, until it slides in.
-        var load = Widgets.Place(scene, root, "LoadButtons", new Vector2(0.5f, 0.5f), new Vector2(LoadPanelStartX, -20f), new Vector2(560f, 380f));
+        // Seven rows and Back fit between the subtitle and the bottom edge.
+        var load = Widgets.Place(scene, root, "LoadButtons", new Vector2(0.5f, 0.5f), new Vector2(LoadPanelStartX, -30f), new Vector2(560f, 410f));
         var loadGroup = load.AddComponent<CanvasGroup>();
         (loadGroup.Alpha, loadGroup.Interactable, loadGroup.BlocksPointer) = (0f, false, false);
         menu.loadButtonCanvasGroup = loadGroup;
         var slots = Widgets.Stretch(scene, load, "Slots");
-        slots.AddComponent(new VerticalLayout { Spacing = 8f });
+        slots.AddComponent(new VerticalLayout { Spacing = 6f });
         var texts = new List<Text>();
         var buttons = new List<Button>();
         foreach (var caption in SlotCaptions)
         {
-            var row = Widgets.Place(scene, slots, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 56f));
-            var label = Widgets.Place(scene, row, "Caption", new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(150f, 56f), pivot: Theme.Centre);
+            var row = Widgets.Place(scene, slots, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, SlotRowHeight));
+            var label = Widgets.Place(scene, row, "Caption", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(180f, SlotRowHeight), pivot: Theme.Centre);
             Widgets.Label(scene, label, caption, 24, TextAlignment.MiddleLeft);
-            var button = Widgets.TextButton(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(400f, 56f), Theme.Accent, fontSize: 24, onClick: () => { }, pivot: Theme.Centre);
+            var button = Widgets.TextButton(scene, row, "Button", MenuSlots.Unwritten, new Vector2(1f, 0.5f), new Vector2(-180f, 0f), new Vector2(360f, SlotRowHeight), Theme.Accent, fontSize: 24, onClick: () => { }, pivot: Theme.Centre);
             buttons.Add(button);
             texts.Add(button.GetComponentInChildren<Text>(includeInactive: true)!);
         }
         menu.textLoadSlot = [.. texts];
         menu.buttonLoadSlot = [.. buttons];
-        Widgets.TextButton(scene, slots, "Back", "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 50f), Theme.Muted, fontSize: 26, onClick: menu.b_HideLoadButton);
+        Widgets.TextButton(scene, slots, "Back", "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 44f), Theme.Muted, fontSize: 26, onClick: menu.b_HideLoadButton);
 
         menu.LoadCanvasGroup = LoadingPanel(scene, overlays, out menu.sliderLoadProgress);
         menu.clearConfirm = ClearQuestion(scene, overlays, menu);

@@ -5,9 +5,9 @@ using Driftwood.Game.Ui;
 namespace Driftwood.Game.Menu;
 
 /// <summary>
-/// Esc and the pad's B in the menu: the window on top (the erase question, the policy text) closes the way
+/// Esc and the pad's B in the menu: the window on top (a full-screen ad, the erase question, the policy text) closes the way
 /// its own button does; with none open, the load slots slide back to the main buttons. Windows with no way
-/// out but their buttons (the policy's consent, the more-games panel) stay.
+/// out but their buttons (the policy's consent) stay.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -16,7 +16,7 @@ public sealed class MenuKeys : Component
     protected override void OnFrame()
     {
         if (!Input.GetButtonDown(InputNames.Pause) && !Input.GetButtonDown(InputNames.Back)) return;
-        if (PanelStack.Of(Loop).Top is { } top && top.Entity.Scene == Entity.Scene)
+        if (PanelStack.Of(Loop).Top is { } top && (top.Entity.Scene == Entity.Scene || top.Entity.Scene == Loop.Scenes.Persistent))
         {
             top.TryClose();
             return;

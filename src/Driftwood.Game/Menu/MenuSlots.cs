@@ -11,8 +11,25 @@ public static class MenuSlots
 {
     public const string Unwritten = "---";
 
-    /// <summary>The slots the load panel lists, in order: four of the player's own, then the autosave.</summary>
-    public static readonly int[] LoadPanelSlots = [1, 2, 3, 4, Autosave.Slot];
+    /// <summary>The player's own slots, the load panel's first rows.</summary>
+    public static readonly int[] ManualSlots = [1, 2, 3, 4];
+
+    /// <summary>The load panel's rows: the player's four, then one for each kept autosave.</summary>
+    public static readonly int LoadPanelRows = ManualSlots.Length + AutosaveSlots.All.Length;
+
+    /// <summary>
+    /// The slot row <paramref name="row"/> of the load panel stands for: a slot of the player's own, or the
+    /// autosaves newest first (the first autosave row is the newest); none for an autosave row with no save.
+    /// </summary>
+    public static int? RowSlot(PreferenceStore? prefs, int row)
+    {
+        if (row < 0 || row >= LoadPanelRows) return null;
+        if (row < ManualSlots.Length) return ManualSlots[row];
+        if (prefs == null) return null;
+        var autosaves = AutosaveSlots.NewestFirst(prefs);
+        int at = row - ManualSlots.Length;
+        return at < autosaves.Count ? autosaves[at] : null;
+    }
 
     /// <summary>Every slot Continue looks at: the load panel's, the restart slot and every autosave.</summary>
     public static readonly int[] ContinueSlots = ContinueOrder.Slots;

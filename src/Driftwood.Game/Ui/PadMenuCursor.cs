@@ -30,7 +30,7 @@ public sealed class PadMenuCursor : Component
 
     readonly List<Selectable> _controls = new();
     Entity? _window;
-    Selectable? _chosen;
+    Selectable? _chosen, _start;
     Entity? _frame;
 
     /// <summary>The control the pad would press now, or none before the pad has stepped in this window.</summary>
@@ -49,9 +49,17 @@ public sealed class PadMenuCursor : Component
         {
             Choose(null);
             _window = window;
+            _start = stacked?.Focus;
         }
         if (window == null) return;
         if (_chosen != null && !Usable(_chosen)) Choose(null);
+        // A pad or keys player finds the focus already on the window's own start (an ad's close button), once it is laid out.
+        if (_start != null && _chosen == null && PanelStack.Of(Loop).FocusInUse && Usable(_start)) Choose(_start);
+        if (AnyPressed())
+        {
+            PanelStack.Of(Loop).FocusInUse = true;
+            _start = null;
+        }
         int side = Input.GetButtonDown(InputNames.UiRight) ? 1 : Input.GetButtonDown(InputNames.UiLeft) ? -1 : 0;
         if (side != 0 && _chosen is Slider slider)
         {
@@ -71,10 +79,24 @@ public sealed class PadMenuCursor : Component
             SwitchTab(stacked, Input.GetButtonDown(InputNames.UiTabNext) ? 1 : -1);
     }
 
-    /// <summary>The top window of the stack when it is this scene's and shown, else the fallback page.</summary>
+    bool AnyPressed() =>
+        Input.GetButtonDown(InputNames.UiUp) || Input.GetButtonDown(InputNames.UiDown) || Input.GetButtonDown(InputNames.UiLeft) ||
+        Input.GetButtonDown(InputNames.UiRight) || Input.GetButtonDown(InputNames.UiSubmit);
+
+    protected override void OnDestroy()
+    {
+        // The frame may sit in a window of another scene (an ad kept across loads): it goes with this cursor.
+        if (_frame is { IsDestroyed: false } frame) Loop.Destroy(frame);
+        _frame = null;
+    }
+
+    /// <summary>
+    /// The top window of the stack when it is this scene's or the whole run's (a full-screen ad) and shown,
+    /// else the fallback page.
+    /// </summary>
     (Entity? Window, StackedWindow? Stacked) TopWindow()
     {
-        if (PanelStack.Of(Loop).Top is { } top && top.Entity.Scene == Entity.Scene)
+        if (PanelStack.Of(Loop).Top is { } top && (top.Entity.Scene == Entity.Scene || top.Entity.Scene == Loop.Scenes.Persistent))
         {
             var group = top.GetComponent<CanvasGroup>();
             return group == null || group.Alpha > 0.5f ? (top.Entity, top) : (null, null);

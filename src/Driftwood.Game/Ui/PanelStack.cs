@@ -7,7 +7,8 @@ namespace Driftwood.Game.Ui;
 /// The one stack of open windows of a loop. A window is on it while its entity is active (see
 /// <see cref="StackedWindow"/>), in the order they opened: the top one draws last, over every HUD element,
 /// and takes the keys; its full-screen backdrop takes the pointer. "On top" windows (the death panel) stay
-/// above all others. The stack owns the mouse capture's hand-over: while any window is open the desktop
+/// above all others, and "cover" windows (a full-screen ad) above those and the ad banner: a window opened
+/// while an ad is up goes under it, so the ad keeps the keys and the pad until it closes. The stack owns the mouse capture's hand-over: while any window is open the desktop
 /// frees the cursor, and when the last one closes it captures it again if it was captured when the first
 /// one opened. A scene's windows leave the stack with the scene, without asking for the capture back.
 /// </summary>
@@ -17,6 +18,8 @@ public sealed class PanelStack : IEngineSystem
     public const int WindowSortOrder = 40;
     /// <summary>Above every other window, below the ad banner and the full-screen ad.</summary>
     public const int OnTopSortOrder = 80;
+    /// <summary>A full-screen ad: above the banner (90) and every window.</summary>
+    public const int CoverSortOrder = 100;
 
     readonly List<StackedWindow> _open = new();
     readonly VirtualInputAccess _input;
@@ -48,8 +51,8 @@ public sealed class PanelStack : IEngineSystem
         if (_open.Contains(window)) return;
         if (_open.Count == 0) _recapture = _input.Input.CursorCaptured;
         int at = _open.Count;
-        // A window opened later still goes under an on-top one.
-        if (!window.OnTop) while (at > 0 && _open[at - 1].OnTop) at--;
+        // A window opened later still goes under an on-top one, and every window under a cover.
+        while (at > 0 && Rank(_open[at - 1]) > Rank(window)) at--;
         _open.Insert(at, window);
         Reorder();
         _input.Input.WindowOpen = true;
@@ -68,11 +71,16 @@ public sealed class PanelStack : IEngineSystem
     /// <summary>Closes the top window the way its own close button does; false when there is none or it cannot be closed so.</summary>
     public bool CloseTop() => Top is { } top && top.TryClose();
 
+    static int Rank(StackedWindow w) => w.Cover ? 2 : w.OnTop ? 1 : 0;
+
     void Reorder()
     {
         for (int i = 0; i < _open.Count; i++)
-            _open[i].Canvas.SortOrder = _open[i].OnTop ? OnTopSortOrder + i : WindowSortOrder + i;
+            _open[i].Canvas.SortOrder = (_open[i].Cover ? CoverSortOrder : _open[i].OnTop ? OnTopSortOrder : WindowSortOrder) + i;
     }
+
+    /// <summary>Set once the pad or the arrow keys have moved or pressed in any window of this run: windows then open with their focus shown.</summary>
+    public bool FocusInUse { get; internal set; }
 
     void IEngineSystem.SceneUnloading(Scene scene)
     {

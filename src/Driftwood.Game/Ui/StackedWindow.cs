@@ -20,6 +20,12 @@ public sealed class StackedWindow : Component
     /// <summary>Above every other window (the death panel).</summary>
     public bool OnTop;
 
+    /// <summary>Covers the whole game, above the on-top windows and the banner (a full-screen ad).</summary>
+    public bool Cover;
+
+    /// <summary>The control the focus starts on when the window takes it, once the pad or the keys have been used (an ad's close button), or none.</summary>
+    public Selectable? Focus;
+
     /// <summary>What Enter or A presses while the focus has chosen nothing (the policy's accept), or none.</summary>
     public Engine.UI.Button? Default;
 
@@ -33,12 +39,12 @@ public sealed class StackedWindow : Component
     internal bool LeavingWithScene;
 
     /// <summary>Makes <paramref name="window"/> a stacked window: a canvas of its own that sorts on its own, and this component.</summary>
-    public static StackedWindow On(Entity window, string? closeKey = null, Action? close = null, bool onTop = false)
+    public static StackedWindow On(Entity window, string? closeKey = null, Action? close = null, bool onTop = false, bool cover = false)
     {
         var canvas = window.GetComponent<Canvas>() ?? window.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         var stacked = window.GetComponent<StackedWindow>() ?? window.AddComponent<StackedWindow>();
-        (stacked.Canvas, stacked.CloseKey, stacked.Close, stacked.OnTop) = (canvas, closeKey, close, onTop);
+        (stacked.Canvas, stacked.CloseKey, stacked.Close, stacked.OnTop, stacked.Cover) = (canvas, closeKey, close, onTop || cover, cover);
         return stacked;
     }
 

@@ -47,8 +47,8 @@ public class MenuScreenshotTests
             s.Then("show the load panel", () => Menu(loop).b_ShowLoadButton());
         });
         // Slot 1 is unwritten (a greyed button), slot 2 written (the full green).
-        var slot1 = load.Around(load.Width / 2 + 80, 218, 3);
-        var slot2 = load.Around(load.Width / 2 + 80, 282, 3);
+        var slot1 = load.Around(load.Width / 2 + 80, 207, 3);
+        var slot2 = load.Around(load.Width / 2 + 80, 259, 3);
         Assert.True(slot2.Y > slot1.Y + 0.1f, $"written slot {slot2}, unwritten {slot1}");
 
         Shoot("menu-more-games.png", 70, MenuScene.Name, (loop, s) => s.Then("more games", () => Menu(loop).btnMoreGames()));

@@ -51,6 +51,8 @@ public class PadControlsScreenshotTests
             game.Script.WaitFor("the game's HUD", () => Main.Inst is { ui: HudUI }, thenFrames: 90)
                 .Then("pause, a pad plugged in", () =>
                 {
+                    // An interstitial would come up over the pause panel and take the pad (ads have their own scenario).
+                    Panels.PanelPlay.QuietAds();
                     Ui().b_ShowPause();
                     pad.State.Clear();
                     pad.State.Connected = true;

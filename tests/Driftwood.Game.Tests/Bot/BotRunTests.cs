@@ -44,8 +44,6 @@ public sealed class BotRunTests(ITestOutputHelper output) : IDisposable
         host.RunUntil(() =>
         {
             if (host.Loop.UI.Pointers.Count > 0) pointerFrames++;
-            // A pad cannot close an interstitial: in pad play they are held back, as their quiet interval does.
-            if (padOnly && Driftwood.Game.Ads.AdNetworkController.instance is { } ads) ads.isCanTimeoutShowAds = false;
             return bot.Done;
         }, FrameLimit);
         var report = bot.Report!;
@@ -60,8 +58,13 @@ public sealed class BotRunTests(ITestOutputHelper output) : IDisposable
             "done: die: stop eating and drinking", "done: restart", "done: check the restart"];
         Assert.Equal(steps, report.Lines.Where(l => steps.Any(l.Contains)).Select(l => steps.First(l.Contains)));
         Assert.StartsWith("bot finished:", report.Lines[^1]);
-        if (padOnly) Assert.True(bot.PadUse.Presses >= 10, $"the pad pressed {bot.PadUse.Presses} window controls");
-        output.WriteLine($"pad: {bot.PadUse.Steps} focus steps, {bot.PadUse.Presses} presses with A");
+        if (padOnly)
+        {
+            Assert.True(bot.PadUse.Presses >= 10, $"the pad pressed {bot.PadUse.Presses} window controls");
+            // The menu's interstitials meet the pad too: it closes them with A and with B.
+            Assert.True(bot.PadClosedAds >= 2, $"the pad closed {bot.PadClosedAds} ads");
+        }
+        output.WriteLine($"pad: {bot.PadUse.Steps} focus steps, {bot.PadUse.Presses} presses with A, {bot.PadClosedAds} ads closed");
     }
 
     [Fact]

@@ -15,54 +15,10 @@ namespace Driftwood.Game.Tests.Hud;
 [Collection(GameStatics.Name)]
 public class PadPlayTests
 {
-    sealed class PadRig : IDisposable
-    {
-        public readonly HeadlessHost Host = new();
-        readonly PadMapper _mapper = new();
-        readonly PadState _pad = new();
-
-        public PadRig()
-        {
-            GameScene.Register(Host.Loop);
-            Host.Loop.Random = new ScriptedRandom().Floats(1f, 1f, 1f, 1f, 1f);
-            Host.Loop.Scenes.Load(GameScene.Name);
-            // The pad is the subject here: no interstitial takes the keys from it (the ads have tests of their own).
-            Driftwood.Game.Ads.AdNetworkController.instance!.network = new RecordingAdNetwork();
-            _pad.Clear();
-            _pad.Connected = true;
-            Run(2);
-        }
-
-        public Main Main => Main.Inst!;
-        public UI Ui => (UI)Main.ui!;
-        public PadMenuCursor Cursor => Host.Loop.FindComponent<PadMenuCursor>()!;
-
-        /// <summary>Frames with the pad as it stands, fed in before each one as the desktop does.</summary>
-        public void Run(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                _mapper.Apply(_pad, Host.Loop.KeyBindings, Host.Loop.Input, Host.FrameTime);
-                Host.RunFrames(1);
-            }
-        }
-
-        /// <summary>Pressed for a frame, let go, then <paramref name="after"/> frames to settle (fades run on real time).</summary>
-        public void Press(int button, int after = 40)
-        {
-            _pad.SetButton(button, true);
-            Run(1);
-            _pad.SetButton(button, false);
-            Run(after);
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void Start_pauses_the_d_pad_and_A_reach_the_pause_panels_buttons_B_steps_back_and_Start_resumes()
     {
-        using var rig = new PadRig();
+        using var rig = PadRig.InGame();
         var ui = rig.Ui;
         rig.Press(PadButtons.Start);
         Assert.True(ui.IsPaused);
@@ -99,7 +55,7 @@ public class PadPlayTests
     [Fact]
     public void A_jumps_and_Back_opens_the_backpack_that_B_closes()
     {
-        using var rig = new PadRig();
+        using var rig = PadRig.InGame();
         var fps = ((Driftwood.Game.Player.Player)rig.Main.player!).fps!;
         rig.Run(120);                                   // landed on the beach
         Assert.False(fps.Jumping);
@@ -118,7 +74,7 @@ public class PadPlayTests
     [Fact]
     public void While_a_piece_is_placed_the_bumpers_turn_it_and_B_cancels_it_for_free()
     {
-        using var rig = new PadRig();
+        using var rig = PadRig.InGame();
         var main = rig.Main;
         var build = (Build)main.build!;
         var player = (Driftwood.Game.Player.Player)main.player!;
@@ -142,7 +98,7 @@ public class PadPlayTests
     [Fact]
     public void In_the_crafting_window_the_d_pad_walks_the_recipes_the_shoulders_switch_tabs_A_picks_and_B_closes()
     {
-        using var rig = new PadRig();
+        using var rig = PadRig.InGame();
         var main = rig.Main;
         var craft = (Driftwood.Game.Hud.Craft.CraftUI)main.craftUI!;
         rig.Press(PadButtons.DPadLeft, 10);             // the crafting binding opens the window

@@ -69,8 +69,8 @@ public sealed class MenuTests : IDisposable
         _host.RunFrames(40);
 
         var labels = menu.textLoadSlot.Select(t => t.Value).ToArray();
-        Assert.Equal(["---", "24/12/2026 01:10:00", "---", "---", "---"], labels);
-        Assert.Equal([false, true, false, false, false], menu.buttonLoadSlot.Select(b => b.Interactable).ToArray());
+        Assert.Equal(["---", "24/12/2026 01:10:00", "---", "---", "---", "---", "---"], labels);
+        Assert.Equal([false, true, false, false, false, false, false], menu.buttonLoadSlot.Select(b => b.Interactable).ToArray());
         Assert.Equal(1f, menu.loadButtonCanvasGroup!.Alpha);
         Assert.Equal(0f, menu.menuButtonCanvasGroup!.Alpha);
 
@@ -79,6 +79,47 @@ public sealed class MenuTests : IDisposable
         Assert.False(Prefs.HasKey(SaveSlots.SlotKey));
         Assert.True(menu.buttonLoadSlot[1].Click());
         Assert.Equal(2, Prefs.GetInt(SaveSlots.SlotKey, -1));
+    }
+
+    /// <summary>Autosave slots with their write order ("autoseq"); the rows list them newest first whatever slot holds them.</summary>
+    [Theory]
+    [InlineData("6:1 7:3 8:2", "7 8 6")]
+    [InlineData("8:5", "8 - -")]
+    [InlineData("6:4 7:5", "7 6 -")]
+    [InlineData("", "- - -")]
+    public void The_load_panel_shows_each_kept_autosave_newest_first_and_each_row_loads_the_save_it_shows(string written, string rows)
+    {
+        var now = new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc);
+        foreach (var entry in written.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int slot = entry[0] - '0', seq = int.Parse(entry[2..], System.Globalization.CultureInfo.InvariantCulture);
+            Saved(slot, SaveSlots.Label(now.AddMinutes(seq)), now.AddMinutes(seq));
+            Prefs.SetString(AutosaveSlots.SequenceKey(slot), seq.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var menu = OpenMenu();
+        menu.b_ShowLoadButton();
+        _host.RunFrames(40);
+
+        var expected = rows.Split(' ').Select(r => r == "-" ? (int?)null : r[0] - '0').ToArray();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            int row = MenuSlots.ManualSlots.Length + i;
+            var text = menu.textLoadSlot[row].Value;
+            if (expected[i] is not { } slot)
+            {
+                Assert.Equal(MenuSlots.Unwritten, text);
+                Assert.False(menu.buttonLoadSlot[row].Click());
+                continue;
+            }
+            Assert.Equal(Prefs.GetString(SaveSlots.TimeKey(slot)), text);
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}$", text);
+            // The row loads the slot whose date it shows (the load itself starts once; the slot is what counts).
+            Prefs.DeleteKey(SaveSlots.SlotKey);
+            menu.asyncOperation = null;
+            menu.LoadCanvasGroup!.Entity.SetActive(false);
+            Assert.True(menu.buttonLoadSlot[row].Click());
+            Assert.Equal(slot, Prefs.GetInt(SaveSlots.SlotKey, -1));
+        }
     }
 
     [Fact]
