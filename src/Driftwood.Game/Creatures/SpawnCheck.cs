@@ -21,6 +21,12 @@ public sealed class SpawnCheck
     /// <summary>The widest picture the view is assumed to have, width over height.</summary>
     public const float WidestAspect = 2.4f;
 
+    /// <summary>
+    /// The vertical field of view the test assumes: the widest a player may set. The chosen one is a look
+    /// kept in the settings; judging by it would let a setting decide where creatures come from.
+    /// </summary>
+    public const float WidestFieldOfView = Settings.GameSettings.MaxFieldOfView;
+
     readonly List<Collider> _touching = new();
 
     /// <summary>The ground's height at (x, z), when the world can say; without it no place counts as under the ground.</summary>
@@ -39,14 +45,17 @@ public sealed class SpawnCheck
         return null;
     }
 
-    /// <summary>True when <paramref name="point"/> lies within the camera's picture, widened by <see cref="ViewMargin"/>; what stands in between is not asked.</summary>
+    /// <summary>
+    /// True when <paramref name="point"/> lies within the widest picture the camera may show, widened by
+    /// <see cref="ViewMargin"/>; what stands in between is not asked. It looks from the camera's place, which
+    /// the head bob and shakes leave alone (they move only its picture).
+    /// </summary>
     public static bool InView(Camera camera, Vector3 point, float radius)
     {
-        var eye = camera.Transform.Position;
-        var to = point - eye;
+        var to = point - camera.Transform.Position;
         float distance = to.Length();
         if (distance <= radius) return true;
-        float halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float halfHeight = MathF.Tan(WidestFieldOfView * MathF.PI / 360f);
         float halfDiagonal = MathF.Atan(halfHeight * MathF.Sqrt(1f + WidestAspect * WidestAspect));
         float limit = halfDiagonal + (ViewMargin * MathF.PI / 180f) + MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
         float cos = Vector3.Dot(to / distance, camera.Transform.Forward);

@@ -235,23 +235,23 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
     void UpdateCameraPosition(float speed)
     {
         if (!m_UseHeadBob || m_Camera == null) return;
-        var cam = m_Camera.Transform;
-        if (!headBobChosen) { cam.LocalPosition = m_OriginalCameraPosition; return; }
+        // The bob moves the picture, not the camera: aim and rays keep to the eye whether or not it is chosen.
+        if (!headBobChosen) { m_Camera.PictureOffset = Vector3.Zero; return; }
         var mover = m_CharacterController!;
         float moving = mover.Velocity.Length();
-        Vector3 p;
+        Vector3 offset;
         if (moving > 0f && mover.IsGrounded)
         {
             float k = m_IsWalking ? 1f : m_RunstepLenghten;
-            p = m_HeadBob.DoHeadBob(moving + speed * k, Time.Delta);
-            p.Y -= m_JumpBob.Offset;
+            offset = m_HeadBob.DoHeadBob(moving + speed * k, Time.Delta) - m_OriginalCameraPosition;
+            offset.Y -= m_JumpBob.Offset;
         }
         else
         {
-            p = cam.LocalPosition;
-            p.Y = m_OriginalCameraPosition.Y - m_JumpBob.Offset;
+            offset = m_Camera.PictureOffset;
+            offset.Y = -m_JumpBob.Offset;
         }
-        cam.LocalPosition = p;
+        m_Camera.PictureOffset = offset;
     }
 
     void RotateView()

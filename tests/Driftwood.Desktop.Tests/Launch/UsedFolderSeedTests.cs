@@ -5,8 +5,8 @@ namespace Driftwood.Desktop.Tests.Launch;
 /// <summary>
 /// A fixed seed plays the same game from any data folder unless a save is loaded: the bot's full game in
 /// a fresh folder (the policy window shown first) and again in the folder that game left (the policy
-/// accepted, saves, autosaves, ad counts and timers, and a volume and a field of view set) record the
-/// same world, sample for sample.
+/// accepted, saves, autosaves, ad counts and timers, and the looks a player sets: a volume, a field of
+/// view, no head bob, no shakes) record the same world, sample for sample.
 /// </summary>
 public sealed class UsedFolderSeedTests : IDisposable
 {
@@ -30,8 +30,10 @@ public sealed class UsedFolderSeedTests : IDisposable
         using (var prefs = new PreferenceStore(Path.Combine(_dir, "data", PreferenceStore.FileName)))
         {
             Assert.Equal(1, prefs.GetInt("policy_accept"));
-            prefs.SetFloat("msc", 0.3f);
-            prefs.SetFloat("field_of_view", 80f);
+            prefs.SetFloat(Driftwood.Game.Session.SoundController.MusicKey, 0.3f);
+            prefs.SetFloat(Driftwood.Game.Settings.GameSettings.FieldOfViewKey, 80f);
+            prefs.SetInt(Driftwood.Game.Core.PlayerOptions.HeadBobKey, 0);
+            prefs.SetInt(Driftwood.Game.Core.PlayerOptions.CameraShakeKey, 0);
         }
         var used = BotGame(Path.Combine(_dir, "used.txt"));
 
