@@ -54,6 +54,31 @@ public class FirstPersonControllerTests
 
     static PhysicsWorld Physics(ControllerRig rig) => rig.Loop.Physics;
 
+    /// <summary>
+    /// The deep sea floor has no collider (the rig's solid ground lies far below it here): a dive stops at the
+    /// ground the world reports, and a swimmer found below it comes back up at the swimming-up pace.
+    /// </summary>
+    [Fact]
+    public void A_dive_ends_at_the_ground_where_no_collider_stops_it()
+    {
+        using var rig = new ControllerRig(feet: new Vector3(0f, 10f, 0f));
+        float floor = 6f;
+        rig.Fps.GroundHeight = (_, _) => floor;
+        rig.Fps.isSwim = true;
+        rig.Fps.m_Camera!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        rig.Fps.m_MouseLook.Init(rig.Fps.Transform, rig.Fps.m_Camera.Transform);
+        rig.Axes(0f, 1f);
+        rig.Host.RunFrames(150);
+        Assert.InRange(rig.Feet.Y, floor - 0.01f, floor + 0.1f);
+
+        floor = 8f;
+        float before = rig.Feet.Y;
+        rig.Host.RunFrames(1);
+        Assert.InRange(rig.Feet.Y - before, 0.001f, FirstPersonController.SwimUpSpeed * PhysicsWorld.StepSeconds + 1e-3f);
+        rig.Host.RunFrames(60);
+        Assert.InRange(rig.Feet.Y, floor - 0.01f, floor + 0.1f);
+    }
+
     [Theory]
     [InlineData(0.5f, true)]
     [InlineData(0.49f, false)]
