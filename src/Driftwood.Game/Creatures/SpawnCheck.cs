@@ -22,10 +22,11 @@ public sealed class SpawnCheck
     public const float WidestAspect = 2.4f;
 
     /// <summary>
-    /// The vertical field of view the test assumes: the widest a player may set. The chosen one is a look
-    /// kept in the settings; judging by it would let a setting decide where creatures come from.
+    /// The vertical field of view the test assumes: the game's own, whatever a player chose. The chosen one is
+    /// a look kept in the settings; judging by it let a setting decide where creatures come from. (The widest
+    /// a player may set refused so much that seed 5's start had 4 ground creatures after three minutes, not 10.)
     /// </summary>
-    public const float WidestFieldOfView = Settings.GameSettings.MaxFieldOfView;
+    public const float ViewFieldOfView = Settings.GameSettings.DefaultFieldOfView;
 
     readonly List<Collider> _touching = new();
 
@@ -46,7 +47,7 @@ public sealed class SpawnCheck
     }
 
     /// <summary>
-    /// True when <paramref name="point"/> lies within the widest picture the camera may show, widened by
+    /// True when <paramref name="point"/> lies within the game's picture (<see cref="ViewFieldOfView"/>), widened by
     /// <see cref="ViewMargin"/>; what stands in between is not asked. It looks from the camera's place, which
     /// the head bob and shakes leave alone (they move only its picture).
     /// </summary>
@@ -55,7 +56,7 @@ public sealed class SpawnCheck
         var to = point - camera.Transform.Position;
         float distance = to.Length();
         if (distance <= radius) return true;
-        float halfHeight = MathF.Tan(WidestFieldOfView * MathF.PI / 360f);
+        float halfHeight = MathF.Tan(ViewFieldOfView * MathF.PI / 360f);
         float halfDiagonal = MathF.Atan(halfHeight * MathF.Sqrt(1f + WidestAspect * WidestAspect));
         float limit = halfDiagonal + (ViewMargin * MathF.PI / 180f) + MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
         float cos = Vector3.Dot(to / distance, camera.Transform.Forward);

@@ -131,8 +131,8 @@ public class SpawnBotTests
 
     /// <summary>
     /// Where creatures may come from is play, so no look a player sets decides it: the view test takes the
-    /// widest field of view anyone may choose (a creature 75° off the line is seen even by a 50° view) and
-    /// the camera's own place, not the picture the head bob or a shake has moved.
+    /// game's own field of view whatever the camera's is (60° off the line is seen, 75° is not, at 50° and
+    /// at 100°) and the camera's own place, not the picture the head bob or a shake has moved.
     /// </summary>
     [Fact]
     public void The_view_test_ignores_the_chosen_field_of_view_and_the_moving_picture()
@@ -143,8 +143,8 @@ public class SpawnBotTests
         foreach (var (fov, bob) in new[] { (50f, 0f), (100f, 0f), (60f, 0.07f) })
         {
             (camera.FieldOfView, camera.PictureOffset) = (fov, new Vector3(bob, bob, 0f));
-            Assert.True(SpawnCheck.InView(camera, At(75f), 0.3f), $"75° off the line at a {fov}° view");
-            Assert.False(SpawnCheck.InView(camera, At(90f), 0.3f), $"90° off the line at a {fov}° view");
+            Assert.True(SpawnCheck.InView(camera, At(60f), 0.3f), $"60° off the line at a {fov}° view");
+            Assert.False(SpawnCheck.InView(camera, At(75f), 0.3f), $"75° off the line at a {fov}° view");
             Assert.False(SpawnCheck.InView(camera, -At(0f), 0.3f), "behind");
         }
     }
