@@ -99,7 +99,7 @@ public sealed class PlayerBot : Component
     void Tick()
     {
         if (_bot == null || _skills == null) return;
-        long frame = Loop.Time.FrameCount;
+        long frame = FramesInGame();
         if (frame % AdCheckFrames == 0) _skills.Menus.DismissAds();
         // A full-screen ad covers the game: a player sees nothing to press until it is gone.
         if (AdNetworkController.instance is { IsAdOnScreen: true }) return;
@@ -143,6 +143,20 @@ public sealed class PlayerBot : Component
 
     // Breaks off a play step: a restart after a death the script did not ask for (the step then begins
     // again, in the restarted game), a fight with a creature that attacks, food or water.
+    object? _game;
+    long _gameFirstFrame;
+
+    /// <summary>
+    /// Frames since the running game's controller appeared: the checks keep their rhythm from the game's
+    /// start, so a policy window or a longer stay in the menu does not shift what the bot does in play.
+    /// </summary>
+    long FramesInGame()
+    {
+        var main = _bot!.Main;
+        if (!ReferenceEquals(main, _game)) (_game, _gameFirstFrame) = (main, Loop.Time.FrameCount);
+        return Loop.Time.FrameCount - _gameFirstFrame;
+    }
+
     bool Interject(BotStep step, long frame)
     {
         var bot = _bot!;

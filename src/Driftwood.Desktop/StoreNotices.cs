@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
@@ -10,8 +9,8 @@ namespace Driftwood.Desktop;
 /// damaged file kept aside, a store that cannot be written) and any write that failed in play, through the
 /// message popup, at the first frame a popup stack exists. It lives in the persistent scene, so it waits
 /// out scenes without popups, and stays for the whole run. Once a notice is told the store hears of it, so
-/// a rescue is not told again at the next start. A notice names a file, so its popup is made taller, in
-/// smaller type, to hold the whole path.
+/// a rescue is not told again at the next start. A notice names a file, so it is told in smaller type; the
+/// popup grows to hold the whole path.
 /// </summary>
 public sealed class StoreNotices : Component
 {
@@ -34,19 +33,11 @@ public sealed class StoreNotices : Component
         {
             var text = prefs.Notices[told];
             Driftwood.Engine.Diagnostics.Log.Info($"the player was told: {text}");
-            if (messages.tell(text, null) is { } popup) FitToText(popup.Entity, text);
+            if (messages.tell(text, null) is { } popup && popup.Entity.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+                label.FontSize = FontSize;
         }
         prefs.NoticesTold(told);
     }
 
     public const int FontSize = 16;
-    const float CharsPerLine = 44f, LineHeight = 20f, Padding = 12f;
-
-    static void FitToText(Entity popup, string text)
-    {
-        if (popup.GetComponent<UiRect>() is not { } rect) return;
-        float lines = MathF.Ceiling(text.Length / CharsPerLine);
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, MathF.Max(rect.SizeDelta.Y, lines * LineHeight + Padding));
-        if (popup.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.FontSize = FontSize;
-    }
 }

@@ -33,5 +33,5 @@ static class WorldMirror
     public static Vector4 Rgba(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
     public static Raylib_cs.Camera3D Camera(Driftwood.Engine.Rendering.Camera cam) =>
-        Camera(cam.Transform.Position, cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView);
+        Camera(cam.PicturePosition, cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView);
 }

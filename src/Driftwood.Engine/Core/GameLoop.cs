@@ -35,7 +35,9 @@ public sealed class GameLoop : IDisposable
 
     public GameLoop(int seed = 0)
     {
+        Seed = seed;
         Random = new SeededRandom(seed);
+        CosmeticRandom = new SeededRandom(unchecked(seed ^ CosmeticSalt));
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
 #pragma warning disable RS0030 // the loop itself names the newest loop
@@ -63,7 +65,43 @@ public sealed class GameLoop : IDisposable
     public void AskStop() => _stopAsked = true;
 
     public GameTime Time { get; } = new();
+    /// <summary>The seed the loop was made with; the play stream of each game is derived from it.</summary>
+    public int Seed { get; }
+
+    /// <summary>The play stream: what the world and its play draw (creatures, loot, the bot's choices).</summary>
     public IRandomSource Random { get; set; }
+
+    /// <summary>
+    /// The stream of draws that must not move the play stream: the menu's and the ad windows' looks, picks and
+    /// offers, which run on real time or on stored counts and timers and so differ with what the data folder holds.
+    /// </summary>
+    public IRandomSource CosmeticRandom { get; set; }
+
+    const int CosmeticSalt = 0x5bd1e995;
+    int _playStreams;
+
+    /// <summary>A seed for stream <paramref name="n"/> of <paramref name="seed"/>: a 64-bit finaliser, so neighbouring seeds and streams are far apart.</summary>
+    static int DerivedSeed(int seed, int n)
+    {
+        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)n) + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return unchecked((int)(z ^ (z >> 31)));
+    }
+
+    /// <summary>
+    /// Starts a fresh play stream for a game that is about to wake, derived from <see cref="Seed"/> and the
+    /// number of games this loop has started: whatever ran before it (a policy window, a longer stay in the
+    /// menu) draws nothing the game will see, so a fixed seed plays the same game from any data folder.
+    /// </summary>
+    public void StartPlayStream()
+    {
+        _playStreams++;
+        // The first game draws the stream the seed itself names, as a run straight into the game does
+        // (--scene Game, --slot); later ones (a continue, a second new game) a stream derived from it.
+        Random = new SeededRandom(_playStreams == 1 ? Seed : DerivedSeed(Seed, _playStreams));
+    }
+
     public VirtualInput Input { get; } = new();
     public Layers Layers { get; } = new();
     public RoutineScheduler Routines { get; }

@@ -21,11 +21,29 @@ public sealed class Camera : Component
     /// <summary>Per layer: objects farther than this are not drawn; 0 means the far clip plane.</summary>
     public float[] LayerCullDistances = new float[Layers.Count];
 
+    /// <summary>
+    /// Moves the picture only, in the parent's space: the head bob and shakes go here, so what plays from
+    /// the camera (aim, rays, what a creature may be seen from) sees it at rest, whether or not a player
+    /// allows those looks.
+    /// </summary>
+    public Vector3 PictureOffset;
+
+    /// <summary>Where the picture is drawn from: the camera's place moved by <see cref="PictureOffset"/>.</summary>
+    public Vector3 PicturePosition
+    {
+        get
+        {
+            if (PictureOffset == Vector3.Zero) return Transform.Position;
+            var parent = Transform.Parent;
+            return Transform.Position + (parent == null ? PictureOffset : Vector3.TransformNormal(PictureOffset, parent.LocalToWorld));
+        }
+    }
+
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var p = Transform.Position;
+            var p = PicturePosition;
             return Matrix4x4.CreateLookAtLeftHanded(p, p + Transform.Forward, Transform.Up);
         }
     }

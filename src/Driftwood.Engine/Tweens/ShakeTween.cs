@@ -13,12 +13,14 @@ namespace Driftwood.Engine.Tweens;
 public sealed class ShakeTween : Tween
 {
     readonly Transform _target;
+    readonly Rendering.Camera? _picture;
     readonly Vector3[] _points;
     Vector3 _applied;
 
-    internal ShakeTween(TweenSystem system, Transform target, float duration, float strength, int vibrato, float randomness, bool fadeOut)
+    internal ShakeTween(TweenSystem system, Transform target, float duration, float strength, int vibrato, float randomness, bool fadeOut, Rendering.Camera? picture = null)
         : base(system, duration, system.DefaultEase)
     {
+        _picture = picture;
         ArgumentNullException.ThrowIfNull(target);
         if (!(strength >= 0) || float.IsInfinity(strength)) throw new ArgumentOutOfRangeException(nameof(strength), strength, "the shake strength must be a finite distance, 0 or more");
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "the vibrato must be at least 1 shake per second");
@@ -77,7 +79,8 @@ public sealed class ShakeTween : Tween
     void Move(Vector3 offset)
     {
         if (offset == _applied) return;
-        _target.LocalPosition += offset - _applied;
+        if (_picture != null) _picture.PictureOffset += offset - _applied;
+        else _target.LocalPosition += offset - _applied;
         _applied = offset;
     }
 

@@ -31,7 +31,8 @@ public sealed class TweenSystem : IEngineSystem
         set => _defaultEase = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "unknown easing");
     }
 
-    internal IRandomSource Random => _loop.Random;
+    // A shake is a look: it draws aside from the play stream, so switching shakes off changes nothing in play.
+    internal IRandomSource Random => _loop.CosmeticRandom;
 
     /// <summary>Live top-level tweens and sequences (children of sequences are not counted).</summary>
     public int Count
@@ -62,6 +63,10 @@ public sealed class TweenSystem : IEngineSystem
     /// <summary>Shakes <paramref name="target"/>'s position and brings it back; see <see cref="ShakeTween"/>.</summary>
     public ShakeTween Shake(Transform target, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Track(new ShakeTween(this, target, duration, strength, vibrato, randomness, fadeOut));
+
+    /// <summary>Shakes what <paramref name="camera"/> shows (its <see cref="Rendering.Camera.PictureOffset"/>), leaving the camera where it is.</summary>
+    public ShakeTween ShakePicture(Rendering.Camera camera, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        Track(new ShakeTween(this, camera.Transform, duration, strength, vibrato, randomness, fadeOut, camera));
 
     /// <summary>Kills every live top-level tween whose id equals <paramref name="id"/>; returns how many.</summary>
     public int Kill(object id, bool complete = false)

@@ -78,24 +78,26 @@ public sealed class AddResourceAds : Component
         foreach (var o in offObjectsList) o?.SetActive(isOn);
         idListRandom.Clear();
         if (!isOn) return;
-        float r = Random.Value;
+        // The offer comes when a stored timer runs out, so it draws aside from the play stream.
+        var random = Loop.CosmeticRandom;
+        float r = random.Value;
         if (r <= 0.05f)
         {
-            SetReward(601, Random.Range(2, 6));
+            SetReward(601, random.Range(2, 6));
             return;
         }
         int count;
         if (r <= 0.4f)
         {
             idListRandom.AddRange([514, 511, 505]);
-            count = Random.Range(4, 9);
+            count = random.Range(4, 9);
         }
         else
         {
             idListRandom.AddRange([508, 502, 522]);
-            count = Random.Range(5, 11);
+            count = random.Range(5, 11);
         }
-        SetReward(KelLab.RandomElement(Random, idListRandom), count);
+        SetReward(KelLab.RandomElement(random, idListRandom), count);
     }
 
     public void SetReward(int id, int count)

@@ -89,7 +89,7 @@ public sealed class KelMyAds : Component
     {
         while (true)
         {
-            float h = Random.Value;
+            float h = Loop.CosmeticRandom.Value;
             if (windowColorImage is { } frame)
                 Loop.Tweens.To(() => frame.Color, c => frame.Color = c, ColorHsv.FromHsv(h, 0.8f, 1f), colorTime)
                     .WithEase(Ease.Linear).InRealTime().WithId(_tweenId).BindTo(this);
@@ -104,12 +104,12 @@ public sealed class KelMyAds : Component
     public void SetMyAds()
     {
         if (adsBase == null || adsBase.appSets.Count == 0) return;
-        var app = MyAdsShowing.Pick(adsBase.appSets, Random);
+        var app = MyAdsShowing.Pick(adsBase.appSets, Loop.CosmeticRandom);
         // Every entry switched off: there is nothing to advertise, so the panel closes.
         if (app == null) { Entity.SetActive(false); return; }
         appSetCurrent = app;
         if (app.sprites.Count == 0) { Entity.SetActive(false); return; }
-        pictureCurrent = KelLab.RandomElement(Random, app.sprites)!;
+        pictureCurrent = KelLab.RandomElement(Loop.CosmeticRandom, app.sprites)!;
         if (icon != null) icon.Sprite = PromoPictures.Get(pictureCurrent, app.color);
         if (appNameText != null) appNameText.Value = MyAdsShowing.DisplayText(app.enText);
         if (string.IsNullOrEmpty(app.url)) { Entity.SetActive(false); return; }

@@ -127,7 +127,7 @@ public sealed class KelMyBannerAds : Component
             if (windowImage is { } back && appSetCurrent is { } app)
             {
                 var (h, s, v) = ColorHsv.ToHsv(app.color);
-                var target = ColorHsv.FromHsv(h + Random.Range(-0.05f, 0.05f), s + Random.Range(-0.05f, 0.05f), v + Random.Range(-0.05f, 0.05f), 0.5f);
+                var target = ColorHsv.FromHsv(h + Loop.CosmeticRandom.Range(-0.05f, 0.05f), s + Loop.CosmeticRandom.Range(-0.05f, 0.05f), v + Loop.CosmeticRandom.Range(-0.05f, 0.05f), 0.5f);
                 Loop.Tweens.To(() => back.Color, c => back.Color = c, target, colorTime).WithEase(Ease.Linear).InRealTime().WithId(_tweenId).BindTo(this);
             }
             yield return Wait.RealSeconds(colorTime);
@@ -138,11 +138,11 @@ public sealed class KelMyBannerAds : Component
     public bool SetMyAds()
     {
         if (adsBase == null || adsBase.appSets.Count == 0) return appSetCurrent != null;
-        var app = MyAdsShowing.Pick(adsBase.appSets, Random);
+        var app = MyAdsShowing.Pick(adsBase.appSets, Loop.CosmeticRandom);
         if (app == null) return false;
         appSetCurrent = app;
         if (app.sprites.Count == 0) return false;
-        pictureCurrent = KelLab.RandomElement(Random, app.sprites)!;
+        pictureCurrent = KelLab.RandomElement(Loop.CosmeticRandom, app.sprites)!;
         if (icon != null) icon.Sprite = PromoPictures.Get(pictureCurrent, app.color);
         if (appNameText != null)
         {

@@ -21,6 +21,13 @@ public sealed class SpawnCheck
     /// <summary>The widest picture the view is assumed to have, width over height.</summary>
     public const float WidestAspect = 2.4f;
 
+    /// <summary>
+    /// The vertical field of view the test assumes: the game's own, whatever a player chose. The chosen one is
+    /// a look kept in the settings; judging by it let a setting decide where creatures come from. (The widest
+    /// a player may set refused so much that seed 5's start had 4 ground creatures after three minutes, not 10.)
+    /// </summary>
+    public const float ViewFieldOfView = Settings.GameSettings.DefaultFieldOfView;
+
     readonly List<Collider> _touching = new();
 
     /// <summary>The ground's height at (x, z), when the world can say; without it no place counts as under the ground.</summary>
@@ -39,14 +46,17 @@ public sealed class SpawnCheck
         return null;
     }
 
-    /// <summary>True when <paramref name="point"/> lies within the camera's picture, widened by <see cref="ViewMargin"/>; what stands in between is not asked.</summary>
+    /// <summary>
+    /// True when <paramref name="point"/> lies within the game's picture (<see cref="ViewFieldOfView"/>), widened by
+    /// <see cref="ViewMargin"/>; what stands in between is not asked. It looks from the camera's place, which
+    /// the head bob and shakes leave alone (they move only its picture).
+    /// </summary>
     public static bool InView(Camera camera, Vector3 point, float radius)
     {
-        var eye = camera.Transform.Position;
-        var to = point - eye;
+        var to = point - camera.Transform.Position;
         float distance = to.Length();
         if (distance <= radius) return true;
-        float halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float halfHeight = MathF.Tan(ViewFieldOfView * MathF.PI / 360f);
         float halfDiagonal = MathF.Atan(halfHeight * MathF.Sqrt(1f + WidestAspect * WidestAspect));
         float limit = halfDiagonal + (ViewMargin * MathF.PI / 180f) + MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
         float cos = Vector3.Dot(to / distance, camera.Transform.Forward);

@@ -8,7 +8,7 @@ namespace Driftwood.Game.Effects;
 
 /// <summary>
 /// Shakes the player's camera for impacts (blasts, a felled tree meeting the ground): the head bob is switched
-/// off for the shake (both write the camera's local position) and back on when it ends, however it ends. A
+/// off for the shake (both write the camera's picture offset) and back on when it ends, however it ends. A
 /// new shake replaces one still running, which first finishes at its resting place, so shakes never add up.
 /// </summary>
 public static class CameraShake
@@ -37,7 +37,11 @@ public static class CameraShake
         // Killed mid-swing, the old shake would leave the camera off its place and the new one would end there.
         loop.Tweens.Kill(ShakeId, complete: true);
         if (fps != null) fps.m_UseHeadBob = false;
-        return loop.Tweens.Shake(camera, duration, strength, Vibrato, Randomness, fadeOut: true)
+        // A camera shakes its picture only: where it aims from stays, so the choice changes nothing in play.
+        var shake = camera.Entity.GetComponent<Engine.Rendering.Camera>() is { } view
+            ? loop.Tweens.ShakePicture(view, duration, strength, Vibrato, Randomness, fadeOut: true)
+            : loop.Tweens.Shake(camera, duration, strength, Vibrato, Randomness, fadeOut: true);
+        return shake
             .WithEase(Ease.OutCubic)
             .WithId(ShakeId)
             .BindTo(camera.Entity)

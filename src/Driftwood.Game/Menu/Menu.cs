@@ -150,6 +150,9 @@ public sealed class Menu : Component
 
     IEnumerator crtLoad()
     {
+        // The game draws from a stream of its own from here: how long the menu ran (a policy window on a
+        // first start) and what it drew never reach the game.
+        Loop.StartPlayStream();
         // Held once built, so the bar reaches its end before the game replaces the menu.
         asyncOperation = Loop.Scenes.LoadAsync(Main.SceneName, activate: false);
         while (true)

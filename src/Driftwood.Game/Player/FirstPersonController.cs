@@ -150,6 +150,7 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
             m_MoveDir = Vector3.Transform(new Vector3(m_Input.X, 0f, m_Input.Y), turn) * speed;
             isSwimForward = m_Input.Y >= 0.5f;
             if (isSwimUpForJump) m_MoveDir += new Vector3(0f, SwimUpSpeed, 0f);
+            KeepAboveTheGround(mover, dt);
         }
         else if (mover.IsGrounded)
         {
@@ -168,6 +169,20 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
         ProgressStepCycle(speed, dt);
         UpdateCameraPosition(speed);
         m_JumpBob.Step(dt);
+    }
+
+    /// <summary>The ground's height at (x, z), the deep sea floor included, which has no collider to swim against.</summary>
+    public Func<float, float, float>? GroundHeight { get; set; }
+
+    // A dive ends at the ground: without it a swimmer went through the deep sea floor and under the islands.
+    void KeepAboveTheGround(CharacterMover mover, float dt)
+    {
+        if (GroundHeight is not { } ground || !(dt > 0f)) return;
+        var next = Transform.Position + m_MoveDir * dt;
+        float lowest = ground(next.X, next.Z) + mover.Height / 2f;
+        if (next.Y >= lowest) return;
+        // Already below (a dive of old): back up at the swimming-up pace rather than in one leap.
+        m_MoveDir.Y = MathF.Max(m_MoveDir.Y, MathF.Min((lowest - Transform.Position.Y) / dt, SwimUpSpeed));
     }
 
     void GetInput(out float speed)
@@ -235,23 +250,23 @@ public sealed class FirstPersonController : Component, Cameras.IHeadBob
     void UpdateCameraPosition(float speed)
     {
         if (!m_UseHeadBob || m_Camera == null) return;
-        var cam = m_Camera.Transform;
-        if (!headBobChosen) { cam.LocalPosition = m_OriginalCameraPosition; return; }
+        // The bob moves the picture, not the camera: aim and rays keep to the eye whether or not it is chosen.
+        if (!headBobChosen) { m_Camera.PictureOffset = Vector3.Zero; return; }
         var mover = m_CharacterController!;
         float moving = mover.Velocity.Length();
-        Vector3 p;
+        Vector3 offset;
         if (moving > 0f && mover.IsGrounded)
         {
             float k = m_IsWalking ? 1f : m_RunstepLenghten;
-            p = m_HeadBob.DoHeadBob(moving + speed * k, Time.Delta);
-            p.Y -= m_JumpBob.Offset;
+            offset = m_HeadBob.DoHeadBob(moving + speed * k, Time.Delta) - m_OriginalCameraPosition;
+            offset.Y -= m_JumpBob.Offset;
         }
         else
         {
-            p = cam.LocalPosition;
-            p.Y = m_OriginalCameraPosition.Y - m_JumpBob.Offset;
+            offset = m_Camera.PictureOffset;
+            offset.Y = -m_JumpBob.Offset;
         }
-        cam.LocalPosition = p;
+        m_Camera.PictureOffset = offset;
     }
 
     void RotateView()

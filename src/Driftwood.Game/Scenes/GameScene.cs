@@ -90,6 +90,7 @@ public static class GameScene
         var world = WorldBuilder.Build(scene, Root, plan, main.collection, points, main.soundList, timings);
         Log.Info($"world of seed {seed}: {plan.Islands.Count} islands, {plan.Placements.Count} objects; {timings}");
         var player = Player.PlayerBuilder.Build(scene, Root, main, plan.Start, plan.StartDirection, pitch: 6.8f);
+        if (player.Entity.GetComponent<Player.FirstPersonController>() is { } swimmer) swimmer.GroundHeight = plan.HeightAt;
         if (main.cam != null) WorldLayers.AddCameraCull(main.cam);
         DayNightBuilder.Build(scene, Root, world);
         Swimming.SwimBuilder.Build(scene, Root, main, world);

@@ -53,21 +53,33 @@ public sealed class DamagedStoreWindowTests : IDisposable
     }
 
     /// <summary>
-    /// The tallest popup in the column at the top left, where notices stack: the longest run of rows that
-    /// are the popups' dark panel at their right edge (the sky behind is not dark).
-    /// A plain popup is 48 px tall; the store's notice is made taller to hold the whole path.
+    /// The popups in the column at the top left, where notices stack, as runs of rows (first row, height)
+    /// that are the popups' dark panel at their right edge (the sky behind is not dark). A plain popup is
+    /// 48 px tall; one with a longer text grows to hold it.
     /// </summary>
-    static int TallestPopup(Screenshot shot)
+    static List<(int Top, int Height)> Popups(Screenshot shot)
     {
-        int best = 0, run = 0;
-        for (int y = 0; y < 300; y++)
+        var popups = new List<(int, int)>();
+        int run = 0;
+        for (int y = 0; y <= 400; y++)
         {
             // A strip inside the popups' right edge, which their text leaves clear.
-            int panel = shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: 447, x1: 453, y0: y, y1: y + 1);
-            run = panel == 6 ? run + 1 : 0;
-            best = Math.Max(best, run);
+            bool panel = y < 400 && shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: 447, x1: 453, y0: y, y1: y + 1) == 6;
+            if (panel) { run++; continue; }
+            if (run >= 20) popups.Add((y - run, run));
+            run = 0;
         }
-        return best;
+        return popups;
+    }
+
+    static int TallestPopup(Screenshot shot) => Popups(shot).Select(p => p.Height).DefaultIfEmpty(0).Max();
+
+    /// <summary>Text-white pixels in the rows just below the lowest popup, where a text too long for its panel ran on.</summary>
+    static int TextBelowThePopups(Screenshot shot)
+    {
+        var lowest = Popups(shot).Last();
+        int below = lowest.Top + lowest.Height + 2;
+        return shot.Count(c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.85f, x0: 60, x1: 400, y0: below, y1: below + 40);
     }
 
     [SkippableFact]
@@ -84,10 +96,15 @@ public sealed class DamagedStoreWindowTests : IDisposable
         Assert.Contains("cannot be loaded and was left as it is", damaged.Log);
         Assert.DoesNotContain("[error] Driftwood stopped", damaged.Log);
 
-        // The notice stands at the top of the column, taller than any popup the sound store's start shows.
-        int notice = TallestPopup(damaged.Shot), plain = TallestPopup(sound.Shot);
+        // The notice stands in the column, tall enough for the whole path; the refused slot's message on the
+        // sound store's start (four lines) has grown past the plain 48 px to hold its text, and no text runs
+        // on below the panels.
+        int notice = TallestPopup(damaged.Shot), refusal = TallestPopup(sound.Shot);
         Assert.True(notice >= 90, $"the tallest popup on the rescued store is {notice} px");
-        Assert.True(plain < 60, $"the sound store's start shows a popup {plain} px tall");
+        Assert.True(refusal >= 90, $"the refused slot's popup is {refusal} px tall");
+        Assert.Contains(Popups(sound.Shot), p => p.Height is > 40 and < 60);   // the plain one beside it
+        foreach (var (name, shot) in new[] { ("sound", sound.Shot), ("damaged", damaged.Shot) })
+            Assert.True(TextBelowThePopups(shot) == 0, $"text runs on below the popups on the {name} store's start");
 
         // The exit save went elsewhere: the refused slot is kept as it was, for the player to retry or erase.
         using var store = PreferenceStore.OpenIn(damaged.DataDir);

@@ -32,15 +32,17 @@ public class ShakeTests
     }
 
     [Fact]
-    public void The_shake_draws_from_the_loop_random_source()
+    public void The_shake_draws_from_the_cosmetic_stream_and_leaves_the_play_stream_alone()
     {
         Vector3 PathAt(IRandomSource random)
         {
             using var host = new HeadlessHost(frameTime: 1f / 60);
-            host.Loop.Random = random;
+            (host.Loop.Random, host.Loop.CosmeticRandom) = (new SeededRandom(5), random);
             var t = host.Loop.ActiveScene.CreateEntity("t").Transform;
             t.ShakePosition(1f, 1f);
             host.RunFrames(1 + 15);
+            // Whether a player allows shakes must not move what play draws next.
+            Assert.Equal(new SeededRandom(5).Value, host.Loop.Random.Value);
             return t.LocalPosition;
         }
 

@@ -24,7 +24,7 @@ public sealed class AddResourceAdsTests : IDisposable
 
     AddResourceAds Offer(ScriptedRandom? random = null)
     {
-        if (random != null) _world.Loop.Random = random;
+        if (random != null) _world.Loop.CosmeticRandom = random;   // the offer draws aside from play
         var parts = new List<Entity> { _world.Loop.ActiveScene.CreateEntity("icon"), _world.Loop.ActiveScene.CreateEntity("button") };
         var offer = (AddResourceAds)_world.Loop.ActiveScene.CreateEntity("offer").AddComponent(new AddResourceAds { offObjectsList = parts });
         _world.Host.RunFrames(1);
@@ -68,7 +68,7 @@ public sealed class AddResourceAdsTests : IDisposable
     public void Counts_stay_within_each_tier_and_reach_both_ends()
     {
         var offer = Offer();
-        _world.Loop.Random = new SeededRandom(11);
+        _world.Loop.CosmeticRandom = new SeededRandom(11);
         var seen = new Dictionary<int, (int Min, int Max)>();
         for (int i = 0; i < 4000; i++)
         {

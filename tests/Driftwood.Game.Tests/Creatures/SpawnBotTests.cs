@@ -129,6 +129,26 @@ public class SpawnBotTests
         }
     }
 
+    /// <summary>
+    /// Where creatures may come from is play, so no look a player sets decides it: the view test takes the
+    /// game's own field of view whatever the camera's is (60° off the line is seen, 75° is not, at 50° and
+    /// at 100°) and the camera's own place, not the picture the head bob or a shake has moved.
+    /// </summary>
+    [Fact]
+    public void The_view_test_ignores_the_chosen_field_of_view_and_the_moving_picture()
+    {
+        using var w = new CreatureWorld(points: Points);
+        var camera = (Driftwood.Engine.Rendering.Camera)w.Loop.ActiveScene.CreateEntity("Eye").AddComponent(new Driftwood.Engine.Rendering.Camera());
+        Vector3 At(float degrees) => 20f * new Vector3(MathF.Sin(degrees * MathF.PI / 180f), 0f, MathF.Cos(degrees * MathF.PI / 180f));
+        foreach (var (fov, bob) in new[] { (50f, 0f), (100f, 0f), (60f, 0.07f) })
+        {
+            (camera.FieldOfView, camera.PictureOffset) = (fov, new Vector3(bob, bob, 0f));
+            Assert.True(SpawnCheck.InView(camera, At(60f), 0.3f), $"60° off the line at a {fov}° view");
+            Assert.False(SpawnCheck.InView(camera, At(75f), 0.3f), $"75° off the line at a {fov}° view");
+            Assert.False(SpawnCheck.InView(camera, -At(0f), 0.3f), "behind");
+        }
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]

@@ -37,11 +37,14 @@ public class BlastShakeTests : IDisposable
         var barrel = Barrel(new Vector3(0f, 0f, 3f));
         _w.Host.RunFrames(1);
         var rest = _w.Camera.Transform.LocalPosition;
+        var picture = _w.Camera.PictureOffset;
         barrel.Explosion(false);
         _w.World.RunUntil(_w.World.Loop.Time.Now, 1.05);
         Assert.True(barrel.IsDetonated);
         Assert.False(_fps.m_UseHeadBob);
-        Assert.NotEqual(rest, _w.Camera.Transform.LocalPosition);
+        // The picture shakes; the camera, which aims and spots, stays where it was.
+        Assert.NotEqual(picture, _w.Camera.PictureOffset);
+        Assert.Equal(rest, _w.Camera.Transform.LocalPosition);
         // The player's pivot is 3 m from the barrel's middle horizontally and 0.5 m below it.
         float d = Vector3.Distance(new Vector3(0f, 0.5f, 3f), Vector3.Zero);
         // Give or take the player's own regeneration of 0.1 a second.
@@ -49,6 +52,6 @@ public class BlastShakeTests : IDisposable
 
         _w.World.RunUntil(_w.World.Loop.Time.Now, 0.9);
         Assert.True(_fps.m_UseHeadBob);
-        Assert.True(Vector3.Distance(rest, _w.Camera.Transform.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(picture, _w.Camera.PictureOffset) < 1e-3f);
     }
 }

@@ -37,6 +37,41 @@ public class MessagePopupViewTests : IDisposable
         while (_host.Loop.Time.Now < end) _host.Loop.Frame(Frame);
     }
 
+    const string Refusal = "The saved game \"data1\" cannot be loaded and was left as it is: it was damaged after it was saved (its checksum does not match).";
+
+    /// <summary>
+    /// A popup grows to hold its text, measured as laid out: at several screen sizes (each its own canvas
+    /// scale) every line of a long message lies inside the panel, with room above and below, and a short
+    /// message keeps the plain height.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void A_popup_grows_to_hold_its_text_at_every_screen_size(int width, int height)
+    {
+        _host.Loop.UI.SetScreenSize(width, height);
+        var shortOne = _messages.tell("+1 Stick", null)!;
+        var longOne = _messages.tell(Refusal, null)!;
+        _host.RunFrames(3);
+        _host.Loop.UI.UpdateLayout();
+
+        Assert.Equal(MessageStackBuilder.PopupSize.Y, shortOne.Entity.GetComponent<UiRect>()!.SizeDelta.Y);
+        var panel = longOne.Entity.GetComponent<UiRect>()!.Box;
+        var text = View(longOne).text!;
+        Assert.True(text.Lines.Count >= 3, $"{text.Lines.Count} lines");
+        float block = text.BlockHeight(_host.Loop.UI.Measurer);
+        Assert.True(panel.Height >= block + 2f * MessagePopupView.TextMargin * text.Rect.ScaleFactor - 0.5f,
+            $"the panel is {panel.Height} high for {text.Lines.Count} lines taking {block}");
+        for (int i = 0; i < text.Lines.Count; i++)
+        {
+            var origin = text.LineOrigin(i, _host.Loop.UI.Measurer);
+            Assert.InRange(origin.Y, panel.Y, panel.Top - _host.Loop.UI.Measurer.LineHeight(text.ResolvedSize));
+            Assert.InRange(origin.X + text.Lines[i].Width, panel.X, panel.Right);
+        }
+    }
+
     [Fact]
     public void The_view_shows_the_popups_text_with_its_colours_and_follows_its_opacity_in_and_out()
     {

@@ -15,6 +15,28 @@ public sealed class MenuRoundTripTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    /// <summary>
+    /// What ran in the menu before a game (a policy window's frames, anything drawn there) never reaches
+    /// the game: a new game from the menu draws the stream its seed names, then the same as another.
+    /// </summary>
+    [Fact]
+    public void A_new_game_from_the_menu_plays_the_same_draws_whatever_the_menu_drew()
+    {
+        (List<int> Kit, float Next) Game(int menuDraws)
+        {
+            using var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f, dataDir: Path.Combine(_dir, $"drew{menuDraws}"));
+            host.OpenMenu();
+            for (int i = 0; i < menuDraws; i++) host.Loop.Random.Range(0, 100);
+            var main = host.NewGameFromMenu();
+            return (main.inventar!.backpack.Select(b => b.id * 1000 + b.count).ToList(), host.Loop.Random.Value);
+        }
+
+        var quiet = Game(0);
+        var busy = Game(37);
+        Assert.Equal(quiet.Kit, busy.Kit);
+        Assert.Equal(quiet.Next, busy.Next);
+    }
+
     [Fact]
     public void Menu_new_game_save_back_to_the_menu_and_Continue_ends_where_it_was_saved()
     {

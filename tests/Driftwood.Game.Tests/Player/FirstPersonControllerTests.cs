@@ -54,6 +54,31 @@ public class FirstPersonControllerTests
 
     static PhysicsWorld Physics(ControllerRig rig) => rig.Loop.Physics;
 
+    /// <summary>
+    /// The deep sea floor has no collider (the rig's solid ground lies far below it here): a dive stops at the
+    /// ground the world reports, and a swimmer found below it comes back up at the swimming-up pace.
+    /// </summary>
+    [Fact]
+    public void A_dive_ends_at_the_ground_where_no_collider_stops_it()
+    {
+        using var rig = new ControllerRig(feet: new Vector3(0f, 10f, 0f));
+        float floor = 6f;
+        rig.Fps.GroundHeight = (_, _) => floor;
+        rig.Fps.isSwim = true;
+        rig.Fps.m_Camera!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        rig.Fps.m_MouseLook.Init(rig.Fps.Transform, rig.Fps.m_Camera.Transform);
+        rig.Axes(0f, 1f);
+        rig.Host.RunFrames(150);
+        Assert.InRange(rig.Feet.Y, floor - 0.01f, floor + 0.1f);
+
+        floor = 8f;
+        float before = rig.Feet.Y;
+        rig.Host.RunFrames(1);
+        Assert.InRange(rig.Feet.Y - before, 0.001f, FirstPersonController.SwimUpSpeed * PhysicsWorld.StepSeconds + 1e-3f);
+        rig.Host.RunFrames(60);
+        Assert.InRange(rig.Feet.Y, floor - 0.01f, floor + 0.1f);
+    }
+
     [Theory]
     [InlineData(0.5f, true)]
     [InlineData(0.49f, false)]
@@ -196,21 +221,25 @@ public class FirstPersonControllerTests
         using var rig = new ControllerRig(prefs: chosen ? null : (Action<Engine.Preferences.PreferenceStore>)(p => p.SetInt(Game.Core.PlayerOptions.HeadBobKey, 0)));
         rig.Fps.m_UseHeadBob = flag;
         bool bob = flag && chosen;
-        var cam = rig.Fps.m_Camera!.Transform;
+        var camera = rig.Fps.m_Camera!;
+        var cam = camera.Transform;
+        // The bob moves the picture (its offset from the camera's place); the camera itself, which aims, stays.
+        Vector3 Picture() => cam.LocalPosition + camera.PictureOffset;
         rig.Host.RunFrames(20);   // past the dip of the first landing
-        var rest = cam.LocalPosition;
+        var rest = Picture();
+        var place = cam.LocalPosition;
         var seen = new List<Vector3>();
         rig.Axes(0f, 1f);
-        for (int i = 0; i < 50; i++) { rig.Host.RunFrames(1); seen.Add(cam.LocalPosition); }
+        for (int i = 0; i < 50; i++) { rig.Host.RunFrames(1); seen.Add(Picture()); Assert.Equal(place, cam.LocalPosition); }
         rig.Axes(0f, 0f);
         rig.Host.RunFrames(5);
         rig.Tap(FirstPersonController.JumpButton);
         float lowest = float.MaxValue;
-        for (int i = 0; i < 60; i++) { rig.Host.RunFrames(1); lowest = MathF.Min(lowest, cam.LocalPosition.Y); }
+        for (int i = 0; i < 60; i++) { rig.Host.RunFrames(1); lowest = MathF.Min(lowest, Picture().Y); }
         if (!bob)
         {
             Assert.All(seen, p => Assert.Equal(rest, p));
-            Assert.Equal(rest, cam.LocalPosition);
+            Assert.Equal(rest, Picture());
             return;
         }
         float sway = seen.Max(p => p.X) - seen.Min(p => p.X), dip = seen.Max(p => p.Y) - seen.Min(p => p.Y);
@@ -218,6 +247,6 @@ public class FirstPersonControllerTests
         Assert.InRange(dip, 0.05f, 2f * rig.Fps.m_HeadBob.VerticalBobRange + 1e-4f);
         // The landing lowers the view by up to the dip's amount, then it comes back to rest height.
         Assert.InRange(rest.Y - lowest, 0.5f * rig.Fps.m_JumpBob.BobAmount, rig.Fps.m_JumpBob.BobAmount + 1e-4f);
-        Assert.Equal(rest.Y, cam.LocalPosition.Y, 1e-5f);
+        Assert.Equal(rest.Y, Picture().Y, 1e-5f);
     }
 }

@@ -78,7 +78,9 @@ public sealed class BusyPlayRecordTests
         int stone = main.collection.SOList.First(s => s.type is not (ItemKind.food or ItemKind.build)
             && s.Entity.GetComponent<Driftwood.Game.Weapons.IThrowObject>() != null && s.Entity.GetComponent<Driftwood.Game.Weapons.IWeapon>() == null).id;
         Assert.True(main.inventar.AddDropItem(stone, 3, 100f, true));
-        backpack.ClickCell(main.inventar.backpack.Count - 1);
+        // The stones may join a stack the game already holds, not the last cell, and may be in the hand.
+        int stones = main.inventar.backpack.FindIndex(slot => slot.id == stone);
+        if (!(backpack.isObjInHand.Value && backpack.selectedCell == stones)) backpack.ClickCell(stones);
         host.RunFor(1);
         Assert.True(backpack.isObjInHand.Value);
         ((UI)main.ui!).b_Throw();

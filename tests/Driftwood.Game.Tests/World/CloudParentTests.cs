@@ -19,7 +19,7 @@ public class CloudParentTests : IDisposable
 
     public CloudParentTests()
     {
-        _host.Loop.Random = _random;
+        (_host.Loop.Random, _host.Loop.CosmeticRandom) = (_random, _random);   // the layout and the drift
         var scene = _host.Loop.ActiveScene;
         _cycle = scene.CreateEntity("Sky").AddComponent<DayNightCycle>();
         _parent = scene.CreateEntity("CloudParent").Transform;

@@ -36,7 +36,9 @@ public sealed class CloudParent : Component
         foreach (var (cloud, restart) in _clouds)
         {
             if (cloud.Entity.IsDestroyed) continue;
-            float u = Random.Value;
+            // Looks only, drawn every frame (paused ones too): from the cosmetic stream, so how long the game
+            // stood still behind an ad or a panel never moves the play stream.
+            float u = Loop.CosmeticRandom.Value;
             var p = cloud.LocalPosition;
             p.X += (20f * u + 1f) * dt * rate;
             cloud.LocalPosition = p.X > Half ? restart : p;
