@@ -206,7 +206,6 @@ public sealed partial class PhysicsWorld
         rb.MotionType = kind;
         c.PlaceOwnBody();
         c.PoseStamp = c.Transform.Version;
-        _ownBodied.Add(c);
         if (c is CharacterMover) _movers.Add(c);
         var t = c.Transform;
         t.Watch = this;
@@ -221,7 +220,6 @@ public sealed partial class PhysicsWorld
         {
             World.Remove(c.OwnBody);
             c.OwnBody = null;
-            _ownBodied.Remove(c);
             if (c is CharacterMover) _movers.Remove(c);
             var t = c.Transform;
             if (--t.Watchers <= 0) { t.Watchers = 0; t.Watch = null; }
