@@ -201,10 +201,12 @@ public sealed partial class PhysicsWorld
         c.World = this;
         c.OwnBody = rb;
         c.BuiltScale = c.Transform.LossyScale;
-        c.BuildShapes(c.OwnBodyShapeFrame(), false, c.Shapes);
-        if (c.Shapes.Count > 0) rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Kind and pose before the shapes: each move of a body with shapes refits every one of them in the
+        // broad phase, and an island's ground is thousands of triangles.
         rb.MotionType = kind;
         c.PlaceOwnBody();
+        c.BuildShapes(c.OwnBodyShapeFrame(), false, c.Shapes);
+        if (c.Shapes.Count > 0) rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         c.PoseStamp = c.Transform.Version;
         if (c is CharacterMover) _movers.Add(c);
         var t = c.Transform;
