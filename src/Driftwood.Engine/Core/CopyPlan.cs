@@ -18,6 +18,12 @@ internal sealed class CopyPlan
         _type = type;
         Kind = KindOf(type);
         if (type.IsArray) ElementType = type.GetElementType();
+        // Lists and arrays of plain values are copied whole: item by item, each value would be boxed twice.
+        if (Kind == CopyKind.Array && type.IsSZArray && KindOf(ElementType!) == CopyKind.AsIs)
+            CopyWhole = static a => ((Array)a).Clone();
+        if (Kind == CopyKind.List && KindOf(type.GetGenericArguments()[0]) == CopyKind.AsIs)
+            CopyWhole = typeof(CopyPlan).GetMethod(nameof(CloneList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(type.GetGenericArguments()[0]).CreateDelegate<Func<object, object>>();
         if (typeof(Component).IsAssignableFrom(type)) SceneFields = FindSceneFields(type);
         if (Kind == CopyKind.Data) AllFields = InstanceFields(type).ToArray();
         if (Kind == CopyKind.Set) SetAdd = type.GetMethod("Add");
@@ -36,6 +42,9 @@ internal sealed class CopyPlan
 
     public MethodInfo? SetAdd { get; }
 
+    /// <summary>For a list or array of plain values: a copy of the whole of it at once.</summary>
+    public Func<object, object>? CopyWhole { get; }
+
     public Component MakeComponent() => (Component)Activator.CreateInstance(_type)!;
 
     public object Make() => Activator.CreateInstance(_type)!;
@@ -49,6 +58,8 @@ internal sealed class CopyPlan
     }
 
     static IList NewList<T>(int capacity) => new List<T>(capacity);
+
+    static object CloneList<T>(object list) => new List<T>((List<T>)list);
 
     static CopyKind KindOf(Type type)
     {

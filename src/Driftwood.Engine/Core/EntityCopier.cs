@@ -42,7 +42,7 @@ internal sealed class EntityCopier
 
     Entity CopyTree(Entity src, Entity? parent)
     {
-        var dst = new Entity(src.Name, null) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new Entity(src.Name, null, src.ComponentList.Count, src.Transform.ChildCount) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         _map[src] = dst;
         _map[src.Transform] = dst.Transform;
@@ -77,6 +77,12 @@ internal sealed class EntityCopier
         // Values, texts, delegates and types are never in the map: no look-up (a boxed value would hash afresh each time).
         if (plan.Kind == CopyKind.AsIs) return value;
         if (_map.TryGetValue(value, out var mapped)) return mapped;
+        if (plan.CopyWhole is { } copyWhole)
+        {
+            var whole = copyWhole(value);
+            _map[value] = whole;
+            return whole;
+        }
         switch (plan.Kind)
         {
             // A held entity or component of the copied tree points at its copy, like any other reference.
