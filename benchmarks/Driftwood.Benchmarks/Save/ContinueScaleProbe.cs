@@ -18,7 +18,8 @@ namespace Driftwood.Benchmarks.Save;
 /// wooden floors and logs or stones) or "place:N" (N floors made in one go in the running game). Without
 /// cases: the empty game, then 1,000, 10,000 and 40,000 of each kind, and 10,000 of both at once.
 /// Each line gives the time of the load (or the placing), of the next frame, the peak memory, the time and
-/// memory per object above the empty game's, and the collector's pauses within the load (or the placing).
+/// memory per object above the empty game's, the collector's pauses within the load (or the placing), and the
+/// time to leave after it (the exit save and the world taken down, as when the window is closed).
 /// </summary>
 static class ContinueScaleProbe
 {
@@ -55,6 +56,7 @@ static class ContinueScaleProbe
                     : n > 0 ? $"  {ms * 1000 / n,7:0} µs/object" : "";
                 // The collector's share of the load (or the placing): its pauses and how many collections.
                 string gc = f.Length >= 7 ? $"  GC {f[4],5} ms ({f[5]} collections, {f[6]} full)" : "";
+                if (f.Length >= 8) gc += $"  leaving {double.Parse(f[7], CultureInfo.InvariantCulture) / 1000,5:0.00} s";
                 Console.WriteLine($"{name,-18} {n,6} objects  {ms / 1000,7:0.00} s  next frame {next,6:0} ms  peak {mb,6:0} MB{per}{gc}");
             }
             finally { Directory.Delete(dir, recursive: true); }
@@ -88,7 +90,7 @@ static class ContinueScaleProbe
             SaveSlots.Write(prefs, 1, World(placed, loose), DateTime.Now);
             prefs.SetInt(SaveSlots.SlotKey, placed + loose == 0 ? SaveSlots.NewGame : 1);
         }
-        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f, dataDir: dir);
+        var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f, dataDir: dir);
         GameScene.Register(host.Loop, new GameSaves());
         var pausedBefore = GC.GetTotalPauseDuration();
         int gen0Before = GC.CollectionCount(0), gen2Before = GC.CollectionCount(2);
@@ -113,7 +115,12 @@ static class ContinueScaleProbe
         watch.Restart();
         host.RunFrames(1);
         double next = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {ms:0} {next:0} {HighWaterMark()} {count} {pausedMs:0} {gen0} {gen2}"));
+        long peak = HighWaterMark();
+        // Closing the window: the exit save, then the whole world taken down.
+        watch.Restart();
+        host.Dispose();
+        double leave = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {ms:0} {next:0} {peak} {count} {pausedMs:0} {gen0} {gen2} {leave:0}"));
         return 0;
     }
 
