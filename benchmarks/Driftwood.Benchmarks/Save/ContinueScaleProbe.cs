@@ -17,8 +17,9 @@ namespace Driftwood.Benchmarks.Save;
 /// -- --continue-scale [case...]</c>, a case being "load:PLACED:LOOSE" (Continue of a save holding that many
 /// wooden floors and logs or stones) or "place:N" (N floors made in one go in the running game). Without
 /// cases: the empty game, then 1,000, 10,000 and 40,000 of each kind, and 10,000 of both at once.
-/// Each line gives the time of the load (or the placing), of the next frame, the peak memory, and the
-/// time and memory per object above the empty game's.
+/// Each line gives the time of the load (or the placing), of the next frame, the peak memory, the time and
+/// memory per object above the empty game's, the collector's pauses within the load (or the placing), and the
+/// time to leave after it (the exit save and the world taken down, as when the window is closed).
 /// </summary>
 static class ContinueScaleProbe
 {
@@ -53,7 +54,10 @@ static class ContinueScaleProbe
                 string per = n > 0 && name.StartsWith("load", StringComparison.Ordinal) && baseMs is { } b0 && baseMb is { } m0
                     ? $"  {(ms - b0) * 1000 / n,7:0} µs/object  {(mb - m0) * 1e3 / n,6:0.0} KB/object"
                     : n > 0 ? $"  {ms * 1000 / n,7:0} µs/object" : "";
-                Console.WriteLine($"{name,-18} {n,6} objects  {ms / 1000,7:0.00} s  next frame {next,6:0} ms  peak {mb,6:0} MB{per}");
+                // The collector's share of the load (or the placing): its pauses and how many collections.
+                string gc = f.Length >= 7 ? $"  GC {f[4],5} ms ({f[5]} collections, {f[6]} full)" : "";
+                if (f.Length >= 8) gc += $"  leaving {double.Parse(f[7], CultureInfo.InvariantCulture) / 1000,5:0.00} s";
+                Console.WriteLine($"{name,-18} {n,6} objects  {ms / 1000,7:0.00} s  next frame {next,6:0} ms  peak {mb,6:0} MB{per}{gc}");
             }
             finally { Directory.Delete(dir, recursive: true); }
         }
@@ -86,8 +90,10 @@ static class ContinueScaleProbe
             SaveSlots.Write(prefs, 1, World(placed, loose), DateTime.Now);
             prefs.SetInt(SaveSlots.SlotKey, placed + loose == 0 ? SaveSlots.NewGame : 1);
         }
-        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f, dataDir: dir);
+        var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f, dataDir: dir);
         GameScene.Register(host.Loop, new GameSaves());
+        var pausedBefore = GC.GetTotalPauseDuration();
+        int gen0Before = GC.CollectionCount(0), gen2Before = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
         host.Loop.Scenes.Load(GameScene.Name);
         if (!host.RunUntil(() => Main.Inst is { isGame.Value: true }, 100)) return 1;
@@ -97,15 +103,24 @@ static class ContinueScaleProbe
         {
             var main = Main.Inst!;
             var template = main.collection!.GetSO(FloorId)!.Entity;
+            pausedBefore = GC.GetTotalPauseDuration();
+            (gen0Before, gen2Before) = (GC.CollectionCount(0), GC.CollectionCount(2));
             watch.Restart();
             for (int i = 0; i < placed; i++)
                 KelLab.KelInst(host.Loop, template, main.staticObjectPath, FloorAt(i), template.Transform.LocalScale, Vector3.Zero, false);
             ms = watch.Elapsed.TotalMilliseconds;
         }
+        double pausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+        int gen0 = GC.CollectionCount(0) - gen0Before, gen2 = GC.CollectionCount(2) - gen2Before;
         watch.Restart();
         host.RunFrames(1);
         double next = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {ms:0} {next:0} {HighWaterMark()} {count}"));
+        long peak = HighWaterMark();
+        // Closing the window: the exit save, then the whole world taken down.
+        watch.Restart();
+        host.Dispose();
+        double leave = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {ms:0} {next:0} {peak} {count} {pausedMs:0} {gen0} {gen2} {leave:0}"));
         return 0;
     }
 

@@ -1,17 +1,23 @@
+using System.Buffers;
+
 namespace Driftwood.Engine.Core;
 
 /// <summary>An object of a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
 public sealed class Entity
 {
-    internal readonly List<Component> ComponentList = new();
+    internal readonly List<Component> ComponentList;
     bool _activeSelf = true;
     int _layer;
 
-    internal Entity(string name, Scene? scene)
+    internal Entity(string name, Scene? scene) : this(name, scene, 0, 0) { }
+
+    /// <summary>An entity with room for as many components and children as it will hold (a copy of a template).</summary>
+    internal Entity(string name, Scene? scene, int components, int children)
     {
         Name = name;
         Scene = scene;
-        Transform = new Transform(this);
+        ComponentList = new List<Component>(components);
+        Transform = new Transform(this, children);
     }
 
     public string Name { get; set; }
@@ -58,19 +64,36 @@ public sealed class Entity
 
     internal void PropagateActive(bool active)
     {
-        // Children follow only while their own flag is on; copy the lists so callbacks may change them.
-        if (active)
+        // Children follow only while their own flag is on. The lists are walked as they stood (callbacks may
+        // change them), from pooled copies: a big world wakes hundreds of thousands of entities in one go.
+        int count = ComponentList.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        ComponentList.CopyTo(components);
+        try
         {
-            foreach (var c in ComponentList.ToArray()) c.Activate();
-            foreach (var child in Transform.Children.ToArray())
-                if (child.Entity._activeSelf) child.Entity.PropagateActive(true);
+            for (int i = 0; i < count; i++)
+                if (active) components[i].Activate(); else components[i].Deactivate();
         }
-        else
+        finally { Release(components, count); }
+
+        var children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var childCopy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) childCopy[i] = children[i];
+        try
         {
-            foreach (var c in ComponentList.ToArray()) c.Deactivate();
-            foreach (var child in Transform.Children.ToArray())
-                if (child.Entity._activeSelf) child.Entity.PropagateActive(false);
+            for (int i = 0; i < count; i++)
+                if (childCopy[i].Entity._activeSelf) childCopy[i].Entity.PropagateActive(active);
         }
+        finally { Release(childCopy, count); }
+    }
+
+    static void Release<T>(T[] rented, int used)
+    {
+        // Cleared first, so the pool keeps nothing alive.
+        rented.AsSpan(0, used).Clear();
+        ArrayPool<T>.Shared.Return(rented);
     }
 
     /// <summary>Adds a component; its creation and enable run at once if the entity is active.</summary>

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using System.Runtime.CompilerServices;
-using Driftwood.Engine.Reactive;
 
 namespace Driftwood.Engine.Core;
 
@@ -11,24 +8,41 @@ namespace Driftwood.Engine.Core;
 /// lists, arrays, observable values and [Serializable] data classes get fresh instances; anything else
 /// (meshes, materials, clips, outside entities) is shared.
 /// </summary>
+/// <remarks>
+/// A big world is tens of thousands of copies in one go, so what can be worked out once per type is
+/// (<see cref="CopyPlan"/>: how a value is copied, its constructors and fields), and a copier's map is
+/// kept for the next copy on the same thread instead of grown afresh each time.
+/// </remarks>
 internal sealed class EntityCopier
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> SceneFields = new();
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> AllFields = new();
+    [ThreadStatic] static EntityCopier? _spare;
+
     readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Component From, Component To)> _components = new();
 
     public static Entity Copy(Entity template)
     {
-        var copier = new EntityCopier();
-        var root = copier.CopyTree(template, null);
-        foreach (var (from, to) in copier._map.ToArray())
-            if (from is Component src) copier.CopyFields(src, (Component)to);
-        return root;
+        // Taken, not shared: a component's constructor that copies an entity itself gets a copier of its own.
+        var copier = _spare ?? new EntityCopier();
+        _spare = null;
+        try
+        {
+            var root = copier.CopyTree(template, null);
+            // Fields after the whole tree: a reference to any entity or component of it finds its copy.
+            foreach (var (from, to) in copier._components) copier.CopyFields(from, to);
+            return root;
+        }
+        finally
+        {
+            copier._map.Clear();
+            copier._components.Clear();
+            _spare = copier;
+        }
     }
 
     Entity CopyTree(Entity src, Entity? parent)
     {
-        var dst = new Entity(src.Name, null) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new Entity(src.Name, null, src.ComponentList.Count, src.Transform.ChildCount) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         _map[src] = dst;
         _map[src.Transform] = dst.Transform;
@@ -39,11 +53,12 @@ internal sealed class EntityCopier
         foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            var copy = CopyPlan.Of(c.GetType()).MakeComponent();
             copy.Enabled = c.Enabled;
             copy.Attach(dst);
             dst.ComponentList.Add(copy);
             _map[c] = copy;
+            _components.Add((c, copy));
         }
         foreach (var child in src.Transform.Children) CopyTree(child.Entity, dst);
         return dst;
@@ -51,86 +66,71 @@ internal sealed class EntityCopier
 
     void CopyFields(Component src, Component dst)
     {
-        foreach (var f in SceneFields.GetOrAdd(src.GetType(), FindSceneFields))
+        foreach (var f in CopyPlan.Of(src.GetType()).SceneFields)
             f.SetValue(dst, CopyValue(f.GetValue(src)));
     }
 
     object? CopyValue(object? value)
     {
         if (value == null) return null;
+        var plan = CopyPlan.Of(value.GetType());
+        // Values, texts, delegates and types are never in the map: no look-up (a boxed value would hash afresh each time).
+        if (plan.Kind == CopyKind.AsIs) return value;
         if (_map.TryGetValue(value, out var mapped)) return mapped;
-        var type = value.GetType();
-        if (type.IsValueType || value is string || value is Delegate || value is Type) return value;
-        if (value is Entity or Transform or Component) return value;
-        // A held entity or component of the copied tree points at its copy, like any other reference.
-        if (value is IObservableValue ov) return ov.CloneWith(CopyValue(ov.BoxedValue));
-        // Subscriptions belong to the live object that made them; a copy starts with none.
-        if (value is SubscriptionGroup) return new SubscriptionGroup();
-        if (value is IEventStream es) return es.CreateEmpty();
-        if (value is Array arr)
+        if (plan.CopyWhole is { } copyWhole)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
-            _map[value] = copy;
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i)), i);
-            return copy;
+            var whole = copyWhole(value);
+            _map[value] = whole;
+            return whole;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        switch (plan.Kind)
         {
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            _map[value] = copy;
-            foreach (var item in src) copy.Add(CopyValue(item));
-            return copy;
+            // A held entity or component of the copied tree points at its copy, like any other reference.
+            case CopyKind.Node: return value;
+            case CopyKind.Observable:
+                var ov = (Reactive.IObservableValue)value;
+                return ov.CloneWith(CopyValue(ov.BoxedValue));
+            // Subscriptions belong to the live object that made them; a copy starts with none.
+            case CopyKind.Subscriptions: return new Reactive.SubscriptionGroup();
+            case CopyKind.Stream: return ((Reactive.IEventStream)value).CreateEmpty();
+            case CopyKind.Array:
+            {
+                var arr = (Array)value;
+                var copy = Array.CreateInstance(plan.ElementType!, arr.Length);
+                _map[value] = copy;
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i)), i);
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var src = (IList)value;
+                var copy = plan.MakeList(src.Count);
+                _map[value] = copy;
+                for (int i = 0; i < src.Count; i++) copy.Add(CopyValue(src[i]));
+                return copy;
+            }
+            case CopyKind.Set:
+            {
+                var copy = plan.Make();
+                _map[value] = copy;
+                foreach (var item in (IEnumerable)value) plan.SetAdd!.Invoke(copy, [CopyValue(item)]);
+                return copy;
+            }
+            case CopyKind.Dictionary:
+            {
+                var copy = (IDictionary)plan.Make();
+                _map[value] = copy;
+                foreach (DictionaryEntry kv in (IDictionary)value) copy.Add(kv.Key, CopyValue(kv.Value));
+                return copy;
+            }
+            case CopyKind.Data:
+            {
+                var copy = RuntimeHelpers.GetUninitializedObject(value.GetType());
+                _map[value] = copy;
+                foreach (var f in plan.AllFields) f.SetValue(copy, CopyValue(f.GetValue(value)));
+                return copy;
+            }
+            default: return value;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
-        {
-            var copy = Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            var add = type.GetMethod("Add")!;
-            foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item)]);
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            var src = (IDictionary)value;
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            foreach (DictionaryEntry kv in src) copy.Add(kv.Key, CopyValue(kv.Value));
-            return copy;
-        }
-        if (IsDataClass(type))
-        {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
-            _map[value] = copy;
-            foreach (var f in AllFields.GetOrAdd(type, t => InstanceFields(t).ToArray()))
-                f.SetValue(copy, CopyValue(f.GetValue(value)));
-            return copy;
-        }
-        return value;
-    }
-
-    // [Serializable] marks a plain data class of the game, the kind that is copied rather than shared.
-#pragma warning disable SYSLIB0050
-    static bool IsDataClass(Type type) => type.IsSerializable && !type.IsAbstract;
-#pragma warning restore SYSLIB0050
-
-    static FieldInfo[] FindSceneFields(Type type) => InstanceFields(type)
-        .Where(f => f.DeclaringType != typeof(Component))
-        .Where(f => f.IsPublic || f.IsDefined(typeof(SceneDataAttribute)) || IsPublicAutoProperty(f))
-        .ToArray();
-
-    static bool IsPublicAutoProperty(FieldInfo f)
-    {
-        if (!f.Name.StartsWith('<') || !f.Name.EndsWith(">k__BackingField")) return false;
-        var name = f.Name[1..f.Name.IndexOf('>')];
-        var p = f.DeclaringType!.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
-        return p?.SetMethod is { IsPublic: true };
-    }
-
-    static IEnumerable<FieldInfo> InstanceFields(Type type)
-    {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                yield return f;
     }
 }

@@ -233,7 +233,8 @@ public sealed class GameLoop : IDisposable
         if (c.SlotFrame >= 0) { _frame[c.SlotFrame] = null; c.SlotFrame = -1; _listsDirty = true; }
         if (c.SlotFixed >= 0) { _fixed[c.SlotFixed] = null; c.SlotFixed = -1; _listsDirty = true; }
         if (c.SlotLate >= 0) { _late[c.SlotLate] = null; c.SlotLate = -1; _listsDirty = true; }
-        _toStart.Remove(c);
+        // Only a component that has not started waits there: the search is skipped for every other one.
+        if (!c.IsStarted) _toStart.Remove(c);
     }
 
     void Compact()

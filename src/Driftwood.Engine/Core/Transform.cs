@@ -9,7 +9,7 @@ namespace Driftwood.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> _children = new();
+    readonly List<Transform> _children;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -17,7 +17,11 @@ public sealed class Transform
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
 
-    internal Transform(Entity entity) => Entity = entity;
+    internal Transform(Entity entity, int children = 0)
+    {
+        Entity = entity;
+        _children = new List<Transform>(children);
+    }
 
     public Entity Entity { get; }
     public Transform? Parent { get; private set; }

@@ -213,12 +213,13 @@ public sealed partial class PhysicsWorld
         c.World = this;
         c.OwnBody = rb;
         c.BuiltScale = c.Transform.LossyScale;
-        c.BuildShapes(c.OwnBodyShapeFrame(), false, c.Shapes);
-        if (c.Shapes.Count > 0) rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Kind and pose before the shapes: each move of a body with shapes refits every one of them in the
+        // broad phase, and an island's ground is thousands of triangles.
         rb.MotionType = kind;
         c.PlaceOwnBody();
+        c.BuildShapes(c.OwnBodyShapeFrame(), false, c.Shapes);
+        if (c.Shapes.Count > 0) rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         c.PoseStamp = c.Transform.Version;
-        _ownBodied.Add(c);
         if (c is CharacterMover) _movers.Add(c);
         var t = c.Transform;
         t.Watch = this;
@@ -233,7 +234,6 @@ public sealed partial class PhysicsWorld
         {
             World.Remove(c.OwnBody);
             c.OwnBody = null;
-            _ownBodied.Remove(c);
             if (c is CharacterMover) _movers.Remove(c);
             var t = c.Transform;
             if (--t.Watchers <= 0) { t.Watchers = 0; t.Watch = null; }

@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
 
     internal readonly World World;
     readonly List<PhysicsBody> _bodies = new();
-    readonly List<Collider> _ownBodied = new();
     readonly List<Collider> _movers = new();
     // Transforms of colliders with bodies of their own (static ones, movers) that moved since the last step.
     readonly List<Transform> _movedOwn = new();

@@ -63,6 +63,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The drawn mesh's box in world space.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position + DrawOffset, default) : Mesh.Bounds.Transformed(DrawMatrix);
 
-    protected internal override void OnEnable() => Loop.Rendering.Renderers.Add(this);
-    protected internal override void OnDisable() => Loop.Rendering.Renderers.Remove(this);
+    /// <summary>Where this renderer sits in its render world's list while enabled, else -1.</summary>
+    internal int RenderSlot = -1;
+
+    protected internal override void OnEnable() => Loop.Rendering.Add(this);
+    protected internal override void OnDisable() => Loop.Rendering.Remove(this);
 }

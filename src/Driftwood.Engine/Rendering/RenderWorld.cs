@@ -25,7 +25,30 @@ public sealed class RenderWorld : IEngineSystem
     /// old scene keeps showing with its look; the new look applies when the new scene becomes active.
     /// </summary>
     public RenderEnvironment EnvironmentOf(Scene scene) => _environments.GetValue(scene, static _ => new RenderEnvironment());
-    public List<MeshRenderer> Renderers { get; } = new();
+    readonly List<MeshRenderer> _renderers = new();
+
+    /// <summary>The enabled mesh renderers, in no particular order (a renderer leaving takes the last one's place).</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.RenderSlot >= 0) return;
+        renderer.RenderSlot = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    // In place of a search of the whole list: leaving a world of tens of thousands of pieces searched it for each one.
+    internal void Remove(MeshRenderer renderer)
+    {
+        int slot = renderer.RenderSlot;
+        if (slot < 0 || slot >= _renderers.Count || _renderers[slot] != renderer) return;
+        var last = _renderers[^1];
+        _renderers[slot] = last;
+        last.RenderSlot = slot;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.RenderSlot = -1;
+    }
+
     public List<Light> Lights { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<ParticleSystem> ParticleSystems { get; } = new();
@@ -49,7 +72,7 @@ public sealed class RenderWorld : IEngineSystem
         var frustum = camera.GetFrustum(aspect);
         var eye = camera.Transform.Position;
         int culled = 0;
-        foreach (var r in Renderers)
+        foreach (var r in _renderers)
         {
             var mesh = r.Mesh;
             if (mesh == null || r.SharedMaterials.Length == 0) continue;

@@ -39,10 +39,11 @@ public static class SaveRestore
         }
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (!Restore(main, data.worldObjectStaticList, main.staticObjectPath, "placed", null)) return false;
         long placedMs = watch.ElapsedMilliseconds;
         if (!Restore(main, data.worldObjectMobileList, main.mobileObjectPath, "loose", world ?? new SavedWorldState())) return false;
-        Log.Info($"restored {data.worldObjectStaticList.Count} placed objects in {placedMs} ms and {data.worldObjectMobileList.Count} loose ones in {watch.ElapsedMilliseconds - placedMs} ms");
+        Log.Info($"restored {data.worldObjectStaticList.Count} placed objects in {placedMs} ms and {data.worldObjectMobileList.Count} loose ones in {watch.ElapsedMilliseconds - placedMs} ms ({(GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6:0} MB made)");
 
         if (main.player is { } player)
         {

@@ -20,6 +20,9 @@ public class TemplateCopyTests
         public List<Entity> Parts = new();
         public Entity[] Array = [];
         public List<DamageRow> Rows = new();
+        public List<float> Angles = new();
+        public List<float>? SameAngles;
+        public float[] Weights = [];
         public ObservableValue<float> Hp = new(100);
         public ObservableValue<Entity?> Target = new();
         public HashSet<string> Tags = new();
@@ -47,6 +50,7 @@ public class TemplateCopyTests
         h.Child = trunk; h.Self = h; h.Outside = outside.Transform;
         h.Parts.Add(trunk); h.Array = [trunk, outside];
         h.Rows.Add(new DamageRow { Kind = 1, Amount = 30 });
+        h.Angles.AddRange([0f, 90f]); h.SameAngles = h.Angles; h.Weights = [0.5f, 2f];
         h.SharedMesh = new Mesh();
         h.Target.Value = trunk;
         h.Tags.Add("wood");
@@ -67,6 +71,12 @@ public class TemplateCopyTests
         Assert.Same(outside, c.Array[1]);
         Assert.NotSame(h.Rows[0], c.Rows[0]);
         Assert.Equal(30, c.Rows[0].Amount);
+        // Lists and arrays of plain values are fresh too, and one list held twice stays one list.
+        Assert.NotSame(h.Angles, c.Angles);
+        Assert.Equal([0f, 90f], c.Angles);
+        Assert.Same(c.Angles, c.SameAngles);
+        Assert.NotSame(h.Weights, c.Weights);
+        Assert.Equal([0.5f, 2f], c.Weights);
         Assert.NotSame(h.Hp, c.Hp);
         Assert.Equal(100, c.Hp.Value);
         Assert.Same(h.SharedMesh, c.SharedMesh);
@@ -80,8 +90,10 @@ public class TemplateCopyTests
 
         c.Hp.Value = 5;
         c.Rows[0].Amount = 1;
+        c.Angles[0] = 45f; c.Weights[0] = 9f;
         Assert.Equal(100, h.Hp.Value);
         Assert.Equal(30, h.Rows[0].Amount);
+        Assert.Equal((0f, 0.5f), (h.Angles[0], h.Weights[0]));
     }
 
     [Fact]

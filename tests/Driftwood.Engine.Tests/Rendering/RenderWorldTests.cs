@@ -141,4 +141,25 @@ public class RenderWorldTests
             Assert.Equal(got[i].Renderer.Transform.LocalToWorld, got[i].World);
         }
     }
+    [Theory]
+    [InlineData(new[] { 0 })]            // the first leaves: the last takes its place
+    [InlineData(new[] { 4 })]            // the last leaves
+    [InlineData(new[] { 2, 0, 4, 1 })]   // in no order, down to one
+    [InlineData(new[] { 3, 3, 1, 1 })]   // switched off twice
+    public void Renderers_switched_off_leave_the_list_and_every_other_stays_drawn_once(int[] off)
+    {
+        using var host = new HeadlessHost();
+        var s = host.Loop.ActiveScene;
+        var all = Enumerable.Range(0, 5).Select(i => Put(s, $"r{i}", new Vector3(i - 2, 0, 10))).ToList();
+        var camera = CameraAt(s, Vector3.Zero);
+        foreach (var i in off) all[i].Enabled = false;
+
+        var on = all.Where((_, i) => !off.Contains(i)).Select(r => r.Entity.Name).Order().ToList();
+        Assert.Equal(on, host.Loop.Rendering.Renderers.Select(r => r.Entity.Name).Order());
+        Assert.Equal(on, Seen(host.Loop.Rendering, camera).Order());
+
+        // Back on, each is drawn again, once.
+        foreach (var i in off) all[i].Enabled = true;
+        Assert.Equal(all.Select(r => r.Entity.Name).Order(), Seen(host.Loop.Rendering, camera).Order());
+    }
 }
