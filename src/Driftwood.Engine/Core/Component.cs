@@ -60,14 +60,14 @@ public abstract class Component
         if (!_created)
         {
             _created = true;
-            Guard(OnCreate);
+            Guard(Lifecycle.Create);
             if (IsDestroyed || !Entity.ActiveInHierarchy) return;
         }
         // An earlier component's enable call may have switched the entity off again.
         if (!_enabled || _running || !Entity.ActiveInHierarchy) return;
         _running = true;
         Loop.Register(this);
-        Guard(OnEnable);
+        Guard(Lifecycle.Enable);
     }
 
     internal void Deactivate()
@@ -81,14 +81,14 @@ public abstract class Component
         if (!_running) return;
         _running = false;
         Loop.Unregister(this);
-        Guard(OnDisable);
+        Guard(Lifecycle.Disable);
     }
 
     internal void RunStart()
     {
         if (_started || !_running) return;
         _started = true;
-        Guard(OnStart);
+        Guard(Lifecycle.Start);
     }
 
     internal void DestroyNow()
@@ -96,15 +96,27 @@ public abstract class Component
         if (IsDestroyed) return;
         if (Entity.Scene != null) Deactivate();
         IsDestroyed = true;
-        if (_created) Guard(OnDestroy);
+        if (_created) Guard(Lifecycle.Destroy);
         _owned?.Dispose();
         Entity.ComponentList.Remove(this);
     }
 
-    /// <summary>Runs a lifecycle call; a throw is logged and does not stop the frame.</summary>
-    internal void Guard(Action call)
+    enum Lifecycle { Create, Enable, Start, Disable, Destroy }
+
+    /// <summary>Runs a lifecycle call; a throw is logged and does not stop the frame. Named, not passed as a delegate, which would be made on every call.</summary>
+    void Guard(Lifecycle call)
     {
-        try { call(); }
+        try
+        {
+            switch (call)
+            {
+                case Lifecycle.Create: OnCreate(); break;
+                case Lifecycle.Enable: OnEnable(); break;
+                case Lifecycle.Start: OnStart(); break;
+                case Lifecycle.Disable: OnDisable(); break;
+                case Lifecycle.Destroy: OnDestroy(); break;
+            }
+        }
         catch (Exception e) { Diagnostics.Log.Error($"{GetType().Name} on \"{Entity?.Name}\": {e}"); }
     }
 

@@ -59,18 +59,17 @@ public sealed class Entity
     internal void PropagateActive(bool active)
     {
         // Children follow only while their own flag is on; copy the lists so callbacks may change them.
-        if (active)
-        {
-            foreach (var c in ComponentList.ToArray()) c.Activate();
-            foreach (var child in Transform.Children.ToArray())
-                if (child.Entity._activeSelf) child.Entity.PropagateActive(true);
-        }
-        else
-        {
-            foreach (var c in ComponentList.ToArray()) c.Deactivate();
-            foreach (var child in Transform.Children.ToArray())
-                if (child.Entity._activeSelf) child.Entity.PropagateActive(false);
-        }
+        var sites = Loop?.Allocations;
+        using (var components = new PooledCopy<Component>(ComponentList))
+            for (int i = 0; i < components.Count; i++)
+            {
+                sites?.Enter();
+                if (active) components[i].Activate(); else components[i].Deactivate();
+                sites?.Leave(components[i].GetType(), active ? "enabled" : "disabled");
+            }
+        using var children = new PooledCopy<Transform>(Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Entity._activeSelf) children[i].Entity.PropagateActive(active);
     }
 
     /// <summary>Adds a component; its creation and enable run at once if the entity is active.</summary>

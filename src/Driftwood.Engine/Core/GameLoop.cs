@@ -337,8 +337,17 @@ public sealed class GameLoop : IDisposable
 
     static void DestroyTree(Entity e)
     {
-        foreach (var child in e.Transform.Children.ToArray()) DestroyTree(child.Entity);
-        foreach (var c in e.ComponentList.ToArray()) c.DestroyNow();
+        using (var children = new PooledCopy<Transform>(e.Transform.Children))
+            for (int i = 0; i < children.Count; i++) DestroyTree(children[i].Entity);
+        var sites = e.Loop?.Allocations;
+        using var components = new PooledCopy<Component>(e.ComponentList);
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            sites?.Enter();
+            c.DestroyNow();
+            sites?.Leave(c.GetType(), "destroyed");
+        }
         e.IsDestroyed = true;
     }
 

@@ -24,6 +24,8 @@ public sealed class AllocationSites
         public long Largest { get; internal set; }
         /// <summary>Recorded frames in which the site was the only one that allocated: frames it alone keeps from allocating nothing.</summary>
         public int Alone { get; internal set; }
+        /// <summary>Recorded frames in which the site allocated the most: every allocating frame is one site's.</summary>
+        public int Most { get; internal set; }
         internal long Pending;
     }
 
@@ -96,6 +98,9 @@ public sealed class AllocationSites
         _inFrame = false;
         long rest = GC.GetAllocatedBytesForCurrentThread() - _frameStart - _charged;
         if (recorded && rest > 0) Charge(Unattributed, "frame", rest);
+        Tally? most = null;
+        foreach (var t in _touched) if (most == null || t.Pending > most.Pending) most = t;
+        if (recorded && most != null) most.Most++;
         foreach (var t in _touched)
         {
             if (recorded)
@@ -115,11 +120,11 @@ public sealed class AllocationSites
     public string Report()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"# allocation sites over {FramesSeen} recorded frames: frames allocating, frames it alone allocated in, bytes in all, mean a frame it allocated, largest");
+        sb.AppendLine($"# allocation sites over {FramesSeen} recorded frames: frames allocating, frames it alone allocated in, frames it allocated the most in, bytes in all, mean a frame it allocated, largest");
         foreach (var t in _sites.Values.Where(t => t.Frames > 0).OrderByDescending(t => t.Frames).ThenByDescending(t => t.Bytes))
         {
             string name = t.Type == Unattributed ? "(loop and host)" : Describe(t.Type);
-            sb.AppendLine($"{t.Frames,7} {t.Alone,7} {t.Bytes,12} {t.Bytes / t.Frames,9} {t.Largest,9}  {name} {t.Phase}");
+            sb.AppendLine($"{t.Frames,7} {t.Alone,7} {t.Most,7} {t.Bytes,12} {t.Bytes / t.Frames,9} {t.Largest,9}  {name} {t.Phase}");
         }
         return sb.ToString();
     }

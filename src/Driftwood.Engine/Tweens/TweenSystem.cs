@@ -33,6 +33,8 @@ public sealed class TweenSystem : IEngineSystem
 
     internal IRandomSource Random => _loop.Random;
 
+    internal Diagnostics.AllocationSites? Allocations => _loop.Allocations;
+
     /// <summary>Live top-level tweens and sequences (children of sequences are not counted).</summary>
     public int Count
     {
