@@ -68,9 +68,13 @@ public sealed partial class Animator
     {
         var sites = Entity.Loop?.Allocations;
         sites?.Enter();
-        bool bound = EnsureBound();
-        if (bound && !_targetsBound) BindTargets();
-        sites?.Leave(typeof(Animator), "binding");
+        bool bound;
+        try
+        {
+            bound = EnsureBound();
+            if (bound && !_targetsBound) BindTargets();
+        }
+        finally { sites?.Leave(typeof(Animator), "binding"); }
         if (!bound) return;
         var c = _bound!;
         if (_count == 0) Start(c.DefaultState, 0f, 0f);

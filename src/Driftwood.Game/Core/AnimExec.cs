@@ -39,8 +39,8 @@ public sealed class AnimExec : Component, IAnimationEventReceiver
                 found = true;
                 var sites = Entity.Loop?.Allocations;
                 sites?.Enter();
-                op.Invoke(component, null);
-                sites?.Leave(component.GetType(), func);
+                try { op.Invoke(component, null); }
+                finally { sites?.Leave(component.GetType(), func); }
             }
         }
         finally
