@@ -42,7 +42,17 @@ public sealed class PlayInvariants : Component
     /// <summary>What must not move while the game stands still, as it was when it stopped.</summary>
     sealed record Still(string Why, long Frame, double GameNow, float Clock, float Hp, float Food, float Water, float Stamina, Dictionary<Component, Vector3> Creatures);
 
+    /// <summary>What the checks have allocated: the bot's cost, not the game's.</summary>
+    public long OwnBytes { get; private set; }
+
     protected override void OnLateFrame()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        try { Check(); }
+        finally { OwnBytes += GC.GetAllocatedBytesForCurrentThread() - bytes; }
+    }
+
+    void Check()
     {
         if (Broken != null) return;
         var main = Game.Session.Main.Inst is { IsDestroyed: false } m && m.Entity.Loop == Loop ? m : null;
@@ -102,7 +112,12 @@ public sealed class PlayInvariants : Component
         foreach (var d in _deathButtons) d.Dispose();
         _deathButtons.Clear();
         _watched = ui;
-        if (ui == null) return;
+        if (ui != null) WatchDeathButtons(ui);
+    }
+
+    // Apart from the check above: a lambda's captured parameter would be boxed on every call, not only on a change.
+    void WatchDeathButtons(UI ui)
+    {
         foreach (var (button, name) in new[] { (ui.btnRestart, "restart"), (ui.btnRevive, "revive"), (ui.btnLoseMenu, "menu") })
             if (button != null) _deathButtons.Add(button.Clicked.Subscribe(_ => OnDeathPress(ui, name)));
     }

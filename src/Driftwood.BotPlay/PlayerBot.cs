@@ -78,7 +78,7 @@ public sealed class PlayerBot : Component
         try { Tick(); }
         finally
         {
-            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _tickBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             // The bot's own cost, for the report: the wall clock measures, it never decides.
             long spent = Stopwatch.GetTimestamp() - began;
             _busyTicks += spent;
@@ -91,8 +91,10 @@ public sealed class PlayerBot : Component
     long _busyTicks, _busiestTicks, _busyFrames;
     BotInvariants? _invariants;
 
-    /// <summary>What the bot's own work has allocated, so frame statistics can leave it out of the game's.</summary>
-    public long OwnBytes { get; private set; }
+    /// <summary>What the bot's own work (its steps and its checks over play) has allocated, so frame statistics can leave it out of the game's.</summary>
+    public long OwnBytes => _tickBytes + (Invariants?.OwnBytes ?? 0);
+
+    long _tickBytes;
 
     public const int WarmUpFrames = 600;
 

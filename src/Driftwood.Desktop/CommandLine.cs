@@ -20,6 +20,9 @@ public sealed record CommandLine
     /// <summary>Where to write the frame statistics of the run at exit (worst frame, percentiles, memory curve).</summary>
     public string? FrameStatsPath { get; init; }
 
+    /// <summary>With the frame statistics, say which code allocated in the recorded frames.</summary>
+    public bool AllocationSites { get; init; }
+
     /// <summary>A debug run: the game has its debug panel.</summary>
     public bool Debug { get; init; }
 
@@ -70,6 +73,8 @@ public sealed record CommandLine
           --frame-stats PATH once the game is playing, record every frame's time; when
                              the run ends, write the worst frame, p50/p99, the frames
                              over 100 ms and the memory each game minute to PATH
+          --alloc-sites      with --frame-stats: add which code allocated in those frames
+                             and how often (slows every frame a little)
           --bot short|full   the player bot plays the game from the menu and the program
                              ends with its report (exit 1 names the step that failed);
                              with --headless no --frames is needed
@@ -164,6 +169,7 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(stats)) return (null, "--frame-stats takes a file path");
                     o = o with { FrameStatsPath = stats };
                     break;
+                case "--alloc-sites": o = o with { AllocationSites = true }; break;
                 case "--bot":
                     var form = Next();
                     if (form is not ("short" or "full")) return (null, "--bot takes short or full");
@@ -202,6 +208,7 @@ public sealed record CommandLine
         if (o.BotMinutes > 0 && o.Bot != "full") return (null, "--bot-minutes goes with --bot full");
         if (o.BotShotsDir != null && (o.Bot == null || o.Headless)) return (null, "--bot-shots goes with --bot in a window; leave out --headless");
         if (o.Bot != null && (o.Scene != null || o.Slot != null)) return (null, "--bot starts from the menu; it cannot go with --scene or --slot");
+        if (o.AllocationSites && o.FrameStatsPath == null) return (null, "--alloc-sites goes with --frame-stats PATH");
         if (o.CheckSaves && o.Bot == null) return (null, "--check-saves goes with --bot");
         if (o.SavePartsPath != null && o.Slot is null or 0) return (null, "--save-parts goes with --slot N (a saved slot)");
         if (o.Headless && o.Frames == 0 && o.Bot == null) return (null, "--headless needs --frames N");

@@ -15,8 +15,12 @@ namespace Driftwood.Desktop;
 public static class FrameStatsRun
 {
     /// <summary>A frame counts once the Game scene has started play; the menu and the scene loads do not.</summary>
-    public static FrameStatsSession Session(GameLoop loop) =>
-        new(loop, () => loop.ActiveScene.Name == GameScene.Name && Main.Inst is { isGame.Value: true });
+    public static FrameStatsSession Session(GameLoop loop, bool allocationSites = false)
+    {
+        var session = new FrameStatsSession(loop, () => loop.ActiveScene.Name == GameScene.Name && Main.Inst is { isGame.Value: true });
+        if (allocationSites) loop.Allocations = session.Sites = new AllocationSites();
+        return session;
+    }
 
     /// <summary>Runs up to <paramref name="frames"/> frames as <see cref="HeadlessHost.RunFrames"/> does, timing each; returns how many ran.</summary>
     public static int RunHeadless(HeadlessHost host, int frames, FrameStatsSession session, Func<bool>? until = null)

@@ -121,12 +121,12 @@ public static class Launcher
         signals.Forward(() => { host.Loop.AskStop(); host.RequestQuit(); });
         if (!StartRecord(host.Loop, options)) return 1;
         var saves = Startup.Configure(host.Loop, options);
-        var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop) : null;
+        var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(host.Loop, options.AllocationSites) : null;
         if (options.Bot != null)
         {
             var check = options.CheckSaves ? new SaveCheckRun(saves, dataDir, options) : null;
             var bot = BotRun.Start(host.Loop, options);
-            if (stats != null) stats.ExcludedBytes = () => bot.OwnBytes;
+            if (stats != null) ExcludeBot(stats, bot);
             if (stats != null) FrameStatsRun.RunHeadless(host, 0, stats, until: () => bot.Done);
             else while (!bot.Done && !host.QuitRequested) host.RunFrames(1);
             int botExit = BotRun.ExitCode(bot);
@@ -170,10 +170,10 @@ public static class Launcher
             if (shots != null) GameShots.AcceptPolicy(loop);
             if (!StartRecord(loop, options)) return 1;
             Startup.Configure(loop, options);
-            var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(loop) : null;
+            var stats = options.FrameStatsPath != null ? FrameStatsRun.Session(loop, options.AllocationSites) : null;
             if (stats != null) window.Add(new FrameStatsRun.Module(stats));
             var bot = options.Bot != null ? BotRun.Start(loop, options, window.RequestQuit) : null;
-            if (stats != null && bot != null) stats.ExcludedBytes = () => bot.OwnBytes;
+            if (stats != null && bot != null) ExcludeBot(stats, bot);
             window.Run();
             if (shots != null && shots.Written.Count < GameShots.Names.Count)
             {
@@ -193,6 +193,14 @@ public static class Launcher
         {
             loop.Dispose();
         }
+    }
+
+    /// <summary>The bot's planning, its clicks and its checks over play are not the game's frame.</summary>
+    static void ExcludeBot(FrameStatsSession stats, Driftwood.BotPlay.PlayerBot bot)
+    {
+        stats.ExcludedBytes = () => bot.OwnBytes;
+        stats.Sites?.Ignore(typeof(Driftwood.BotPlay.PlayerBot));
+        stats.Sites?.Ignore(typeof(Driftwood.BotPlay.PlayInvariants));
     }
 
     /// <summary>Starts the world record of --record; false (after saying why) when its file cannot be made.</summary>
@@ -217,6 +225,15 @@ public static class Launcher
     {
         if (stats == null || options.FrameStatsPath == null) return 0;
         if (stats.Recorder.WriteTo(options.FrameStatsPath) is { } why) { Say(why); return 1; }
+        if (stats.Sites != null)
+        {
+            try { File.AppendAllText(options.FrameStatsPath, "\n" + stats.Sites.Report()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Say($"cannot add the allocation sites to {options.FrameStatsPath}: {e.Message}");
+                return 1;
+            }
+        }
         Log.Info($"frame statistics of {stats.Recorder.Frames.Count} frames written to {Path.GetFullPath(options.FrameStatsPath)}");
         return 0;
     }

@@ -90,7 +90,8 @@ public sealed class RaylibHost : IDisposable
             if (focused != events.HasFocus) Log.Info(focused ? "the window has the focus again" : "the window lost the focus");
             events.SetFocus(focused);
             ThrottleWhenIdle(!focused || RL.IsWindowMinimized());
-            foreach (var m in _modules) m.BeforeFrame(this);
+            var sites = Loop.Allocations;
+            foreach (var m in _modules) { sites?.Enter(); m.BeforeFrame(this); sites?.Leave(m.GetType(), "before frame"); }
             // The first frame reports the time spent opening the window; count it as one ordinary frame.
             float dt = Options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : RL.GetFrameTime());
             Loop.Frame(dt);
@@ -99,11 +100,11 @@ public sealed class RaylibHost : IDisposable
 
             RL.BeginDrawing();
             RL.ClearBackground(ClearColor);
-            foreach (var m in _modules) m.Draw(this);
-            foreach (var m in _modules) m.DrawOverlay(this);
+            foreach (var m in _modules) { sites?.Enter(); m.Draw(this); sites?.Leave(m.GetType(), "draw"); }
+            foreach (var m in _modules) { sites?.Enter(); m.DrawOverlay(this); sites?.Leave(m.GetType(), "overlay"); }
             RL.EndDrawing();
             if (last && Options.ScreenshotPath != null) ScreenshotWritten = SaveScreenshot(Options.ScreenshotPath);
-            foreach (var m in _modules) m.AfterFrame(this);
+            foreach (var m in _modules) { sites?.Enter(); m.AfterFrame(this); sites?.Leave(m.GetType(), "after frame"); }
             if (last) break;
         }
         // Closing the window, a signal, a module's request and the last frame all end here.

@@ -66,9 +66,17 @@ public sealed partial class Animator
     /// <summary>One frame of <paramref name="delta"/> game seconds: advance, fade, transitions, pose, then events.</summary>
     internal void Step(float delta)
     {
-        if (!EnsureBound()) return;
+        var sites = Entity.Loop?.Allocations;
+        sites?.Enter();
+        bool bound;
+        try
+        {
+            bound = EnsureBound();
+            if (bound && !_targetsBound) BindTargets();
+        }
+        finally { sites?.Leave(typeof(Animator), "binding"); }
+        if (!bound) return;
         var c = _bound!;
-        if (!_targetsBound) BindTargets();
         if (_count == 0) Start(c.DefaultState, 0f, 0f);
 
         float dt = float.IsFinite(Speed) && Speed > 0f ? delta * Speed : 0f;
@@ -217,8 +225,11 @@ public sealed partial class Animator
             {
                 if (r is Component { IsActiveAndEnabled: false }) continue;
                 heard = true;
+                var sites = Entity.Loop?.Allocations;
+                sites?.Enter();
                 try { r.OnAnimationEvent(operation); }
                 catch (Exception ex) { Log.Error($"animation event \"{operation}\" on \"{Entity.Name}\": {ex}"); }
+                sites?.Leave(r.GetType(), "animation event");
             }
             if (!heard) WarnOnce($"event \"{operation}\" has no receiver on \"{Entity.Name}\"");
             if (Entity.IsDestroyed) break;

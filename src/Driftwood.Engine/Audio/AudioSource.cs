@@ -12,6 +12,8 @@ namespace Driftwood.Engine.Audio;
 public sealed class AudioSource : Component
 {
     AudioVoice? _main;
+    // The last own voice, stopped: the next Play takes it again under a new id rather than making one.
+    AudioVoice? _spareMain;
     readonly List<AudioVoice> _oneShots = new();
 
     /// <summary>The clip <see cref="Play"/> starts.</summary>
@@ -55,7 +57,11 @@ public sealed class AudioSource : Component
         set { if (_main is { IsFinished: false }) _main.Seek(NotNaN(value)); }
     }
 
-    /// <summary>The voice of the source's own clip, while there is one.</summary>
+    /// <summary>
+    /// The voice of the source's own clip, while there is one. The next <see cref="Play"/> takes the same voice
+    /// again under a new <see cref="AudioVoice.Id"/> (hits and pickups restart several a second): keep the id
+    /// to tell one play from the next, not the voice.
+    /// </summary>
     public AudioVoice? MainVoice => _main is { IsFinished: false } ? _main : null;
 
     public IReadOnlyList<AudioVoice> OneShots => _oneShots;
@@ -65,7 +71,8 @@ public sealed class AudioSource : Component
     {
         StopMain();
         if (Clip == null || !IsActiveAndEnabled) return;
-        _main = Loop.Audio.Start(this, Clip, oneShot: false, 1f);
+        _main = Loop.Audio.Start(this, Clip, oneShot: false, 1f, _spareMain);
+        _spareMain = null;
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else the source plays.</summary>
@@ -95,7 +102,9 @@ public sealed class AudioSource : Component
 
     void StopMain()
     {
-        _main?.Finish();
+        if (_main == null) return;
+        _main.Finish();
+        _spareMain = _main;
         _main = null;
     }
 

@@ -48,17 +48,21 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Voices playing or paused, in the order they started.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    /// <summary>Starts a voice of <paramref name="clip"/> on <paramref name="source"/>: <paramref name="reuse"/>, a spare one-shot, or a new one.</summary>
+    internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, AudioVoice? reuse = null)
     {
         AudioVoice voice;
-        if (oneShot && _spareOneShots.TryPop(out var spare))
+        if (reuse != null || (oneShot && _spareOneShots.TryPop(out reuse)))
         {
-            voice = spare;
+            voice = reuse;
             voice.Restart(source, clip, oneShot, volumeScale, _loop.Time.FrameCount);
         }
         else voice = new AudioVoice(source, clip, oneShot, volumeScale, _loop.Time.FrameCount);
         voice.IsHeld = IsHeld(source);
         voice.Levels = LevelsOf(voice);
+        // A voice stopped this frame is still listed: it moves to the end, where the voices started last are.
+        if (voice.InMix) _voices.Remove(voice);
+        voice.InMix = true;
         _voices.Add(voice);
         return voice;
     }
@@ -85,6 +89,7 @@ public sealed class AudioSystem : IEngineSystem
             if (v.StartFrame < frame) v.Advance(dt * v.Pitch);
             if (v.IsFinished)
             {
+                v.InMix = false;
                 v.Source.VoiceFinished(v);
                 if (v.IsOneShot && _spareOneShots.Count < SpareOneShots) _spareOneShots.Push(v);
                 continue;

@@ -67,6 +67,9 @@ public sealed class AudioVoice
 
     internal long StartFrame { get; private set; }
 
+    /// <summary>Listed among the audio system's voices (until the frame after it finishes).</summary>
+    internal bool InMix { get; set; }
+
     internal void Seek(double seconds)
     {
         Time = Math.Clamp(seconds, 0, Clip.Length);

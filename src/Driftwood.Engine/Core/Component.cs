@@ -101,10 +101,9 @@ public abstract class Component
         Entity.ComponentList.Remove(this);
     }
 
-    enum Lifecycle : byte { Create, Enable, Start, Disable, Destroy }
+    enum Lifecycle { Create, Enable, Start, Disable, Destroy }
 
-    /// <summary>Runs a lifecycle call; a throw is logged and does not stop the frame.</summary>
-    /// <remarks>Named rather than passed as a delegate: a big world wakes hundreds of thousands of components at once.</remarks>
+    /// <summary>Runs a lifecycle call; a throw is logged and does not stop the frame. Named, not passed as a delegate, which would be made on every call.</summary>
     void Guard(Lifecycle call)
     {
         try

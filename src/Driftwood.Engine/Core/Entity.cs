@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Driftwood.Engine.Core;
 
 /// <summary>An object of a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
@@ -64,36 +62,18 @@ public sealed class Entity
 
     internal void PropagateActive(bool active)
     {
-        // Children follow only while their own flag is on. The lists are walked as they stood (callbacks may
-        // change them), from pooled copies: a big world wakes hundreds of thousands of entities in one go.
-        int count = ComponentList.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        ComponentList.CopyTo(components);
-        try
-        {
-            for (int i = 0; i < count; i++)
+        // Children follow only while their own flag is on; copy the lists so callbacks may change them.
+        var sites = Loop?.Allocations;
+        using (var components = new PooledCopy<Component>(ComponentList))
+            for (int i = 0; i < components.Count; i++)
+            {
+                sites?.Enter();
                 if (active) components[i].Activate(); else components[i].Deactivate();
-        }
-        finally { Release(components, count); }
-
-        var children = Transform.Children;
-        count = children.Count;
-        if (count == 0) return;
-        var childCopy = ArrayPool<Transform>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) childCopy[i] = children[i];
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (childCopy[i].Entity._activeSelf) childCopy[i].Entity.PropagateActive(active);
-        }
-        finally { Release(childCopy, count); }
-    }
-
-    static void Release<T>(T[] rented, int used)
-    {
-        // Cleared first, so the pool keeps nothing alive.
-        rented.AsSpan(0, used).Clear();
-        ArrayPool<T>.Shared.Return(rented);
+                sites?.Leave(components[i].GetType(), active ? "enabled" : "disabled");
+            }
+        using var children = new PooledCopy<Transform>(Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Entity._activeSelf) children[i].Entity.PropagateActive(active);
     }
 
     /// <summary>Adds a component; its creation and enable run at once if the entity is active.</summary>

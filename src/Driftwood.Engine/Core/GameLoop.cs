@@ -129,6 +129,15 @@ public sealed class GameLoop : IDisposable
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
+    /// <summary>When set, every call the loop makes is charged with what it allocated (diagnostic runs only).</summary>
+    public AllocationSites? Allocations
+    {
+        get => _allocations;
+        set { _allocations = value; Routines.Allocations = value; }
+    }
+
+    AllocationSites? _allocations;
+
     /// <summary>Maximum fixed steps in one frame; the rest of the time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 12;
 
@@ -153,8 +162,10 @@ public sealed class GameLoop : IDisposable
         Time.BeginFrame(realDelta);
         Time.InFrame = true;
         Input.BeginFrame(Time.FrameCount);
+        _allocations?.Enter();
         RealClock.Advance(Time.UnscaledDelta);
         GameClock.Advance(Time.FrameDelta);
+        _allocations?.Leave(typeof(LoopTimeProvider), "timers");
         RunStarts();
 
         _accumulator = Math.Min(_accumulator + Time.FrameDelta, GameTime.FixedDelta * MaxFixedStepsPerFrame);
@@ -164,15 +175,19 @@ public sealed class GameLoop : IDisposable
             FixedStep();
         }
 
-        Call(_frame, static c => c.OnFrame());
+        Call(_frame, static c => c.OnFrame(), "frame");
         Routines.RunFrame();
-        foreach (var s in _systemArray) Guard(s, static s => s.Frame());
+        foreach (var s in _systemArray) Guard(s, static s => s.Frame(), "frame");
+        _allocations?.Enter();
         FrameTicks.Tick();
-        Call(_late, static c => c.OnLateFrame());
-        foreach (var s in _systemArray) Guard(s, static s => s.LateFrame());
+        _allocations?.Leave(typeof(LoopFrameProvider), "frame ticks");
+        Call(_late, static c => c.OnLateFrame(), "late frame");
+        foreach (var s in _systemArray) Guard(s, static s => s.LateFrame(), "late frame");
 
         RunDestroys();
+        _allocations?.Enter();
         Scenes.Step();
+        _allocations?.Leave(typeof(SceneManager), "step");
         Compact();
         Time.InFrame = false;
         Time.EndFrame();
@@ -184,19 +199,23 @@ public sealed class GameLoop : IDisposable
     {
         Time.InFixedStep = true;
         Time.CountFixedStep();
-        foreach (var s in _systemArray) Guard(s, static s => s.BeforeFixedStep());
-        Call(_fixed, static c => c.OnFixedStep());
-        foreach (var s in _systemArray) Guard(s, static s => s.FixedStep());
+        foreach (var s in _systemArray) Guard(s, static s => s.BeforeFixedStep(), "before fixed step");
+        Call(_fixed, static c => c.OnFixedStep(), "fixed step");
+        foreach (var s in _systemArray) Guard(s, static s => s.FixedStep(), "fixed step");
+        _allocations?.Enter();
         FixedTicks.Tick();
+        _allocations?.Leave(typeof(LoopFrameProvider), "fixed ticks");
         Routines.RunFixedStep();
         Time.InFixedStep = false;
         RunDestroys();
     }
 
-    static void Guard(IEngineSystem system, Action<IEngineSystem> call)
+    void Guard(IEngineSystem system, Action<IEngineSystem> call, string phase)
     {
+        _allocations?.Enter();
         try { call(system); }
         catch (Exception e) { Log.Error($"{system.GetType().Name}: {e}"); }
+        _allocations?.Leave(system.GetType(), phase);
     }
 
     void RunStarts()
@@ -204,19 +223,27 @@ public sealed class GameLoop : IDisposable
         // Components enabled while starting wait for the next frame.
         _starting.AddRange(_toStart);
         _toStart.Clear();
-        foreach (var c in _starting) c.RunStart();
+        foreach (var c in _starting)
+        {
+            _allocations?.Enter();
+            c.RunStart();
+            _allocations?.Leave(c.GetType(), "start");
+        }
         _starting.Clear();
     }
 
-    static void Call(List<Component?> list, Action<Component> call)
+    void Call(List<Component?> list, Action<Component> call, string phase)
     {
         int n = list.Count;
+        var sites = _allocations;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.IsStarted || !c.IsRunning) continue;
+            sites?.Enter();
             try { call(c); }
             catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.Entity.Name}\": {e}"); }
+            sites?.Leave(c.GetType(), phase);
         }
     }
 
@@ -349,8 +376,17 @@ public sealed class GameLoop : IDisposable
 
     static void DestroyTree(Entity e)
     {
-        foreach (var child in e.Transform.Children.ToArray()) DestroyTree(child.Entity);
-        foreach (var c in e.ComponentList.ToArray()) c.DestroyNow();
+        using (var children = new PooledCopy<Transform>(e.Transform.Children))
+            for (int i = 0; i < children.Count; i++) DestroyTree(children[i].Entity);
+        var sites = e.Loop?.Allocations;
+        using var components = new PooledCopy<Component>(e.ComponentList);
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            sites?.Enter();
+            c.DestroyNow();
+            sites?.Leave(c.GetType(), "destroyed");
+        }
         e.IsDestroyed = true;
     }
 
@@ -367,7 +403,9 @@ public sealed class GameLoop : IDisposable
         {
             var t = _destroyNow[0];
             _destroyNow.RemoveAt(0);
+            _allocations?.Enter();
             DestroyImmediate(t);
+            _allocations?.Leave(t.GetType(), "destroy");
         }
     }
 

@@ -53,6 +53,13 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) as <see cref="FindComponents{T}(bool)"/> would, without a new list: for periodic checks.</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectComponents(into, includeInactive);
+    }
+
     internal void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
     {
         foreach (var r in _roots) r.CollectInChildren(into, includeInactive);

@@ -29,6 +29,9 @@ public sealed class FrameStatsSession
 
     public FrameStatsRecorder Recorder { get; }
 
+    /// <summary>When set, what each site allocated in the recorded frames.</summary>
+    public AllocationSites? Sites { get; set; }
+
     /// <summary>Bytes allocated so far by work that is not the game's (a player bot driving it), left out of each frame's count.</summary>
     public Func<long>? ExcludedBytes { get; set; }
 
@@ -38,6 +41,7 @@ public sealed class FrameStatsSession
     public void BeginFrame()
     {
         _scene = !_loop.Scenes.IsLoading && _ready() ? _loop.ActiveScene : null;
+        Sites?.BeginFrame();
         _bytes = GC.GetAllocatedBytesForCurrentThread() - (ExcludedBytes?.Invoke() ?? 0);
         _begin = Stopwatch.GetTimestamp();
         _stepEnd = 0;
@@ -49,7 +53,9 @@ public sealed class FrameStatsSession
     {
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - (ExcludedBytes?.Invoke() ?? 0) - _bytes;
-        if (_scene == null || _stepEnd == 0 || _loop.ActiveScene != _scene || _loop.Scenes.IsLoading) return;
+        bool recorded = _scene != null && _stepEnd != 0 && _loop.ActiveScene == _scene && !_loop.Scenes.IsLoading;
+        Sites?.EndFrame(recorded);
+        if (!recorded) return;
         double tick = 1000.0 / Stopwatch.Frequency;
         Recorder.Record((end - _begin) * tick, (_stepEnd - _begin) * tick, _loop.Time.Now, bytes);
         _scene = null;

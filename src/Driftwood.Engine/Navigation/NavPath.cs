@@ -8,8 +8,9 @@ namespace Driftwood.Engine.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    internal readonly List<Vector3> CornerList = new();
-    internal readonly List<int> CorridorList = new();
+    // Room for a long way across an island from the start: a path that outgrows its lists allocates in the frame it is planned.
+    internal readonly List<Vector3> CornerList = new(32);
+    internal readonly List<int> CorridorList = new(512);
 
     public NavPathStatus Status { get; internal set; }
 

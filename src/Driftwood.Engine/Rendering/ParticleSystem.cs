@@ -119,10 +119,14 @@ public sealed class ParticleSystem : Component
         if (withChildren) foreach (var c in SubEffects()) c.Clear(false);
     }
 
-    IEnumerable<ParticleSystem> SubEffects()
+    // One list, walked afresh at each call: the weather starts and stops its effects at every roll.
+    readonly List<ParticleSystem> _subEffects = new();
+
+    List<ParticleSystem> SubEffects()
     {
-        foreach (var p in Entity.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            if (p != this) yield return p;
+        Entity.GetComponentsInChildren(_subEffects, includeInactive: true);
+        _subEffects.Remove(this);
+        return _subEffects;
     }
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>

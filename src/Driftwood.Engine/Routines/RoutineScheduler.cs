@@ -13,6 +13,8 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(GameTime time) => _time = time;
 
+    internal AllocationSites? Allocations { get; set; }
+
     public int Count => _routines.Count;
 
     internal Routine Start(Component owner, IEnumerator body, string? name)
@@ -82,10 +84,12 @@ public sealed class RoutineScheduler
         }
     }
 
-    static bool SafeCheck(Routine r)
+    bool SafeCheck(Routine r)
     {
+        Allocations?.Enter();
         try { return r.Condition!(); }
         catch (Exception e) { Log.Error($"routine {r.Name} condition failed: {e}"); r.Finish(); return false; }
+        finally { Allocations?.Leave(r.Condition?.Target?.GetType() ?? typeof(Routine), "routine wait"); }
     }
 
     void Advance(Routine r)
@@ -95,13 +99,16 @@ public sealed class RoutineScheduler
             if (r.Owner.IsDestroyed) { r.Finish(); return; }
             var top = r.Stack.Peek();
             bool more;
+            Allocations?.Enter();
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
                 Log.Error($"routine {r.Name ?? top.GetType().Name} on \"{r.Owner.Entity.Name}\" failed: {e}");
                 r.Finish();
+                Allocations?.Leave(top.GetType(), "routine");
                 return;
             }
+            Allocations?.Leave(top.GetType(), "routine");
             if (r.IsDone) return;
             if (!more)
             {

@@ -198,8 +198,11 @@ public abstract class Tween
     internal void Invoke(Action? callback)
     {
         if (callback == null) return;
+        var sites = System.Allocations;
+        sites?.Enter();
         try { callback(); }
         catch (Exception e) { Log.Error($"{Describe()} callback: {e}"); }
+        sites?.Leave(callback.Target?.GetType() ?? callback.Method.DeclaringType ?? typeof(Tween), "tween callback");
     }
 
     internal string Describe() => Id == null ? GetType().Name : $"{GetType().Name} \"{Id}\"";

@@ -34,6 +34,8 @@ public sealed class TweenSystem : IEngineSystem
     // A shake is a look: it draws aside from the play stream, so switching shakes off changes nothing in play.
     internal IRandomSource Random => _loop.CosmeticRandom;
 
+    internal Diagnostics.AllocationSites? Allocations => _loop.Allocations;
+
     /// <summary>Live top-level tweens and sequences (children of sequences are not counted).</summary>
     public int Count
     {

@@ -21,12 +21,24 @@ public static class RichText
         ["darkblue"] = new(0, 0, 0.627f), ["lightblue"] = new(0.678f, 0.847f, 0.902f),
     };
 
+    // Looked up by the tag's span: a text laid out again makes no strings.
+    static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan = Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // The open colours while a text is parsed; texts are laid out on one thread at a time, each thread its own.
+    [ThreadStatic] static List<Color>? _stack;
+
     /// <summary>A colour by tag value: "#rrggbb", "#rrggbbaa" or a name.</summary>
     public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         value = value.Trim().Trim('"');
-        if (value.Length > 0 && value[0] == '#') return Color.TryParseHex(value.ToString(), out color);
-        return Named.TryGetValue(value.ToString(), out color);
+        if (value.Length > 0 && value[0] == '#') return Color.TryParseHex(value, out color);
+        return NamedBySpan.TryGetValue(value, out color);
+    }
+
+    static void Close(StringBuilder shown, List<TextRun> runs, List<Color> stack, ref int runStart)
+    {
+        if (shown.Length > runStart) runs.Add(new TextRun(runStart, shown.Length - runStart, stack.Count > 0 ? stack[^1] : null));
+        runStart = shown.Length;
     }
 
     /// <summary>Writes the shown text into <paramref name="shown"/> and its coloured stretches into <paramref name="runs"/>.</summary>
@@ -34,14 +46,9 @@ public static class RichText
     {
         shown.Clear();
         runs.Clear();
-        var stack = new List<Color>();
+        var stack = _stack ??= new List<Color>();
+        stack.Clear();
         int runStart = 0;
-
-        void Close()
-        {
-            if (shown.Length > runStart) runs.Add(new TextRun(runStart, shown.Length - runStart, stack.Count > 0 ? stack[^1] : null));
-            runStart = shown.Length;
-        }
 
         int i = 0;
         while (i < source.Length)
@@ -55,14 +62,14 @@ public static class RichText
                     var tag = source.AsSpan(i + 1, end - i - 1);
                     if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryParseColor(tag[6..], out var c))
                     {
-                        Close();
+                        Close(shown, runs, stack, ref runStart);
                         stack.Add(c);
                         i = end + 1;
                         continue;
                     }
                     if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && stack.Count > 0)
                     {
-                        Close();
+                        Close(shown, runs, stack, ref runStart);
                         stack.RemoveAt(stack.Count - 1);
                         i = end + 1;
                         continue;
@@ -72,6 +79,6 @@ public static class RichText
             shown.Append(ch);
             i++;
         }
-        Close();
+        Close(shown, runs, stack, ref runStart);
     }
 }

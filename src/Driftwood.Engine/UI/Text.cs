@@ -12,9 +12,10 @@ namespace Driftwood.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    readonly StringBuilder _shown = new();
-    readonly List<TextRun> _runs = new();
-    readonly List<TextLine> _lines = new();
+    // Room for a few lines from the start: a text that outgrows these allocates in the frame it is laid out.
+    readonly StringBuilder _shown = new(128);
+    readonly List<TextRun> _runs = new(4);
+    readonly List<TextLine> _lines = new(4);
     string? _laidText;
     float _laidWidth = -1, _laidHeight = -1, _laidScale = -1;
     int _laidVersion = -1, _laidSettings = -1, _settings;

@@ -141,10 +141,14 @@ public sealed partial class AdNetworkController : Component
         StartRoutine(TimeoutRoutine, crtTimeoutAds());
     }
 
+    // Kept: the gate closes again after every ad.
+    readonly WaitRealSeconds _timeoutWait = new(0f);
+
     IEnumerator crtTimeoutAds()
     {
         isCanTimeoutShowAds = false;
-        yield return Wait.RealSeconds(timeoutAds);
+        _timeoutWait.Duration = timeoutAds;
+        yield return _timeoutWait;
         isCanTimeoutShowAds = true;
     }
 

@@ -24,10 +24,19 @@ public sealed partial class Build
     public string? WhyBlocked()
     {
         if (IsValid || buildObj == null) return null;
-        if (!isCanBuild) return $"Blocked by {_blocker ?? "something"}";
+        if (!isCanBuild) return BlockedByText(_blocker ?? "something");
         if (!_aimHit) return NoAimText;
         if (buildObj.type == BuildObject.TypeBuild.item) return NoSupportText;
         return NeedsAnchor(buildObj.type) ? NoAnchorText : NoAimText;
+    }
+
+    // Asked at every placement step while the ghost is blocked: the line is made again only for another blocker.
+    string? _blockedBy, _blockedByText;
+
+    string BlockedByText(string blocker)
+    {
+        if (!ReferenceEquals(blocker, _blockedBy)) (_blockedBy, _blockedByText) = (blocker, $"Blocked by {blocker}");
+        return _blockedByText!;
     }
 
     /// <summary>The name a player knows the overlapping thing by: its item's name, else its object's.</summary>

@@ -23,13 +23,14 @@ public sealed partial class Build
         v3 = Vector3.Zero;
         _aimedPoint = Vector3.Zero;
         bool first = true;
+        var step = Wait.Seconds(StepSeconds);
         while (true)
         {
             if (!first) UpdateFeedback();
             first = false;
             if (!IsBuilding || buildObj == null || buildObj.IsDestroyed) yield break;
             PlacementStep();
-            yield return Wait.Seconds(StepSeconds);
+            yield return step;
         }
     }
 

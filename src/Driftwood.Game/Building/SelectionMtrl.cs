@@ -27,7 +27,14 @@ public sealed class SelectionMtrl : Component
         return outline;
     }
 
-    IEnumerable<MeshRenderer> Renderers() => Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+    // Walked afresh each time into one list: a colour tween asks every frame.
+    readonly List<MeshRenderer> _renderers = new();
+
+    List<MeshRenderer> Renderers()
+    {
+        Entity.GetComponentsInChildren(_renderers, includeInactive: true);
+        return _renderers;
+    }
 
     /// <summary>Remembers every renderer's materials and gives it outlined copies of them.</summary>
     public void SetMaterial()

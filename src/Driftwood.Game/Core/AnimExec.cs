@@ -37,7 +37,10 @@ public sealed class AnimExec : Component, IAnimationEventReceiver
                 var op = Operations.GetOrAdd((component.GetType(), func), static key => key.Item1.GetMethod(key.Item2, Instance, Type.EmptyTypes));
                 if (op == null) continue;
                 found = true;
-                op.Invoke(component, null);
+                var sites = Entity.Loop?.Allocations;
+                sites?.Enter();
+                try { op.Invoke(component, null); }
+                finally { sites?.Leave(component.GetType(), func); }
             }
         }
         finally

@@ -79,7 +79,9 @@ public sealed class CaptionFeed : Component
         var board = CaptionBoard.Of(Loop);
         if (main?.cam is { IsDestroyed: false } cam) board.Listener = cam.Transform;
         double now = Loop.Time.RealNow;
-        if (_lines.RemoveAll(l => l.Until <= now) > 0) _dirty = true;
+        // A loop, not RemoveAll with a lambda: the lambda would capture now on every frame.
+        for (int i = _lines.Count - 1; i >= 0; i--)
+            if (_lines[i].Until <= now) { _lines.RemoveAt(i); _dirty = true; }
         int room = Room();
         if (!_dirty && room == _room) return;
         (_dirty, _room) = (false, room);

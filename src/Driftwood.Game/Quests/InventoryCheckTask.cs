@@ -18,7 +18,14 @@ public sealed class InventoryCheckTask : baseTask
         if (inventar == null || ItemsNeeded.Count == 0) return null;
         if (CheckMode == Mode.Or)
         {
-            var best = ItemsNeeded.OrderByDescending(n => n.count > 0 ? (float)inventar.CountItem(n.id) / n.count : 1f).First();
+            // The first of the items nearest its count. A loop: the quest panel asks six times a second.
+            var best = ItemsNeeded[0];
+            float bestShare = Share(inventar, best);
+            for (int i = 1; i < ItemsNeeded.Count; i++)
+            {
+                float share = Share(inventar, ItemsNeeded[i]);
+                if (share > bestShare) (best, bestShare) = (ItemsNeeded[i], share);
+            }
             return (inventar.CountItem(best.id), best.count);
         }
         int have = 0, need = 0;
@@ -29,6 +36,9 @@ public sealed class InventoryCheckTask : baseTask
         }
         return (have, need);
     }
+
+    static float Share(Inventar inventar, Inventar.BackPackTask item) =>
+        item.count > 0 ? (float)inventar.CountItem(item.id) / item.count : 1f;
 
     public override bool CompletionCheck()
     {

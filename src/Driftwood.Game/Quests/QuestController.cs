@@ -110,13 +110,21 @@ public sealed class QuestController : Component
 
     baseTask? _shown;
 
+    // What the panel was last given, so an unchanged quest and count make no new text.
+    string? _written, _writtenTitle;
+    (int, int) _writtenProgress;
+
     /// <summary>The quest now on the panel with its progress: "Pick up 3 sticks  2/3".</summary>
     void ShowText()
     {
         if (DescriptionTxt == null || _shown == null) return;
-        string progress = _shown.ProgressText();
-        string text = progress.Length > 0 ? $"{_shown.DisplayText}  {progress}" : _shown.DisplayText;
+        var progress = _shown.ShownProgress();
+        string title = _shown.DisplayText;
+        // Anything else that wrote the panel (the language's refresh) makes the text again.
+        if (DescriptionTxt.Value is { } now && ReferenceEquals(now, _written) && ReferenceEquals(title, _writtenTitle) && progress == _writtenProgress) return;
+        string text = progress.Need > 0 ? $"{title}  {progress.Have}/{progress.Need}" : title;
         if (DescriptionTxt.Value != text) DescriptionTxt.Value = text;
+        (_written, _writtenTitle, _writtenProgress) = (DescriptionTxt.Value, title, progress);
     }
 
     protected override void OnFrame()

@@ -84,9 +84,15 @@ public abstract class baseTask : Component
     /// <summary>The progress as the HUD shows it, "2/3", full once completed; empty without a count.</summary>
     public string ProgressText()
     {
-        if (Progress() is not { Need: > 0 } p) return "";
-        int have = Completed.Value ? p.Need : Math.Min(p.Have, p.Need);
-        return $"{have}/{p.Need}";
+        var (have, need) = ShownProgress();
+        return need > 0 ? $"{have}/{need}" : "";
+    }
+
+    /// <summary>The counts <see cref="ProgressText"/> shows: full once completed, need 0 without a count.</summary>
+    public (int Have, int Need) ShownProgress()
+    {
+        if (Progress() is not { Need: > 0 } p) return (0, 0);
+        return (Completed.Value ? p.Need : Math.Min(p.Have, p.Need), p.Need);
     }
 
     /// <summary>True once the goal is reached; the base is never done.</summary>

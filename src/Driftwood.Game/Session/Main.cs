@@ -230,12 +230,17 @@ public sealed class Main : Component
     {
         var scene = Entity.Scene;
         if (scene == null) return;
-        foreach (var so in scene.FindComponents<SceneObject>())
+        scene.FindComponents(_fallenScratch);
+        foreach (var so in _fallenScratch)
         {
             // A position gone NaN has left the world too, and such a record would spoil a save.
             if (!(so.Transform.Position.Y > FallenHeight)) Loop.Destroy(so.Entity);
         }
+        _fallenScratch.Clear();
     }
+
+    // Walked once a minute over every loose thing: one list, kept.
+    readonly List<SceneObject> _fallenScratch = new();
 
     /// <summary>
     /// A copy of item <paramref name="num"/> for the player's hand, made under <see cref="mobileObjectPath"/>

@@ -114,9 +114,14 @@ public class AudioSourceTests
         source.Play();
         host.RunFrames(6);
         var first = source.MainVoice!;
+        long firstId = first.Id;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         source.Play();
-        Assert.True(first.IsFinished);
-        Assert.NotEqual(first.Id, source.MainVoice!.Id);
+        // The same voice, started afresh under a new id, listed once: the backend hears a new start.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, source.MainVoice);
+        Assert.NotEqual(firstId, source.MainVoice!.Id);
+        Assert.Single(host.Loop.Audio.Voices);
         Assert.Equal(0f, source.PlaybackTime);
 
         host.RunFrames(6);

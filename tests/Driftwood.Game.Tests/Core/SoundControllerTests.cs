@@ -86,14 +86,14 @@ public sealed class SoundControllerTests : IDisposable
         Assert.False(axe.IsPlaying || pick.IsPlaying);
 
         SoundController.PlaySound("axe", new Vector3(1, 0, 0));
-        var first = axe.MainVoice;
+        long first = axe.MainVoice!.Id;
         axe.PlaybackTime = clip.Length / 2;   // well into the clip, still sounding
         SoundController.PlaySound("axe", new Vector3(5, 0, 0));
         Assert.Equal(new Vector3(5, 0, 0), axe.Transform.Position);
         // Restarted from its beginning on the one source: no second voice, not left running on.
         Assert.True(axe.IsPlaying);
         Assert.Equal(0f, axe.PlaybackTime);
-        Assert.NotSame(first, axe.MainVoice);
+        Assert.NotEqual(first, axe.MainVoice!.Id);
         Assert.Equal(0, axe.OneShotCount);
         Assert.False(pick.IsPlaying);
 

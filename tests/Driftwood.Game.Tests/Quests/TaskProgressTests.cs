@@ -20,6 +20,8 @@ public class TaskProgressTests
     // One of them: the one nearest its count.
     [InlineData(InventoryCheckTask.Mode.Or, 1, 1, "1/2")]
     [InlineData(InventoryCheckTask.Mode.Or, 9, 0, "3/3")]
+    // Two as near: the first listed.
+    [InlineData(InventoryCheckTask.Mode.Or, 3, 2, "3/3")]
     public void An_inventory_task_counts_what_the_backpack_holds_towards_its_counts(InventoryCheckTask.Mode mode, int sticks, int stones, string shown)
     {
         using var host = new HeadlessHost();

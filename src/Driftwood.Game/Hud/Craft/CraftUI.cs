@@ -277,15 +277,20 @@ public sealed class CraftUI : Component, IMainInit, ICraftWindow
     protected override void OnFrame()
     {
         if (_pendingIcons.Count == 0 || !IsOpen) return;
-        foreach (var (image, sprite) in _pendingIcons.ToArray())
+        // Asked every frame while icons are pending (for ever without a window): no copy of the list each time.
+        foreach (var (image, sprite) in _pendingIcons)
         {
             if (image.IsDestroyed || !ItemIcons.TryGet(Loop, sprite, out var picture)) continue;
             image.Sprite = picture;
             image.Color = Color.White;
-            _pendingIcons.Remove(image);
+            _delivered.Add(image);
             _shownIcons[image] = sprite;
         }
+        foreach (var image in _delivered) _pendingIcons.Remove(image);
+        _delivered.Clear();
     }
+
+    readonly List<Image> _delivered = new();
 
     void SetIcon(Image image, GameSprite? sprite)
     {

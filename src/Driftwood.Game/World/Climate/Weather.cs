@@ -7,6 +7,7 @@ using Driftwood.Engine.Routines;
 using Driftwood.Engine.Tweens;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
+using Driftwood.Game.Hud;
 using Driftwood.Game.World.DayNight;
 
 namespace Driftwood.Game.World.Climate;
@@ -45,7 +46,8 @@ public sealed class Weather : Component
     float _clearStart, _clearEnd;
     Light? _daylight, _nightlight;
     float _dayIntensity, _nightIntensity;
-    readonly object _fadeId = new();
+    // Made once: a roll every 30 s would otherwise make two tweens and their delegates each time.
+    EasedValue? _fog, _grey;
 
     /// <summary>The kind of the last roll; clear until the first.</summary>
     public WeatherKind Kind { get; private set; }
@@ -70,16 +72,19 @@ public sealed class Weather : Component
         StartRoutine("crtClock", crtClock());
     }
 
-    protected override void OnDestroy()
+    protected override void OnFrame()
     {
-        if (Entity.Scene?.Loop.GetSystem<TweenSystem>() is { } tweens) tweens.Kill(_fadeId);
+        float delta = Time.FrameDelta;
+        _fog?.Advance(delta);
+        _grey?.Advance(delta);
     }
 
     IEnumerator crtWeather()
     {
+        var wait = Wait.Seconds(RollInterval);
         while (true)
         {
-            yield return Wait.Seconds(RollInterval);
+            yield return wait;
             SetKind(KindOf(Random.Value));
         }
     }
@@ -102,11 +107,8 @@ public sealed class Weather : Component
             }
             c++;
         }
-        var tweens = Loop.Tweens;
-        tweens.Kill(_fadeId);
-        var fog = Entity.Scene!.RenderEnvironment.Fog;
-        tweens.To(() => fog.Density, SetFogDensity, FogDensity[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
-        tweens.To(() => _overcast, SetOvercast, OvercastOf[(int)kind], FadeSeconds).WithId(_fadeId).BindTo(this);
+        (_fog ??= new EasedValue(() => Entity.Scene!.RenderEnvironment.Fog.Density, SetFogDensity)).Retarget(FogDensity[(int)kind], FadeSeconds);
+        (_grey ??= new EasedValue(() => _overcast, SetOvercast)).Retarget(OvercastOf[(int)kind], FadeSeconds);
         if (rainSound != null && kind != WeatherKind.Clear && !rainSound.IsPlaying)
         {
             rainSound.Play();
