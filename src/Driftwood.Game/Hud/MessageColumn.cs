@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
+using Driftwood.Game.Ui;
 
 namespace Driftwood.Game.Hud;
 
@@ -67,6 +68,9 @@ public sealed class MessageColumn : Component
     void Covered(UiBox column)
     {
         _covered.Clear();
+        // Over an open window the panels lie under it, out of sight: the popups then stand close together at the top.
+        foreach (var window in PanelStack.Of(Loop).Open)
+            if (!window.OnTop && !window.IsDestroyed) return;
         foreach (var panel in keepClearOf)
         {
             if (panel.IsDestroyed || !panel.Entity.ActiveInHierarchy) continue;

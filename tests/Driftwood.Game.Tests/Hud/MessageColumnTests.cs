@@ -132,8 +132,12 @@ public class MessageColumnTests : IDisposable
         var dying = StackedWindow.On(death, onTop: true);
         death.SetActive(false);
 
+        var told = Enumerable.Range(0, 4).Select(i => _messages.tell("note " + i, null)!).ToList();
         Frames(1);
         Assert.True(canvas.SortOrder > stacked.Canvas.SortOrder, $"messages at {canvas.SortOrder}, the window at {stacked.Canvas.SortOrder}");
+        // The quest panel is under the window: the popups stand together at the top rather than leave its gap.
+        var tops = told.Select(p => Box(p).Top).OrderDescending().ToList();
+        Assert.All(tops.Zip(tops.Skip(1)), pair => Assert.Equal(MessageStackBuilder.PopupSize.Y + MessageColumn.Spacing, pair.First - pair.Second, 1e-3f));
         death.SetActive(true);
         Frames(1);
         Assert.True(canvas.SortOrder < dying.Canvas.SortOrder, "the death panel stays over the messages");
@@ -141,6 +145,7 @@ public class MessageColumnTests : IDisposable
         window.SetActive(false);
         Frames(1);
         Assert.Equal(under, canvas.SortOrder);
+        AssertClearOfQuest(told);
         Assert.True(canvas.SortOrder < PanelStack.WindowSortOrder);
     }
 }
