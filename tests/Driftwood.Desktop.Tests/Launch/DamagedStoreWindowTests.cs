@@ -59,11 +59,12 @@ public sealed class DamagedStoreWindowTests : IDisposable
     /// </summary>
     static int TallestPopup(Screenshot shot)
     {
+        int rightStrip = (int)(Driftwood.Game.Scenes.MessageStackBuilder.Margin + Driftwood.Game.Scenes.MessageStackBuilder.PopupSize.X) - 6;
         int best = 0, run = 0;
         for (int y = 0; y < 300; y++)
         {
             // A strip inside the popups' right edge, which their text leaves clear.
-            int panel = shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: 447, x1: 453, y0: y, y1: y + 1);
+            int panel = shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: rightStrip - 3, x1: rightStrip + 3, y0: y, y1: y + 1);
             run = panel == 6 ? run + 1 : 0;
             best = Math.Max(best, run);
         }

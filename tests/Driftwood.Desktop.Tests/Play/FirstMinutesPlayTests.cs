@@ -169,7 +169,8 @@ public sealed class FirstMinutesPlayTests
         s = s.Then("C opens crafting", () => hands.Key("c"), () => Open(Craft.windowObj), thenFrames: 10)
             .Then("click the Survival tab", () => hands.Click(Craft.btnTabList[2]), () => Craft.tiles.Any(t => t.id == Torch && t.Entity.ActiveInHierarchy), thenFrames: 5)
             .Then("click the torch", () => hands.Click(Craft.tiles.First(t => t.id == Torch && t.Entity.ActiveInHierarchy)), () => Craft.btnCraft!.Interactable, thenFrames: 5)
-            .Then("click Craft", () => hands.Click(Craft.btnCraft!), () => Game.inventar!.CountItem(Torch) > 0)
+            .Then("click Craft", () => { facts["torches before"] = Game.inventar!.CountItem(Torch).ToString(); hands.Click(Craft.btnCraft!); },
+                () => Game.inventar!.CountItem(Torch) > int.Parse(facts["torches before"]))
             .WaitFor("the torch's popup fully in", () => KelMessage.Instance!.Popups.Any(p => p.gainName == Game.collection!.GetSO(Torch)!.name && p.alpha.Value >= 1f), thenFrames: 2);
         game.Picture("fm-3-crafted.png");
         s = s.Then("C closes crafting", () => hands.Key("c"), () => !Open(Craft.windowObj) && Captured(), thenFrames: 5);

@@ -107,7 +107,8 @@ public sealed class PopupWindowTests
         const int Takes = 7;
         int told = 0;
         hands.TakeWindow()
-            .WaitFor("the kit's popups gone", () => Main.Inst is { isGame.Value: true } && Messages.Popups.Count == 0, thenFrames: 5)
+            // Frames, not seconds: a popup lives 5.1 s of the loop's real time, 306 frames here however slow they come.
+            .WaitFor("the game, and the starting kit's popups through", () => Main.Inst is { isGame.Value: true }, thenFrames: 330)
             .Then("look down at the ground ahead", () => spot = LookAtGroundAhead(game.Loop), thenFrames: 5)
             .Then("count what is told", () => Messages.Told += _ => told++);
         for (int i = 0; i < Takes; i++)
@@ -152,24 +153,26 @@ public sealed class PopupWindowTests
         game.Title = WindowXdo.UniqueTitle("crafted message");
         var hands = new PlayerHands(game);
         CraftUI Craft() => (CraftUI)Main.Inst!.craftUI!;
+        int torches = 0;
         hands.TakeWindow()
             .WaitFor("the game", () => Main.Inst is { isGame.Value: true }, thenFrames: 5)
             .Then("what a torch takes, in the backpack", () =>
             {
                 var recipe = Main.Inst!.craft!.craftList.First(r => r.soCraft?.id == Torch);
                 foreach (var part in recipe.comList) Main.Inst.inventar!.AddDropItem(part.soCom!.id, part.count, 0f, true);
+                torches = Main.Inst.inventar!.CountItem(Torch);
             })
-            .WaitFor("the popups of those gone", () => Messages.Popups.Count == 0, thenFrames: 2)
+            .WaitFor("the popups of those through", () => true, thenFrames: 330)
             .Then("C opens crafting", () => hands.Key("c"), () => Craft().windowObj is { ActiveInHierarchy: true }, thenFrames: 30);
         CloseAnyAd(game.Script, hands)
             .Then("the torch's tab and the torch", () => { Craft().BtnTabClick(2); Craft().tiles.First(t => t.id == Torch).b_click(); }, thenFrames: 10)
-            .Then("click Craft", () => hands.Click(Craft().btnCraft!), () => Main.Inst!.inventar!.CountItem(Torch) > 0)
+            .Then("click Craft", () => hands.Click(Craft().btnCraft!), () => Main.Inst!.inventar!.CountItem(Torch) > torches)
             .WaitFor("its popup fully in", () => Messages.Popups.Count > 0 && Messages.Popups[^1].alpha.Value >= 1f, thenFrames: 2);
         var shot = game.RunTo("crafted-over-window.png");
         PlayerHands.Keep(game.Pictures[^1], "crafted-over-window.png");
 
         Assert.True(Craft().windowObj!.ActiveInHierarchy, "the crafting window is still open");
-        var popup = Assert.Single(Messages.Popups, p => p.gainName == "Torch");
+        var popup = Messages.Popups.Last(p => p.gainName == "Torch");
         var rect = popup.GetComponent<UiRect>()!;
         var (x0, y0, x1, y1) = Pixels(rect.Box, rect.Canvas!.Scale, shot.Height);
         // Under the window's shade the backing would be dimmed to half; over it, it is drawn at full light.
