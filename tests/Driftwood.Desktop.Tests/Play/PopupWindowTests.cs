@@ -46,7 +46,8 @@ public sealed class PopupWindowTests
             Loop.UI.UpdateLayout();
             var panels = new List<(string, UiRect?, bool)>
             {
-                ("quest panel", Loop.FindComponent<QuestController>()?.GetComponent<UiRect>(), true),
+                // A panel with nothing drawn cannot be covered: the quest panel moves to the middle while faded out.
+                ("quest panel", Loop.FindComponent<QuestController>()?.GetComponent<UiRect>(), Loop.FindComponent<QuestController>()?.GetComponent<CanvasGroup>() is { Alpha: > 0.01f }),
                 ("target panel", hud.canvasGroupViewObject?.GetComponent<UiRect>(), hud.canvasGroupViewObject is { Alpha: > 0.01f }),
             };
             int shown = 0;
@@ -124,7 +125,7 @@ public sealed class PopupWindowTests
         var shot = game.RunTo("popups-taken-fast.png");
         PlayerHands.Keep(game.Pictures[^1], "popups-taken-fast.png");
 
-        Assert.Empty(watch.Faults);
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
         Assert.True(watch.FramesWatched > 100, $"watched {watch.FramesWatched} frames");
         var gains = Messages.Popups.Where(p => p.gainName == "Stick").ToList();
         Assert.Equal(Takes, gains.Sum(p => p.gainCount));
