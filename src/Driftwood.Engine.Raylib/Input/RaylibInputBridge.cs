@@ -40,6 +40,11 @@ public sealed class RaylibInputBridge : IRaylibModule
     static readonly Action<bool> IgnoreEdge = _ => { };
     Action<bool>? _reportLeft;
     XRawButtons? _raw;
+    readonly TouchEdgeQueue _touchQueue = new();
+    readonly List<TouchPoint> _polledTouches = new();
+    XTouches? _xTouches;
+    /// <summary>Takes the touches reported while the window is in the background, which the game does not see.</summary>
+    static readonly TouchEdgeQueue Unfocused = new();
     RaylibHost? _host;
     bool _dragLook, _pressInPlayView, _fireWritten, _screenshotWanted;
     Vector2 _pressAt;
@@ -82,6 +87,7 @@ public sealed class RaylibInputBridge : IRaylibModule
     {
         _host = host;
         _raw = XRawButtons.Open();
+        unsafe { _xTouches = XTouches.Open((IntPtr)RL.GetWindowHandle()); }
         host.Loop.Input.RegisterAxis(LookX);
         host.Loop.Input.RegisterAxis(LookY);
         host.Loop.Input.RegisterButton(InputNames.Fire);
@@ -140,8 +146,10 @@ public sealed class RaylibInputBridge : IRaylibModule
         }
 
         ReadLeftButton(host);
-        if (RL.GetTouchPointCount() > 0) RouteTouches(ui, h);
-        else if (!CursorLocked) RouteMouse(loop, h);
+        var touches = ReadTouches();
+        // The last finger's lift is routed too: the list is empty then, and the touch must still let go.
+        if (touches.Count > 0 || _touches.Count > 0) RouteTouches(ui, touches, h);
+        else if (!CursorLocked && !_touchQueue.Active) RouteMouse(loop, h);
 
         bool fire = CursorLocked && _left.Down;
         if (fire != _fireWritten) loop.Input.SetButton(InputNames.Fire, fire);
@@ -247,17 +255,33 @@ public sealed class RaylibInputBridge : IRaylibModule
         }
     }
 
-    void RouteTouches(UiSystem ui, int h)
+    /// <summary>
+    /// The fingers on the screen this frame, in window pixels from the top left: from the touch screen's own
+    /// reports where the display gives them (a tap inside one frame is still a tap), else raylib's polled list.
+    /// </summary>
+    IReadOnlyList<TouchPoint> ReadTouches()
+    {
+        if (_xTouches is { Available: true } x)
+        {
+            if (RL.IsWindowFocused()) x.Drain(_touchQueue);
+            else { x.Drain(Unfocused); Unfocused.Reset(); _touchQueue.Reset(); }
+            return _touchQueue.Step();
+        }
+        _polledTouches.Clear();
+        int n = RL.GetTouchPointCount();
+        for (int i = 0; i < n; i++) _polledTouches.Add(new TouchPoint(RL.GetTouchPointId(i), RL.GetTouchPosition(i)));
+        return _polledTouches;
+    }
+
+    void RouteTouches(UiSystem ui, IReadOnlyList<TouchPoint> touches, int h)
     {
         _seen.Clear();
-        int n = RL.GetTouchPointCount();
-        for (int i = 0; i < n; i++)
+        foreach (var touch in touches)
         {
-            int id = RL.GetTouchPointId(i);
-            var pos = Flip(RL.GetTouchPosition(i), h);
-            _seen.Add(id);
-            if (_touches.Contains(id)) ui.Pointers.Move(id, pos);
-            else { _touches.Add(id); ui.Pointers.Down(id, pos); }
+            var pos = Flip(touch.Position, h);
+            _seen.Add(touch.Id);
+            if (_touches.Contains(touch.Id)) ui.Pointers.Move(touch.Id, pos);
+            else { _touches.Add(touch.Id); ui.Pointers.Down(touch.Id, pos); }
         }
         for (int i = _touches.Count - 1; i >= 0; i--)
         {
@@ -274,6 +298,8 @@ public sealed class RaylibInputBridge : IRaylibModule
     {
         _raw?.Dispose();
         _raw = null;
+        _xTouches?.Dispose();
+        _xTouches = null;
         if (_host == null) return;
         Keys.Release(_host.Loop.Input);
         Pad.Release(_host.Loop.Input);

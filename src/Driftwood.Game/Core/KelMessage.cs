@@ -4,9 +4,10 @@ namespace Driftwood.Game.Core;
 
 /// <summary>
 /// The stack of message popups through which the game announces gains, a full backpack and finished
-/// tasks. Each popup is a copy of <see cref="Mpref"/>, newest first; it fades in over 1 s, starts
-/// fading out 4 s after it was told and is removed 1.1 s after that. Popups run on real time, so one
-/// told while the game is paused (time scale 0) still shows and goes.
+/// tasks. Each popup is a copy of <see cref="Mpref"/>; it fades in over 1 s, starts fading out 4 s after
+/// it was told and is removed 1.1 s after that, whatever else is told meanwhile. Popups run on real
+/// time, so one told while the game is paused (time scale 0) still shows and goes. Where they stand is
+/// the column's layout's business (<c>MessageColumn</c>): any number may show.
 /// </summary>
 public sealed class KelMessage : Component
 {
@@ -20,12 +21,6 @@ public sealed class KelMessage : Component
     public Entity? Mpref;
 
     readonly List<MessagePopup> _popups = new();
-
-    /// <summary>
-    /// Popups shown at once; a newer one pushes out the oldest. Two rows stay above the quest panel
-    /// below them: a run of gains (a bush gives berries and fibres at once) had stacked five over it.
-    /// </summary>
-    public const int MaxShown = 2;
 
     /// <summary>Every message told, shown or since pushed out, for those that keep count of what the game said.</summary>
     public event Action<string>? Told;
@@ -52,23 +47,38 @@ public sealed class KelMessage : Component
         if (Mpref == null || Mpref.IsDestroyed) return null;
         var copy = Loop.Instantiate(Mpref, Transform);
         copy.Transform.LocalScale = Mpref.Transform.LocalScale;
-        copy.Transform.SetAsFirstSibling();
+        // Drawn last, so where the column has to squeeze popups together the newest shows whole.
+        copy.Transform.SetAsLastSibling();
         var popup = copy.GetComponent<MessagePopup>() ?? copy.AddComponent<MessagePopup>();
         popup.alpha.Value = 0f;
         popup.text.Value = msg;
         popup.icon.Value = spr;
         popup.shownAt = Time.RealNow;
+        (popup.gainCount, popup.gainName) = GainText.TryRead(msg, out int count, out string name) ? (count, name) : (0, "");
         copy.SetActive(true);
         if (spr == null) copy.Transform.Find("Image")?.Find("backImage")?.Entity.SetActive(false);
         foreach (var view in copy.GetComponentsInChildren<IMessagePopupView>(includeInactive: true)) view.Bind(popup);
         _popups.Add(popup);
         Told?.Invoke(msg);
-        while (_popups.Count > MaxShown)
-        {
-            if (!_popups[0].IsDestroyed) Loop.Destroy(_popups[0].Entity);
-            _popups.RemoveAt(0);
-        }
         return popup;
+    }
+
+    /// <summary>Whether two popups announce gains of the same item (same name and icon), which may be shown as one.</summary>
+    public static bool SameGain(MessagePopup a, MessagePopup b) =>
+        a.gainCount > 0 && b.gainCount > 0 && a.gainName == b.gainName && ReferenceEquals(a.icon.Value, b.icon.Value);
+
+    /// <summary>
+    /// Shows <paramref name="older"/>'s gain on <paramref name="newer"/> ("获得 1 Log" and "获得 2 Log" become
+    /// "获得 3 Log") and removes <paramref name="older"/>. The newer one's timer runs on, so what the older
+    /// one said stays on screen at least as long as it would have.
+    /// </summary>
+    public void Merge(MessagePopup older, MessagePopup newer)
+    {
+        if (older == newer || !SameGain(older, newer) || !_popups.Contains(older) || !_popups.Contains(newer)) return;
+        newer.gainCount = (int)Math.Min(int.MaxValue, (long)newer.gainCount + older.gainCount);
+        newer.text.Value = GainText.Format(newer.gainCount, newer.gainName);
+        _popups.Remove(older);
+        if (!older.IsDestroyed) Loop.Destroy(older.Entity);
     }
 
     protected override void OnFrame()

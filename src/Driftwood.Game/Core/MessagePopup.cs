@@ -26,6 +26,10 @@ public sealed class MessagePopup : Component
     /// <summary>Real time at which the popup was told.</summary>
     public double shownAt;
 
+    /// <summary>For a gain ("获得 2 Log"): the count and the item's name, which equal gains add up by; else 0 and empty.</summary>
+    public int gainCount;
+    public string gainName = "";
+
     /// <summary>The opacity <paramref name="age"/> seconds after the popup was told: in over 1 s, held, out over 1 s from 4 s.</summary>
     public static float AlphaAt(double age)
     {

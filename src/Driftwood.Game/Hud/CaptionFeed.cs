@@ -98,18 +98,16 @@ public sealed class CaptionFeed : Component
     int _room = MaxLines;
 
     /// <summary>
-    /// The panel's box with the scale it has now rather than at the last layout: a panel that grows (the quest
-    /// presented) would otherwise reach a caption for a frame before the captions see it. For a panel placed
-    /// straight on the canvas, whose only scale is its own.
+    /// Where the lines that are said stand, in canvas units: one strip from the bottom per line, whether
+    /// or not this frame's layout has shown it yet, so what keeps clear of the captions never meets one.
     /// </summary>
-    static UiBox AsScaledNow(UiRect panel)
+    public IEnumerable<UiBox> SaidStrips()
     {
-        var box = panel.Box;
-        if (!(panel.ScaleFactor > 0f)) return box;
-        float k = panel.Transform.LocalScale.X / panel.ScaleFactor;
-        if (k == 1f || !float.IsFinite(k)) return box;
-        var pivot = box.Min + box.Size * panel.Pivot;
-        return UiBox.FromMinMax(pivot + (box.Min - pivot) * k, pivot + (box.Max - pivot) * k);
+        if (column == null || column.IsDestroyed || !column.Entity.ActiveInHierarchy) yield break;
+        var c = column.Box;
+        float line = c.Height / Math.Max(1, slots.Count);
+        int said = Math.Min(_lines.Count, slots.Count);
+        for (int i = 0; i < said; i++) yield return new UiBox(c.X, c.Y + i * line, c.Width, line);
     }
 
     /// <summary>How many strips, from the bottom, lie clear of every panel to keep clear of (as last laid out).</summary>
@@ -122,7 +120,7 @@ public sealed class CaptionFeed : Component
         foreach (var panel in keepClearOf)
         {
             if (panel.IsDestroyed || !panel.Entity.ActiveInHierarchy) continue;
-            var p = AsScaledNow(panel);
+            var p = ScaledBox.Now(panel);
             for (int i = 0; i < room; i++)
             {
                 // Strip i's place in the column (a hidden strip keeps no laid-out box of its own).

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Game.Core;
@@ -12,7 +11,7 @@ namespace Driftwood.Game.Items;
 /// </summary>
 public sealed class Inventar : Component
 {
-    public const string GainPrefix = "获得 ";
+    public const string GainPrefix = GainText.Prefix;
 
     public Main? main;
     public List<BackPack> backpack = new();
@@ -68,7 +67,7 @@ public sealed class Inventar : Component
         }
 
         if (registered != null)
-            KelMessage.Tell(GainPrefix + count.ToString(CultureInfo.InvariantCulture) + " " + registered.name, registered.icon);
+            KelMessage.Tell(GainText.Format(count, registered.name), registered.icon);
         return true;
     }
 

@@ -97,7 +97,8 @@ public static class GameScene
         main.joustick = Driftwood.Game.Controls.ControlsBuilder.Build(scene, Root("Controls"));
         var hudRoot = Root("HudCanvas");
         var hud = Hud.HudBuilder.Build(scene, hudRoot, main, main.joustick.canvas?.Entity);
-        MessageStackBuilder.Column(scene, Root("Hud")).AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
+        var messages = MessageStackBuilder.Column(scene, Root("Hud"));
+        messages.AddComponent(new KelMessage { Mpref = MessageStackBuilder.PopupTemplate() });
         yield return 0.8f;
 
         main.inventar = game.AddComponent<Inventar>();
@@ -112,6 +113,7 @@ public static class GameScene
         var quests = Quests.QuestsBuilder.Build(scene, hud.Entity, main, hud, content, russian, craftWindow.Transform);
         if (hud.Entity.GetComponent<Hud.CaptionFeed>() is { } captions && quests.Entity.GetComponent<Engine.UI.UiRect>() is { } questRect)
             captions.keepClearOf.Add(questRect);
+        KeepPopupsClear(messages.GetComponent<Hud.MessageColumn>()!, hud, quests);
         Map.MapBuilder.Build(scene, hud.Entity, main, hud, plan, russian);
         main.saveSlots = saves;
         main.sound = sound;
@@ -123,5 +125,13 @@ public static class GameScene
         foreach (var root in roots) root.SetActive(true);
         timings.Add("waking the scene (colliders join the physics)", wake);
         LastWorldTimings = timings;
+    }
+
+    /// <summary>The popups stay off the quest panel (presented or not), the target panel and the captions.</summary>
+    static void KeepPopupsClear(Hud.MessageColumn column, Hud.UI hud, Quests.QuestController quests)
+    {
+        if (quests.Entity.GetComponent<Engine.UI.UiRect>() is { } quest) column.keepClearOf.Add(quest);
+        if (hud.canvasGroupViewObject?.Entity.GetComponent<Engine.UI.UiRect>() is { } target) column.keepClearOf.Add(target);
+        column.captions = hud.Entity.GetComponent<Hud.CaptionFeed>();
     }
 }

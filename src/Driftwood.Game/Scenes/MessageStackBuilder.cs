@@ -4,21 +4,25 @@ using Driftwood.Engine.Mathematics;
 using Driftwood.Engine.UI;
 using Driftwood.Game.Core;
 using Driftwood.Game.Hud;
+using Driftwood.Game.Ui;
 using Image = Driftwood.Engine.UI.Image;
 using UiSprite = Driftwood.Engine.UI.Sprite;
 
 namespace Driftwood.Game.Scenes;
 
 /// <summary>
-/// The message stack's look: a canvas with a column in the top-left corner that holds the popups newest
-/// first, and the popup template: a dark rounded strip with the icon on its left, in a light rounded
+/// The message stack's look: a canvas with a column down the left of the screen in which
+/// <see cref="MessageColumn"/> stands the popups, newest at the top, and the popup template: a dark rounded strip with the icon on its left, in a light rounded
 /// background, and the text beside it.
 /// </summary>
 public static class MessageStackBuilder
 {
-    public static readonly Vector2 PopupSize = new(440f, 48f);
+    public static readonly Vector2 PopupSize = new(420f, 48f);
     public const float Margin = 16f;
     public const int FontSize = 22;
+
+    /// <summary>The column ends this far above the screen's bottom, clear of the vitals and the joystick's row.</summary>
+    public const float BottomMargin = 96f;
 
     /// <summary>Puts a canvas on <paramref name="hud"/> and returns the column below it that stacks the popups.</summary>
     public static Entity Column(Scene scene, Entity hud)
@@ -26,12 +30,14 @@ public static class MessageStackBuilder
         var canvas = hud.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
+        // A message told while a window is open is read over it, not hidden behind it.
+        hud.AddComponent(new ReadOverWindows { canvas = canvas, baseOrder = canvas.SortOrder });
         var column = scene.CreateEntity("Messages", hud.Transform);
         var rect = column.AddComponent<UiRect>();
-        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
-        rect.AnchoredPosition = new Vector2(Margin, -Margin);
-        rect.SizeDelta = new Vector2(PopupSize.X, 6 * (PopupSize.Y + 6f));
-        Add(column, new VerticalLayout { Spacing = 6f, StretchWidth = true });
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1));
+        rect.OffsetMin = new Vector2(Margin, BottomMargin);
+        rect.OffsetMax = new Vector2(Margin + PopupSize.X, -Margin);
+        column.AddComponent<MessageColumn>();
         return column;
     }
 
@@ -40,7 +46,9 @@ public static class MessageStackBuilder
     {
         var popup = GameLoop.CreateTemplate("Message");
         popup.SetActive(false);
-        popup.AddComponent<UiRect>().SizeDelta = PopupSize;
+        var popupRect = popup.AddComponent<UiRect>();
+        (popupRect.AnchorMin, popupRect.AnchorMax, popupRect.Pivot) = (new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
+        popupRect.SizeDelta = PopupSize;
         var group = Add(popup, new CanvasGroup { Interactable = false, BlocksPointer = false });
         Add(popup, new Image { Sprite = UiSprite.RoundedPanel(10f), Color = new Color(0.07f, 0.09f, 0.13f, 0.62f), RaycastTarget = false });
 

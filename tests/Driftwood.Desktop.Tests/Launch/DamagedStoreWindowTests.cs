@@ -59,12 +59,13 @@ public sealed class DamagedStoreWindowTests : IDisposable
     /// </summary>
     static List<(int Top, int Height)> Popups(Screenshot shot)
     {
+        int rightStrip = (int)(Driftwood.Game.Scenes.MessageStackBuilder.Margin + Driftwood.Game.Scenes.MessageStackBuilder.PopupSize.X) - 6;
         var popups = new List<(int, int)>();
         int run = 0;
         for (int y = 0; y <= 400; y++)
         {
             // A strip inside the popups' right edge, which their text leaves clear.
-            bool panel = y < 400 && shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: 447, x1: 453, y0: y, y1: y + 1) == 6;
+            bool panel = y < 400 && shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: rightStrip - 3, x1: rightStrip + 3, y0: y, y1: y + 1) == 6;
             if (panel) { run++; continue; }
             if (run >= 20) popups.Add((y - run, run));
             run = 0;

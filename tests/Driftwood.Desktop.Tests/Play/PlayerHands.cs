@@ -40,6 +40,9 @@ sealed class PlayerHands(GameWindow game)
     /// <summary>A key tap, by its X name ("Escape", "Tab", "w").</summary>
     public void Key(string name) => Xdo.Do($"key {name}");
 
+    /// <summary>Any other xdotool command aimed at the window ($W): "keydown w", "mousemove_relative -- 120 0".</summary>
+    public void Do(string command) => Xdo.Do(command);
+
     /// <summary>Copies the run's last picture to the folder named by DRIFTWOOD_PLAY_SHOTS, when set, for people to look at.</summary>
     public static void Keep(string picture, string name)
     {

@@ -54,14 +54,14 @@ public class KelMessageTests
     }
 
     [Fact]
-    public void Popups_stack_newest_first_and_each_keeps_its_own_time()
+    public void The_newest_popup_draws_last_and_each_keeps_its_own_time()
     {
         using var w = new TestWorld();
         KelMessage.Tell("first");
         w.RunUntil(0, 2);
         KelMessage.Tell("second");
         var order = w.Messages.Transform.Children.Select(c => c.Entity.GetComponent<MessagePopup>()!.text.Value);
-        Assert.Equal(["second", "first"], order);
+        Assert.Equal(["first", "second"], order);
         Assert.All(w.Messages.Transform.Children, c => Assert.Equal(w.PopupTemplate.Transform.LocalScale, c.LocalScale));
 
         w.RunUntil(0, 5.2);
@@ -71,14 +71,37 @@ public class KelMessageTests
     }
 
     [Fact]
-    public void A_newer_popup_pushes_out_the_oldest_beyond_the_shown_count()
+    public void Equal_gains_merge_into_the_newer_popup_and_other_messages_never_do()
     {
         using var w = new TestWorld();
-        var told = Enumerable.Range(1, KelMessage.MaxShown + 2).Select(i => w.Messages.tell("gain " + i, null)!).ToList();
+        var log = new Sprite("log");
+        var older = w.Messages.tell(GainText.Format(2, "Log"), log)!;
+        var newer = w.Messages.tell(GainText.Format(1, "Log"), log)!;
+        var otherIcon = w.Messages.tell(GainText.Format(1, "Log"), new Sprite("log"))!;
+        var plain = w.Messages.tell("Backpack full", null)!;
+
+        Assert.False(KelMessage.SameGain(newer, otherIcon));
+        w.Messages.Merge(plain, newer);
+        w.Messages.Merge(older, newer);
         w.Host.RunFrames(1);
-        Assert.Equal(told.TakeLast(KelMessage.MaxShown), w.Messages.Popups);
-        Assert.All(told.SkipLast(KelMessage.MaxShown), p => Assert.True(p.Entity.IsDestroyed));
-        Assert.Equal(KelMessage.MaxShown, w.Messages.Transform.ChildCount);
+
+        Assert.Equal(GainText.Format(3, "Log"), newer.text.Value);
+        Assert.True(older.Entity.IsDestroyed);
+        Assert.Equal([newer, otherIcon, plain], w.Messages.Popups);
+    }
+
+    [Theory]
+    [InlineData("获得 3 Log", 3, "Log")]
+    [InlineData("获得 12 Palm fibre", 12, "Palm fibre")]
+    [InlineData("获得 0 Log", 0, "")]
+    [InlineData("获得 -1 Log", 0, "")]
+    [InlineData("获得 3", 0, "")]
+    [InlineData("获得 3 ", 0, "")]
+    [InlineData("Backpack full", 0, "")]
+    public void A_gain_is_read_back_from_its_text(string text, int count, string name)
+    {
+        bool gain = GainText.TryRead(text, out int c, out string n);
+        Assert.Equal((count > 0, count > 0 ? count : 0, name), (gain, gain ? c : 0, gain ? n : ""));
     }
 
     [Theory]

@@ -105,6 +105,7 @@ public class MessagePopupViewTests : IDisposable
     {
         var first = _messages.tell("first", null)!;
         var second = _messages.tell("second", null)!;
+        _host.RunFrames(1);
         _host.Loop.UI.UpdateLayout();
 
         var top = second.Entity.GetComponent<UiRect>()!.Box;
