@@ -20,16 +20,31 @@ public static class PopupSlots
 
     /// <summary>Whether popups of <paramref name="heights"/> fit at their own spacing.</summary>
     public static bool Fit(float length, IReadOnlyList<Band> covered, IReadOnlyList<float> heights, float spacing) =>
-        TryPlace(Free(length, covered), heights, spacing, 1f, new float[heights.Count]);
+        Fit(length, covered, heights, spacing, new List<Band>(), new float[heights.Count]);
+
+    /// <summary>As <see cref="Fit(float, IReadOnlyList{Band}, IReadOnlyList{float}, float)"/>, working in the caller's lists, so a frame's layout makes no garbage.</summary>
+    public static bool Fit(float length, IReadOnlyList<Band> covered, IReadOnlyList<float> heights, float spacing, List<Band> free, float[] tops)
+    {
+        Free(length, covered, free);
+        return TryPlace(free, heights, spacing, 1f, tops);
+    }
 
     /// <summary>Lays out popups of <paramref name="heights"/> (newest first) in a column <paramref name="length"/> long.</summary>
-    public static Layout Place(float length, IReadOnlyList<Band> covered, IReadOnlyList<float> heights, float spacing)
+    public static Layout Place(float length, IReadOnlyList<Band> covered, IReadOnlyList<float> heights, float spacing) =>
+        Place(length, covered, heights, spacing, new List<Band>(), new float[heights.Count]);
+
+    /// <summary>
+    /// As <see cref="Place(float, IReadOnlyList{Band}, IReadOnlyList{float}, float)"/>, in the caller's lists: the
+    /// tops are written to <paramref name="tops"/> (at least as long as the heights), which the layout returns.
+    /// </summary>
+    public static Layout Place(float length, IReadOnlyList<Band> covered, IReadOnlyList<float> heights, float spacing, List<Band> free, float[] tops)
     {
-        var free = Free(length, covered);
-        var tops = new float[heights.Count];
+        Free(length, covered, free);
         if (TryPlace(free, heights, spacing, 1f, tops)) return new Layout(tops, false);
 
-        float least = heights.Count == 0 ? 1f : MinStep / Math.Max(MinStep, heights.Max() + spacing);
+        float tallest = 0f;
+        for (int i = 0; i < heights.Count; i++) tallest = Math.Max(tallest, heights[i]);
+        float least = heights.Count == 0 ? 1f : MinStep / Math.Max(MinStep, tallest + spacing);
         if (!TryPlace(free, heights, spacing, least, tops))
         {
             Pile(free, heights, spacing, least, tops);
@@ -47,11 +62,13 @@ public static class PopupSlots
     }
 
     /// <summary>The stretches of the column no band covers, top first.</summary>
-    static List<Band> Free(float length, IReadOnlyList<Band> covered)
+    static void Free(float length, IReadOnlyList<Band> covered, List<Band> free)
     {
-        var free = new List<Band> { new(0f, Math.Max(0f, length)) };
-        foreach (var c in covered)
+        free.Clear();
+        free.Add(new Band(0f, Math.Max(0f, length)));
+        for (int k = 0; k < covered.Count; k++)
         {
+            var c = covered[k];
             if (!(c.To > c.From)) continue;
             for (int i = free.Count - 1; i >= 0; i--)
             {
@@ -62,7 +79,6 @@ public static class PopupSlots
                 if (c.From > f.From) free.Insert(i, new Band(f.From, c.From));
             }
         }
-        return free;
     }
 
     /// <summary>Places each popup whole in a free stretch, stepping <paramref name="squeeze"/> of its own height and spacing; false when one finds no room.</summary>

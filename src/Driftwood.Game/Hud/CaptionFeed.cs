@@ -101,13 +101,14 @@ public sealed class CaptionFeed : Component
     /// Where the lines that are said stand, in canvas units: one strip from the bottom per line, whether
     /// or not this frame's layout has shown it yet, so what keeps clear of the captions never meets one.
     /// </summary>
-    public IEnumerable<UiBox> SaidStrips()
+    public void SaidStrips(List<UiBox> into)
     {
-        if (column == null || column.IsDestroyed || !column.Entity.ActiveInHierarchy) yield break;
+        into.Clear();
+        if (column == null || column.IsDestroyed || !column.Entity.ActiveInHierarchy) return;
         var c = column.Box;
         float line = c.Height / Math.Max(1, slots.Count);
         int said = Math.Min(_lines.Count, slots.Count);
-        for (int i = 0; i < said; i++) yield return new UiBox(c.X, c.Y + i * line, c.Width, line);
+        for (int i = 0; i < said; i++) into.Add(new UiBox(c.X, c.Y + i * line, c.Width, line));
     }
 
     /// <summary>How many strips, from the bottom, lie clear of every panel to keep clear of (as last laid out).</summary>

@@ -32,6 +32,9 @@ public sealed class MessageColumn : Component
     readonly List<PopupSlots.Band> _covered = new();
     readonly List<float> _heights = new();
     readonly List<MessagePopup> _newestFirst = new();
+    readonly List<PopupSlots.Band> _free = new();
+    readonly List<UiBox> _said = new();
+    float[] _tops = new float[8];
 
     UiRect? _rect;
 
@@ -53,9 +56,10 @@ public sealed class MessageColumn : Component
         for (int i = messages.Popups.Count - 1; i >= 0; i--)
             if (!messages.Popups[i].IsDestroyed) _newestFirst.Add(messages.Popups[i]);
         Heights(scale);
-        if (!PopupSlots.Fit(column.Height, _covered, _heights, Spacing * scale) && MergeEqualGains()) Heights(scale);
+        if (_tops.Length < _heights.Count) _tops = new float[Math.Max(_heights.Count, _tops.Length * 2)];
+        if (!PopupSlots.Fit(column.Height, _covered, _heights, Spacing * scale, _free, _tops) && MergeEqualGains()) Heights(scale);
 
-        var layout = PopupSlots.Place(column.Height, _covered, _heights, Spacing * scale);
+        var layout = PopupSlots.Place(column.Height, _covered, _heights, Spacing * scale, _free, _tops);
         Squeezed = layout.Squeezed;
         for (int i = 0; i < _newestFirst.Count; i++)
         {
@@ -69,8 +73,9 @@ public sealed class MessageColumn : Component
     {
         _covered.Clear();
         // Over an open window the panels lie under it, out of sight: the popups then stand close together at the top.
-        foreach (var window in PanelStack.Of(Loop).Open)
-            if (!window.OnTop && !window.IsDestroyed) return;
+        var open = PanelStack.Of(Loop).Open;
+        for (int i = 0; i < open.Count; i++)
+            if (!open[i].OnTop && !open[i].IsDestroyed) return;
         foreach (var panel in keepClearOf)
         {
             if (panel.IsDestroyed || !panel.Entity.ActiveInHierarchy) continue;
@@ -79,7 +84,8 @@ public sealed class MessageColumn : Component
         if (captions is { IsDestroyed: false } feed)
         {
             float s = feed.column?.Canvas?.Scale ?? 1f;
-            foreach (var strip in feed.SaidStrips()) Cover(column, Pixels(strip, s));
+            feed.SaidStrips(_said);
+            foreach (var strip in _said) Cover(column, Pixels(strip, s));
         }
     }
 

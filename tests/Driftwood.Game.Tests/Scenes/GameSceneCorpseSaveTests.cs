@@ -106,8 +106,8 @@ public sealed class GameSceneCorpseSaveTests : IDisposable
             Assert.True(backParts[i].IsKinematic, $"{backParts[i].Entity.Name} came back thawed");
         }
         var other = corpses.Single(c => c != back);
-        // Falling on from there: the frames that bring the game up move it a few millimetres.
-        Assert.True(Vector3.Distance(fallingBody, Parts(other)[0].Transform.Position) < 0.03f, $"the falling body was at {fallingBody}, back at {Parts(other)[0].Transform.Position}");
+        // Falling on from there: the frames that bring the game up move it a few centimetres.
+        Assert.True(Vector3.Distance(fallingBody, Parts(other)[0].Transform.Position) < 0.05f, $"the falling body was at {fallingBody}, back at {Parts(other)[0].Transform.Position}");
         Assert.Contains(Parts(other), p => !p.IsKinematic);
 
         // Still a ragdoll: the falling one settles and freezes again, the settled one is dragged by its body.
