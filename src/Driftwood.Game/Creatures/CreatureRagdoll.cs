@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Physics;
+using Driftwood.Engine.Reactive;
 using Driftwood.Engine.Rendering;
 
 namespace Driftwood.Game.Creatures;
@@ -13,6 +14,8 @@ namespace Driftwood.Game.Creatures;
 public sealed class CreatureRagdoll : Component
 {
     readonly List<PhysicsBody> _parts = new();
+    // The watch that freezes the corpse again once a drag has thawed it and it lies still.
+    readonly SubscriptionGroup _settlingAgain = new();
     bool _apart;
 
     /// <summary>The part bodies, the root bone's first.</summary>
@@ -38,6 +41,7 @@ public sealed class CreatureRagdoll : Component
 
     protected override void OnDestroy()
     {
+        _settlingAgain.Dispose();
         if (!_apart) return;
         var parts = Parts;
         for (int i = 0; i < parts.Count; i++)
@@ -53,15 +57,21 @@ public sealed class CreatureRagdoll : Component
     }
 
     /// <summary>Makes a frozen ragdoll physical again, every part at once: one thawed part alone would hang from frozen ones.</summary>
+    /// <remarks>A corpse that was frozen is watched again, so it freezes once more when it lies still after the drag.</remarks>
     public void Thaw()
     {
         var parts = Parts;
+        bool wasFrozen = false;
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i].IsDestroyed) continue;
+            wasFrozen |= parts[i].IsKinematic;
             parts[i].IsKinematic = false;
             parts[i].SetAwake(true);
         }
+        if (!wasFrozen) return;
+        _settlingAgain.Clear();
+        CreatureCorpse.WatchSettling(this, _settlingAgain);
     }
 
     /// <summary>The ragdoll a body belongs to, if any.</summary>

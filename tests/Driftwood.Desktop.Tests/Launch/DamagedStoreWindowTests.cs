@@ -61,16 +61,27 @@ public sealed class DamagedStoreWindowTests : IDisposable
     {
         int rightStrip = (int)(Driftwood.Game.Scenes.MessageStackBuilder.Margin + Driftwood.Game.Scenes.MessageStackBuilder.PopupSize.X) - 6;
         var popups = new List<(int, int)>();
-        int run = 0;
-        for (int y = 0; y <= 400; y++)
+        int run = 0, gap = 0;
+        for (int y = 0; y <= 520; y++)
         {
-            // A strip inside the popups' right edge, which their text leaves clear.
-            bool panel = y < 400 && shot.Count(c => c.X < 0.35f && c.Z < 0.5f, x0: rightStrip - 3, x1: rightStrip + 3, y0: y, y1: y + 1) == 6;
-            if (panel) { run++; continue; }
-            if (run >= 20) popups.Add((y - run, run));
-            run = 0;
+            // A strip inside the popups' right edge, which their text leaves clear. The panel darkens whatever
+            // lies behind it (sky, sea or sand): a row is the panel's where the strip is clearly darker than the
+            // same row right of the column. The slanting waterline can cross the two at different rows, so a
+            // break of a few rows inside a panel does not end it; the gap between two popups is wider.
+            bool panel = y < 520 && Brightness(shot, rightStrip - 3, y) < 0.7f * Brightness(shot, rightStrip + 12, y);
+            if (panel) { run += gap + 1; gap = 0; continue; }
+            if (run > 0 && ++gap <= 3) continue;
+            if (run >= 20) popups.Add((y - gap - run + 1, run));
+            run = gap = 0;
         }
         return popups;
+    }
+
+    static float Brightness(Screenshot shot, int x0, int y)
+    {
+        float sum = 0f;
+        for (int x = x0; x < x0 + 6; x++) { var c = shot.At(x, y); sum += (c.X + c.Y + c.Z) / 3f; }
+        return sum / 6f;
     }
 
     static int TallestPopup(Screenshot shot) => Popups(shot).Select(p => p.Height).DefaultIfEmpty(0).Max();

@@ -55,8 +55,9 @@ public sealed class ShotsOptionTests : IDisposable
     {
         Skip.IfNot(WindowCollection.HasDisplay, "no display");
         var pics = Path.Combine(_dir, "pics");
-        var tempBefore = Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*").ToHashSet();
-        using var run = new ProgramRun(["--shots", pics]);
+        // A temporary folder of the run's own, so other runs on the machine cannot touch what is counted.
+        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        using var run = new ProgramRun(["--shots", pics], new Dictionary<string, string?> { ["TMPDIR"] = temp });
         var (exit, stdout, stderr) = run.Wait(300);
         Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
         foreach (var name in GameShots.Names)
@@ -66,8 +67,7 @@ public sealed class ShotsOptionTests : IDisposable
             // The PNG header's width and height, big-endian, at bytes 16 and 20.
             Assert.Equal((1280, 720), (ReadInt(bytes, 16), ReadInt(bytes, 20)));
         }
-        // Other runs on the machine may add or remove their own folders meanwhile: only a new one left behind counts.
-        Assert.All(Directory.GetDirectories(Path.GetTempPath(), "driftwood-shots-*"), d => Assert.Contains(d, tempBefore));
+        Assert.Empty(Directory.GetDirectories(temp, "driftwood-shots-*"));
     }
 
     static int ReadInt(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];

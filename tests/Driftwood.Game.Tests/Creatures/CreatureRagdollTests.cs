@@ -214,7 +214,7 @@ public class CreatureRagdollTests
     }
 
     [Fact]
-    public void A_fresh_corpse_held_still_by_the_drag_does_not_freeze_under_it_and_freezes_once_let_go()
+    public void A_fresh_corpse_held_still_by_the_drag_does_not_freeze_under_it_and_freezes_once_let_go_each_time()
     {
         using var w = new CreatureWorld();
         w.PlayerAt(40, 40);
@@ -241,5 +241,17 @@ public class CreatureRagdollTests
         drag.b_up();
         w.RunSeconds(8);
         Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze after the drag"));
+
+        // Taken again once frozen: it thaws whole, and freezes once more when let go.
+        torso = parts[0].Transform.Position;
+        eye.Transform.Position = torso + new Vector3(0f, 1.5f, -1.5f);
+        eye.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(torso - eye.Transform.Position), Vector3.UnitY);
+        drag.b_down();
+        w.RunSeconds(0.5);
+        Assert.True(drag.isDragObject.Value);
+        Assert.All(parts, p => Assert.False(p.IsKinematic, $"{p.Entity.Name} stayed frozen under the second drag"));
+        drag.b_up();
+        w.RunSeconds(8);
+        Assert.All(parts, p => Assert.True(p.IsKinematic, $"{p.Entity.Name} never froze after the second drag"));
     }
 }
