@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Driftwood.Engine.Physics;
@@ -134,7 +135,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var rb = body!.Rb!;
-            rb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            RemoveEach(rb, c.Shapes);
             c.Shapes.Clear();
             BuildForBody(c, body);
             rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
@@ -243,7 +244,7 @@ public sealed partial class PhysicsWorld
             var body = c.Body;
             if (body.Rb != null)
             {
-                body.Rb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+                RemoveEach(body.Rb, c.Shapes);
                 Recenter(body);
             }
             body.Colliders.Remove(c);
@@ -251,6 +252,15 @@ public sealed partial class PhysicsWorld
         c.Shapes.Clear();
         c.Body = null;
         c.World = null;
+    }
+
+    /// <summary>
+    /// Takes the shapes off the body one at a time: Jitter2's list form builds a set of their ids at every
+    /// call, garbage each time a felled tree, a loot item or a bird goes.
+    /// </summary>
+    static void RemoveEach(RigidBody rb, List<RigidBodyShape> shapes)
+    {
+        for (int i = shapes.Count - 1; i >= 0; i--) rb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     void UpdateTriggerList(Collider c)
