@@ -179,9 +179,11 @@ public sealed partial class PhysicsWorld
         {
             Vector3 sum = Vector3.Zero;
             float total = 0;
-            foreach (var s in rb.Shapes)
+            // By index: a foreach over Jitter2's shape list boxes its enumerator, at every collider that leaves.
+            var shapes = rb.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
             {
-                s.CalculateMassInertia(out _, out var com, out float m);
+                shapes[i].CalculateMassInertia(out _, out var com, out float m);
                 sum += (Vector3)com * m;
                 total += m;
             }
@@ -189,8 +191,8 @@ public sealed partial class PhysicsWorld
             if (shift.LengthSquared() > 1e-10f)
             {
                 Jitter2.LinearMath.JVector js = shift;
-                foreach (var s in rb.Shapes)
-                    if (s is ColliderShape cs) cs.Translation -= js;
+                for (int i = 0; i < shapes.Count; i++)
+                    if (shapes[i] is ColliderShape cs) cs.Translation -= js;
                 body.CentreOfMass += shift;
                 rb.Position = (Vector3)rb.Position + Vector3.Transform(shift, (Quaternion)rb.Orientation);
             }
