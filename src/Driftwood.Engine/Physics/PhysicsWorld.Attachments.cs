@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Driftwood.Engine.Physics;
@@ -134,7 +135,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var rb = body!.Rb!;
-            rb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            RemoveEach(rb, c.Shapes);
             c.Shapes.Clear();
             BuildForBody(c, body);
             rb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
@@ -178,9 +179,11 @@ public sealed partial class PhysicsWorld
         {
             Vector3 sum = Vector3.Zero;
             float total = 0;
-            foreach (var s in rb.Shapes)
+            // By index: a foreach over Jitter2's shape list boxes its enumerator, at every collider that leaves.
+            var shapes = rb.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
             {
-                s.CalculateMassInertia(out _, out var com, out float m);
+                shapes[i].CalculateMassInertia(out _, out var com, out float m);
                 sum += (Vector3)com * m;
                 total += m;
             }
@@ -188,8 +191,8 @@ public sealed partial class PhysicsWorld
             if (shift.LengthSquared() > 1e-10f)
             {
                 Jitter2.LinearMath.JVector js = shift;
-                foreach (var s in rb.Shapes)
-                    if (s is ColliderShape cs) cs.Translation -= js;
+                for (int i = 0; i < shapes.Count; i++)
+                    if (shapes[i] is ColliderShape cs) cs.Translation -= js;
                 body.CentreOfMass += shift;
                 rb.Position = (Vector3)rb.Position + Vector3.Transform(shift, (Quaternion)rb.Orientation);
             }
@@ -243,7 +246,7 @@ public sealed partial class PhysicsWorld
             var body = c.Body;
             if (body.Rb != null)
             {
-                body.Rb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+                RemoveEach(body.Rb, c.Shapes);
                 Recenter(body);
             }
             body.Colliders.Remove(c);
@@ -251,6 +254,15 @@ public sealed partial class PhysicsWorld
         c.Shapes.Clear();
         c.Body = null;
         c.World = null;
+    }
+
+    /// <summary>
+    /// Takes the shapes off the body one at a time: Jitter2's list form builds a set of their ids at every
+    /// call, garbage each time a felled tree, a loot item or a bird goes.
+    /// </summary>
+    static void RemoveEach(RigidBody rb, List<RigidBodyShape> shapes)
+    {
+        for (int i = shapes.Count - 1; i >= 0; i--) rb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     void UpdateTriggerList(Collider c)

@@ -67,6 +67,9 @@ public sealed partial class AdNetworkController : Component
         Loop.KeepAcrossLoads(Entity);
     }
 
+    // The lines made once: a load ends after every interstitial shown.
+    static readonly string InterstitialLoaded = $"ads: {AdKind.Interstitial} loaded", RewardedLoaded = $"ads: {AdKind.RewardedVideo} loaded";
+
     protected override void OnStart()
     {
         if (_duplicate) return;
@@ -75,7 +78,7 @@ public sealed partial class AdNetworkController : Component
         network.InterstitialClosed += OnInterstitialClosed;
         network.RewardedFinished += OnRewardedVideoFinished;
         network.RewardedClosed += OnRewardedVideoClosed;
-        network.Loaded += kind => Log.Debug($"ads: {kind} loaded");
+        network.Loaded += kind => Log.Debug(kind == AdKind.RewardedVideo ? RewardedLoaded : kind == AdKind.Interstitial ? InterstitialLoaded : $"ads: {kind} loaded");
         network.Initialize(appKey, new AdNetworkOptions { Testing = isTestMode });
         StartRoutine("crtInitialize", crtInitialize());
         // The window's focus reaches the controller from the host, as a phone's would from the system.

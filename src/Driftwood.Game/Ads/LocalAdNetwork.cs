@@ -91,11 +91,24 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
         StartRoutine(LoadName(kind), crtLoad(kind));
     }
 
-    static string LoadName(AdKind kind) => "crtLoad" + kind;
+    // Made once: each load and show asked for the name again.
+    static readonly string InterstitialLoad = "crtLoad" + AdKind.Interstitial, RewardedLoad = "crtLoad" + AdKind.RewardedVideo;
+
+    static string LoadName(AdKind kind) => kind switch
+    {
+        AdKind.Interstitial => InterstitialLoad,
+        AdKind.RewardedVideo => RewardedLoad,
+        _ => "crtLoad" + kind,
+    };
+
+    // One kept wait a kind: the two loads can run at once.
+    readonly WaitRealSeconds _interstitialWait = new(0f), _rewardedWait = new(0f);
 
     IEnumerator crtLoad(AdKind kind)
     {
-        yield return Wait.RealSeconds(LoadDelay);
+        var wait = kind == AdKind.RewardedVideo ? _rewardedWait : _interstitialWait;
+        wait.Duration = LoadDelay;
+        yield return wait;
         _loaded.Add(kind);
         Loaded?.Invoke(kind);
     }

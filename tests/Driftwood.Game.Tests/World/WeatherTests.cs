@@ -105,4 +105,19 @@ public class WeatherTests : IDisposable
         _host.RunFrames(50);
         Assert.Equal(0.05f, Fog.Density, 5);
     }
+
+    [Fact]
+    public void A_roll_to_another_kind_allocates_nothing_once_the_rain_has_started()
+    {
+        _host.RunFrames(2);
+        // The first rain starts its sound and says so; the eases are made at the first roll.
+        Roll(0.6f);
+        _weather.SetKind(WeatherKind.Clear);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        _weather.SetKind(WeatherKind.Drizzle);
+        _weather.SetKind(WeatherKind.Clear);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.Equal(0, bytes);
+        Assert.False(_drizzle.IsEmitting);
+    }
 }

@@ -96,16 +96,16 @@ public sealed class Weather : Component
     public void SetKind(WeatherKind kind)
     {
         Kind = kind;
-        int c = 0;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only child list boxes its enumerator at every roll.
+        var t = Transform;
+        for (int c = 0; c < t.ChildCount; c++)
         {
-            var effect = child.Entity.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+            var effect = t.GetChild(c).Entity.GetComponentInChildren<ParticleSystem>(includeInactive: true);
             if (effect != null)
             {
                 if ((int)kind == c + 1) effect.Play(withChildren: true);
                 else effect.Stop(withChildren: true);
             }
-            c++;
         }
         (_fog ??= new EasedValue(() => Entity.Scene!.RenderEnvironment.Fog.Density, SetFogDensity)).Retarget(FogDensity[(int)kind], FadeSeconds);
         (_grey ??= new EasedValue(() => _overcast, SetOvercast)).Retarget(OvercastOf[(int)kind], FadeSeconds);
