@@ -73,6 +73,10 @@ public static class SaveReaderShare
             scan[r] = Time(() => { NrbfStreamScan.Check(ours, int.MaxValue, NrbfReadLimits.Default.MaxDepth); return ours; });
             dec[r] = Time(() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours)));
         }
+        long refBytes = Allocated(() => ReferenceMirror.Deserialize(reference));
+        long textBytes = Allocated(() => PreferenceSerializer.Decode(text, "bench"));
+        long decoderBytes = Allocated(() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours)));
+        Console.WriteLine($"allocated a read: reference {refBytes / 1024} KB, ours on the game's path {textBytes / 1024} KB (the safe decoder alone {decoderBytes / 1024} KB)");
         Console.WriteLine($"inside the records: bounds walk {Median(scan) * 1000:0}, safe decoder alone {Median(dec) * 1000:0}");
         Console.WriteLine($"phases (µs): seal {Median(phase[0]) * 1000:0}, base64 {Median(phase[1]) * 1000:0}, records {Median(phase[2]) * 1000:0}, checks {Median(phase[3]) * 1000:0} (of which the pile check {Median(phase[4]) * 1000:0})");
         double reff = Median(refTimes), txt = Median(textTimes), byt = Median(bytesTimes);
@@ -87,6 +91,13 @@ public static class SaveReaderShare
         long t0 = Stopwatch.GetTimestamp();
         GC.KeepAlive(read());
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    static long Allocated(Func<object> read)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(read());
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     static double Median(double[] values)
