@@ -31,7 +31,7 @@ public static class SaveReaderShare
         string text = PreferenceSerializer.Encode(save);
         byte[] ours = PreferenceSerializer.bf.Write(SaveRecordFormat.DataBase, save);
         if (PreferenceSerializer.Decode(text, "bench").Status != SaveLoadStatus.Loaded) throw new InvalidOperationException("the sealed text does not load");
-        Console.WriteLine($"save: {ours.Length} bytes, {text.Length} characters of text");
+        Console.WriteLine($"save: {ours.Length} bytes, {text.Length} characters of text, records shared: {NrbfStreamScan.Check(ours, int.MaxValue, NrbfReadLimits.Default.MaxDepth)}");
 
         var refTimes = new double[rounds];
         var textTimes = new double[rounds];

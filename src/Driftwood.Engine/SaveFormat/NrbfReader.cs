@@ -19,14 +19,14 @@ public static class NrbfReader
             throw new NrbfFormatException("it does not start with a record stream header");
         limits ??= NrbfReadLimits.Default;
         // Counted and measured first: the decoder would hold every record of an oversized stream in memory.
-        NrbfStreamScan.Check(payload.Span, limits.MaxRecords, Math.Min(limits.MaxDepth, rootClass.NestingDepth));
+        bool shared = NrbfStreamScan.Check(payload.Span, limits.MaxRecords, Math.Min(limits.MaxDepth, rootClass.NestingDepth));
         try
         {
             using var stream = OpenStream(payload);
             var root = NrbfDecoder.Decode(stream, out var records, new PayloadOptions(), leaveOpen: true);
             if (root is not ClassRecord record)
                 throw new NrbfFormatException($"its root is a {root.RecordType} record, not a {rootClass.Name}");
-            return rootClass.Read(new NrbfReadContext(limits, records.Count), record);
+            return rootClass.Read(new NrbfReadContext(limits, records.Count, shared), record);
         }
         catch (NrbfFormatException)
         {
