@@ -38,6 +38,10 @@ public static class SavePile
         }
         Count(data.worldObjectMobileList, isLoose: true);
         Count(data.worldObjectStaticList, isLoose: false);
+        // Most of the 27 cubes asked about are empty in a world spread out as a game makes it; a bit per hashed
+        // key answers those without the dictionary (a set bit may still be another cube's).
+        var occupied = new ulong[1 << (HashBits - 6)];
+        foreach (var key in cells.Keys) occupied[Hash(key) >> 6] |= 1UL << Hash(key);
 
         long looseLoose = 0, loosePlaced = 0;
         long crowdedKey = 0, most = 0;
@@ -51,7 +55,9 @@ public static class SavePile
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                     {
-                        if (!cells.TryGetValue(key + Key(dx, dy, dz) - Key(0, 0, 0), out var there)) continue;
+                        long nearKey = key + Key(dx, dy, dz) - Key(0, 0, 0);
+                        if ((occupied[Hash(nearKey) >> 6] & (1UL << Hash(nearKey))) == 0) continue;
+                        if (!cells.TryGetValue(nearKey, out var there)) continue;
                         looseLoose += here * there.Loose;
                         loosePlaced += here * there.Placed;
                         near += there.Loose + there.Placed;
@@ -85,6 +91,10 @@ public static class SavePile
         float cube = MathF.Floor(coordinate / Cell);
         return cube >= Edge ? Edge : cube <= -Edge ? -Edge : float.IsNaN(cube) ? Edge : (int)cube;
     }
+
+    const int HashBits = 16;
+
+    static int Hash(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - HashBits));
 
     static long Key(int x, int y, int z) => (x + Offset) | ((y + Offset) << Bits) | ((z + Offset) << (2 * Bits));
 
