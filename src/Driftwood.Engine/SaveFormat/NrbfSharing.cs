@@ -6,13 +6,18 @@ namespace Driftwood.Engine.SaveFormat;
 /// shared freely). Ids are small counters in any stream a writer makes, at most one per five bytes; an id
 /// beyond that counts as shared, which only costs the reader its map.
 /// </summary>
-sealed class NrbfSharing(int payloadLength)
+sealed class NrbfSharing
 {
-    readonly int _limit = payloadLength / 4 + 64;
-    readonly ulong[] _once = new ulong[(payloadLength / 4 + 64) / 64 + 1];
-    readonly ulong[] _again = new ulong[(payloadLength / 4 + 64) / 64 + 1];
-    readonly ulong[] _buildable = new ulong[(payloadLength / 4 + 64) / 64 + 1];
+    readonly int _limit;
+    readonly ulong[] _once, _again, _buildable;
     bool _outOfRange;
+
+    public NrbfSharing(int payloadLength)
+    {
+        _limit = payloadLength / 4 + 64;
+        int words = _limit / 64 + 1;
+        (_once, _again, _buildable) = (new ulong[words], new ulong[words], new ulong[words]);
+    }
 
     public void Reached(int id)
     {
