@@ -1,5 +1,7 @@
 #pragma warning disable SYSLIB0011
+using System.Buffers.Text;
 using System.Diagnostics;
+using System.Text;
 using Driftwood.Benchmarks.Fixtures;
 using Driftwood.Engine.SaveFormat;
 using Driftwood.Game.Save;
@@ -29,7 +31,7 @@ public static class SaveReaderShare
         string text = PreferenceSerializer.Encode(save);
         byte[] ours = PreferenceSerializer.bf.Write(SaveRecordFormat.DataBase, save);
         if (PreferenceSerializer.Decode(text, "bench").Status != SaveLoadStatus.Loaded) throw new InvalidOperationException("the sealed text does not load");
-        Console.WriteLine($"save: {ours.Length} bytes, {text.Length} characters of text");
+        Console.WriteLine($"save: {ours.Length} bytes, {text.Length} characters of text, records shared: {NrbfStreamScan.Check(ours, int.MaxValue, NrbfReadLimits.Default.MaxDepth)}");
 
         var refTimes = new double[rounds];
         var textTimes = new double[rounds];
@@ -51,15 +53,19 @@ public static class SaveReaderShare
             }
             bytesTimes[r] = Time(() => NrbfReader.Read(SaveRecordFormat.DataBase, ours, NrbfReadLimits.Default));
         }
-        var phase = new double[4][];
-        for (int k = 0; k < 4; k++) phase[k] = new double[rounds];
+        // The game's path one phase at a time, as PreferenceSerializer.Decode runs it on one buffer.
+        var phase = new double[5][];
+        for (int k = 0; k < phase.Length; k++) phase[k] = new double[rounds];
+        int mark = SaveSeal.MarkAt(text);
+        var work = new byte[mark];
         for (int r = 0; r < rounds; r++)
         {
-            int payload = 0; byte[]? buf = null; int n = 0; Driftwood.Game.Save.DataBase? db = null;
-            phase[0][r] = Time(() => payload = SaveSeal.PayloadLength(text, out _));
-            phase[1][r] = Time(() => { buf = new byte[payload / 4 * 3 + 3]; Convert.TryFromBase64Chars(text.AsSpan(0, payload), buf, out n); return buf; });
-            phase[2][r] = Time(() => db = NrbfReader.Read(SaveRecordFormat.DataBase, buf.AsMemory(0, n), NrbfReadLimits.Default));
+            int n = 0; Driftwood.Game.Save.DataBase? db = null;
+            phase[0][r] = Time(() => Encoding.ASCII.GetBytes(text.AsSpan(0, mark), work) is var k && SaveSeal.Matches(work.AsSpan(0, k), text.AsSpan(mark + 1)));
+            phase[1][r] = Time(() => Base64.DecodeFromUtf8InPlace(work, out n));
+            phase[2][r] = Time(() => db = NrbfReader.Read(SaveRecordFormat.DataBase, work.AsMemory(0, n), NrbfReadLimits.Default));
             phase[3][r] = Time(() => SaveRecordRules.Check(db!) ?? "");
+            phase[4][r] = Time(() => SavePile.Check(db!) ?? "");
         }
         var scan = new double[rounds]; var dec = new double[rounds];
         for (int r = 0; r < rounds; r++)
@@ -67,8 +73,12 @@ public static class SaveReaderShare
             scan[r] = Time(() => { NrbfStreamScan.Check(ours, int.MaxValue, NrbfReadLimits.Default.MaxDepth); return ours; });
             dec[r] = Time(() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours)));
         }
+        long refBytes = Allocated(() => ReferenceMirror.Deserialize(reference));
+        long textBytes = Allocated(() => PreferenceSerializer.Decode(text, "bench"));
+        long decoderBytes = Allocated(() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours)));
+        Console.WriteLine($"allocated a read: reference {refBytes / 1024} KB, ours on the game's path {textBytes / 1024} KB (the safe decoder alone {decoderBytes / 1024} KB)");
         Console.WriteLine($"inside the records: bounds walk {Median(scan) * 1000:0}, safe decoder alone {Median(dec) * 1000:0}");
-        Console.WriteLine($"phases (µs): seal {Median(phase[0]) * 1000:0}, base64 {Median(phase[1]) * 1000:0}, records {Median(phase[2]) * 1000:0}, checks {Median(phase[3]) * 1000:0}");
+        Console.WriteLine($"phases (µs): seal {Median(phase[0]) * 1000:0}, base64 {Median(phase[1]) * 1000:0}, records {Median(phase[2]) * 1000:0}, checks {Median(phase[3]) * 1000:0} (of which the pile check {Median(phase[4]) * 1000:0})");
         double reff = Median(refTimes), txt = Median(textTimes), byt = Median(bytesTimes);
         Console.WriteLine($"reference read (bytes): {reff * 1000:0} µs");
         Console.WriteLine($"ours, sealed Base64 text as the game loads: {txt * 1000:0} µs, {txt / reff:0.00} × the reference (goal at most 1.1)");
@@ -81,6 +91,13 @@ public static class SaveReaderShare
         long t0 = Stopwatch.GetTimestamp();
         GC.KeepAlive(read());
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    static long Allocated(Func<object> read)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(read());
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     static double Median(double[] values)

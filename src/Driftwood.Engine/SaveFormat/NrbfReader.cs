@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using System.Text;
 
@@ -18,14 +19,14 @@ public static class NrbfReader
             throw new NrbfFormatException("it does not start with a record stream header");
         limits ??= NrbfReadLimits.Default;
         // Counted and measured first: the decoder would hold every record of an oversized stream in memory.
-        NrbfStreamScan.Check(payload.Span, limits.MaxRecords, Math.Min(limits.MaxDepth, rootClass.NestingDepth));
+        bool shared = NrbfStreamScan.Check(payload.Span, limits.MaxRecords, Math.Min(limits.MaxDepth, rootClass.NestingDepth));
         try
         {
-            using var stream = new ReadOnlyMemoryStream(payload);
+            using var stream = OpenStream(payload);
             var root = NrbfDecoder.Decode(stream, out var records, new PayloadOptions(), leaveOpen: true);
             if (root is not ClassRecord record)
                 throw new NrbfFormatException($"its root is a {root.RecordType} record, not a {rootClass.Name}");
-            return rootClass.Read(new NrbfReadContext(limits, records.Count), record);
+            return rootClass.Read(new NrbfReadContext(limits, records.Count, shared), record);
         }
         catch (NrbfFormatException)
         {
@@ -41,7 +42,18 @@ public static class NrbfReader
         }
     }
 
-    /// <summary>A seekable read-only view of memory; the decoder requires seeking.</summary>
+    /// <summary>
+    /// A seekable read-only stream over the payload (the decoder requires seeking). Over an array it is a plain
+    /// <see cref="MemoryStream"/>: the decoder's binary reader reads one of those straight from its buffer,
+    /// while any other stream costs a virtual call and a copy for every primitive it reads, which made the
+    /// decode alone about twice as slow.
+    /// </summary>
+    static Stream OpenStream(ReadOnlyMemory<byte> payload) =>
+        MemoryMarshal.TryGetArray(payload, out var segment)
+            ? new MemoryStream(segment.Array!, segment.Offset, segment.Count, writable: false)
+            : new ReadOnlyMemoryStream(payload);
+
+    /// <summary>A seekable read-only view of memory that is not an array.</summary>
     sealed class ReadOnlyMemoryStream(ReadOnlyMemory<byte> memory) : Stream
     {
         int _position;

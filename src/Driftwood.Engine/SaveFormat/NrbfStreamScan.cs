@@ -29,21 +29,44 @@ ref struct NrbfStreamScan
     readonly Dictionary<int, byte[]> _classes;
     const byte Record = 0;
 
+    // The metadata the last class record by id named: a list's records all name the same one.
+    int _lastMetadataId;
+    byte[]? _lastMembers;
+
+    // Which records are reached more than once (by references, by standing inline, or as the root), so the
+    // reader keeps a map of what it built only for streams that share a class or an array record.
+    readonly NrbfSharing _sharing;
+    bool _rootSeen;
+
     NrbfStreamScan(ReadOnlySpan<byte> data, int maxRecords, int maxDepth)
     {
         _data = data;
         _maxRecords = maxRecords;
         _maxDepth = maxDepth;
         _classes = new Dictionary<int, byte[]>();
+        _sharing = new NrbfSharing(data.Length);
     }
 
     /// <summary>Throws unless the stream up to its message end holds at most <paramref name="maxRecords"/>
-    /// records, none nested more than <paramref name="maxDepth"/> levels inside others.</summary>
+    /// records, none nested more than <paramref name="maxDepth"/> levels inside others. Returns whether a class
+    /// or array record in it is reached more than once (shared, or part of a cycle).</summary>
     /// <exception cref="NrbfFormatException">The stream is beyond the bounds or damaged.</exception>
-    public static void Check(ReadOnlySpan<byte> payload, int maxRecords, int maxDepth)
+    public static bool Check(ReadOnlySpan<byte> payload, int maxRecords, int maxDepth)
     {
         var scan = new NrbfStreamScan(payload, maxRecords, maxDepth);
         while (scan.ReadRecord(0, out _) != NrbfRecord.MessageEnd) { }
+        return scan._sharing.AnyShared;
+    }
+
+    /// <summary>A class or array record <paramref name="id"/> met where it stands at nesting <paramref name="depth"/>;
+    /// <paramref name="builds"/> says whether reading it builds objects (an array without class slots builds none,
+    /// and the empty backing arrays that lists of one kind share do no harm shared).</summary>
+    void Standing(int id, int depth, bool builds = true)
+    {
+        if (builds) _sharing.Buildable(id);
+        // Past the root, records at the top level are reached only through references.
+        if (depth > 0 || !_rootSeen) _sharing.Reached(id);
+        if (depth == 0) _rootSeen = true;
     }
 
     /// <summary>Reads one record at nesting <paramref name="depth"/>; <paramref name="nulls"/> is how many
@@ -63,10 +86,15 @@ ref struct NrbfStreamScan
                 break;
             case NrbfRecord.ClassWithId:
             {
-                Int32();
+                Standing(Int32(), depth);
                 int metadataId = Int32();
-                if (!_classes.TryGetValue(metadataId, out var members))
-                    throw Damaged($"a class record at byte {start} refers to unknown class metadata {metadataId}");
+                var members = metadataId == _lastMetadataId ? _lastMembers : null;
+                if (members == null)
+                {
+                    if (!_classes.TryGetValue(metadataId, out members))
+                        throw Damaged($"a class record at byte {start} refers to unknown class metadata {metadataId}");
+                    (_lastMetadataId, _lastMembers) = (metadataId, members);
+                }
                 ReadClassValues(members, depth);
                 break;
             }
@@ -74,12 +102,14 @@ ref struct NrbfStreamScan
             case NrbfRecord.ClassWithMembersAndTypes:
             {
                 int objectId = Int32();
+                Standing(objectId, depth);
                 String();
                 int count = Count();
                 for (int i = 0; i < count; i++) String();
                 var members = ReadMemberTypes(count);
                 if (type == NrbfRecord.ClassWithMembersAndTypes) Int32();
                 _classes[objectId] = members;
+                if (objectId == _lastMetadataId) _lastMembers = members;
                 ReadClassValues(members, depth);
                 break;
             }
@@ -97,7 +127,7 @@ ref struct NrbfStreamScan
                 Primitive(Byte());
                 break;
             case NrbfRecord.MemberReference:
-                Int32();
+                _sharing.Reached(Int32());
                 break;
             case NrbfRecord.ObjectNull:
                 break;
@@ -117,7 +147,7 @@ ref struct NrbfStreamScan
                 break;
             case ArraySinglePrimitive:
             {
-                Int32();
+                Standing(Int32(), depth, builds: false);
                 int length = Count();
                 byte primitive = Byte();
                 for (int i = 0; i < length; i++) Primitive(primitive);
@@ -125,9 +155,13 @@ ref struct NrbfStreamScan
             }
             case ArraySingleObject:
             case ArraySingleString:
-                Int32();
-                ReadElements(Count(), depth);
+            {
+                int id = Int32();
+                int length = Count();
+                Standing(id, depth, builds: type == ArraySingleObject && length > 0);
+                ReadElements(length, depth);
                 break;
+            }
             default:
                 throw Damaged($"record type {type} at byte {start} is not one the reader takes");
         }
@@ -157,7 +191,7 @@ ref struct NrbfStreamScan
 
     void ReadBinaryArray(int depth)
     {
-        Int32();
+        int id = Int32();
         byte arrayType = Byte();
         int rank = Int32();
         if (rank < 1 || rank > 32) throw Damaged($"an array has rank {rank}");
@@ -169,6 +203,7 @@ ref struct NrbfStreamScan
         }
         if (arrayType is 3 or 4 or 5) Skip(4 * rank);   // lower bounds of the offset kinds
         byte elementType = Byte();
+        Standing(id, depth, builds: total > 0 && elementType is not (NrbfBinaryType.Primitive or NrbfBinaryType.String));
         int infoAt = _pos;
         _pos = SkipTypeInfo(elementType, infoAt);
         if (elementType == NrbfBinaryType.Primitive)

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Text;
 using Driftwood.Engine.Preferences;
 using Driftwood.Engine.SaveFormat;
 
@@ -12,6 +15,9 @@ public static class PreferenceSerializer
 {
     /// <summary>Longest text accepted under a save key; the largest save the record rules accept stays below it.</summary>
     public const int MaxTextLength = 20 * 1024 * 1024;
+
+    /// <summary>Largest text a load reads through a pooled buffer.</summary>
+    const int RentedBytes = 1 << 20;
 
     /// <summary>The record writer shared by the whole program; it reuses its buffers, so writes take turns.</summary>
     internal static readonly NrbfWriter bf = new();
@@ -43,22 +49,36 @@ public static class PreferenceSerializer
     public static SaveLoadResult Decode(string text, string source)
     {
         if (text.Length > MaxTextLength) return Refuse(source, $"it is {text.Length} characters long");
-        int payload = SaveSeal.PayloadLength(text, out _);
-        if (payload < 0) return Refuse(source, "it was damaged after it was saved (its checksum does not match)");
-        // Read in place: the payload is not copied out of the text before it is decoded.
-        var chars = text.AsSpan(0, payload);
-        var bytes = new byte[chars.Length / 4 * 3 + 3];
-        if (!Convert.TryFromBase64Chars(chars, bytes, out int length)) return Refuse(source, "it is not Base64 text");
-        DataBase data;
+        int mark = SaveSeal.MarkAt(text);
+        int payload = mark >= 0 ? mark : text.Length;
+        // One pass over the text: its characters become the ASCII bytes the seal sums, and those same bytes are
+        // then decoded from Base64 in place. A game's save is rented (a new buffer of its size would land on the
+        // large object heap at every load); a far larger one gets a buffer of its own, exactly its size, as the
+        // pool would round it up to twice that and keep it for good.
+        int size = Encoding.ASCII.GetMaxByteCount(payload);
+        bool rented = size <= RentedBytes;
+        byte[] buffer = rented ? ArrayPool<byte>.Shared.Rent(size) : GC.AllocateUninitializedArray<byte>(size);
         try
         {
-            data = NrbfReader.Read(SaveRecordFormat.DataBase, bytes.AsMemory(0, length), Limits);
+            var ascii = buffer.AsSpan(0, Encoding.ASCII.GetBytes(text.AsSpan(0, payload), buffer));
+            if (mark >= 0 && !SaveSeal.Matches(ascii, text.AsSpan(mark + 1)))
+                return Refuse(source, "it was damaged after it was saved (its checksum does not match)");
+            if (Base64.DecodeFromUtf8InPlace(ascii, out int length) != OperationStatus.Done) return Refuse(source, "it is not Base64 text");
+            DataBase data;
+            try
+            {
+                data = NrbfReader.Read(SaveRecordFormat.DataBase, buffer.AsMemory(0, length), Limits);
+            }
+            catch (NrbfFormatException e)
+            {
+                return Refuse(source, e.Message);
+            }
+            return SaveRecordRules.Check(data) is { } fault ? Refuse(source, fault) : SaveLoadResult.Loaded(data);
         }
-        catch (NrbfFormatException e)
+        finally
         {
-            return Refuse(source, e.Message);
+            if (rented) ArrayPool<byte>.Shared.Return(buffer);
         }
-        return SaveRecordRules.Check(data) is { } fault ? Refuse(source, fault) : SaveLoadResult.Loaded(data);
     }
 
     public static string RefusalOpening(string source) => $"The saved game \"{source}\" cannot be loaded and was left as it is";

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Driftwood.Game.Save;
 
 /// <summary>
@@ -21,46 +23,44 @@ public static class SavePile
     /// <summary>The pile that breaks the rule, as the end of a refusal sentence, or null.</summary>
     public static string? Check(DataBase data)
     {
-        // Cubes are keyed by their three indices packed in one long (every load walks 27 cubes per loose one,
-        // and a tuple key costs several times as much to hash); counts live in two lists beside the map.
-        var cells = new Dictionary<long, int>();
-        var loose = new List<long>();
-        var placed = new List<long>();
+        // Cubes are keyed by their three indices packed in one long (every load walks 27 cubes per occupied one,
+        // and a tuple key costs several times as much to hash), sized for every object in its own cube.
+        var cells = new Dictionary<long, Cube>(data.worldObjectMobileList.Count + data.worldObjectStaticList.Count);
         void Count(List<WorldObject> list, bool isLoose)
         {
             foreach (var o in list)
             {
                 if (o?.position is not { } p) continue;
-                long key = Key(Index(p.x), Index(p.y), Index(p.z));
-                if (!cells.TryGetValue(key, out int at))
-                {
-                    cells.Add(key, at = loose.Count);
-                    loose.Add(0);
-                    placed.Add(0);
-                }
-                if (isLoose) loose[at]++;
-                else placed[at]++;
+                ref var cube = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, Key(Index(p.x), Index(p.y), Index(p.z)), out _);
+                if (isLoose) cube.Loose++;
+                else cube.Placed++;
             }
         }
         Count(data.worldObjectMobileList, isLoose: true);
         Count(data.worldObjectStaticList, isLoose: false);
+        // Most of the 27 cubes asked about are empty in a world spread out as a game makes it; a bit per hashed
+        // key answers those without the dictionary (a set bit may still be another cube's).
+        var occupied = new ulong[1 << (HashBits - 6)];
+        foreach (var key in cells.Keys) occupied[Hash(key) >> 6] |= 1UL << Hash(key);
 
         long looseLoose = 0, loosePlaced = 0;
         long crowdedKey = 0, most = 0;
         bool anyCrowded = false;
-        foreach (var (key, at) in cells)
+        foreach (var (key, cube) in cells)
         {
-            long here = loose[at];
+            long here = cube.Loose;
             if (here == 0) continue;
             long near = 0;
             for (int dz = -1; dz <= 1; dz++)
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                     {
-                        if (!cells.TryGetValue(key + Key(dx, dy, dz) - Key(0, 0, 0), out int there)) continue;
-                        looseLoose += here * loose[there];
-                        loosePlaced += here * placed[there];
-                        near += loose[there] + placed[there];
+                        long nearKey = key + Key(dx, dy, dz) - Key(0, 0, 0);
+                        if ((occupied[Hash(nearKey) >> 6] & (1UL << Hash(nearKey))) == 0) continue;
+                        if (!cells.TryGetValue(nearKey, out var there)) continue;
+                        looseLoose += here * there.Loose;
+                        loosePlaced += here * there.Placed;
+                        near += there.Loose + there.Placed;
                     }
             looseLoose -= here;   // an object does not touch itself
             if (near - 1 > most) (most, crowdedKey, anyCrowded) = (near - 1, key, true);
@@ -74,6 +74,12 @@ public static class SavePile
         return pairs <= allowed ? null : $"its loose objects lie so close that {pairs} pairs could touch (at most {allowed})";
     }
 
+    /// <summary>How many loose and placed objects have their centres in one cube.</summary>
+    struct Cube
+    {
+        public int Loose, Placed;
+    }
+
     // 21 bits an index: the record rules keep coordinates within a million metres (half a million cubes), and
     // anything past that (or not a number) is held at the edge, where it cannot be near anything real.
     const int Bits = 21;
@@ -85,6 +91,10 @@ public static class SavePile
         float cube = MathF.Floor(coordinate / Cell);
         return cube >= Edge ? Edge : cube <= -Edge ? -Edge : float.IsNaN(cube) ? Edge : (int)cube;
     }
+
+    const int HashBits = 16;
+
+    static int Hash(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - HashBits));
 
     static long Key(int x, int y, int z) => (x + Offset) | ((y + Offset) << Bits) | ((z + Offset) << (2 * Bits));
 

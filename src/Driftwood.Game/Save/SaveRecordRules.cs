@@ -47,8 +47,8 @@ public static class SaveRecordRules
         if (data.worldObjectMobileList.Count > MaxWorldObjects) return $"it holds {data.worldObjectMobileList.Count} loose objects (at most {MaxWorldObjects})";
         if (data.tasks.Count > MaxTasks) return $"it holds {data.tasks.Count} tasks (at most {MaxTasks})";
 
-        foreach (var (name, value) in new[] { ("hit points", data.hp), ("food", data.food), ("water", data.water), ("stamina", data.stamina) })
-            if (!float.IsFinite(value)) return $"the player's {name} are {value}";
+        if ((Vital("hit points", data.hp) ?? Vital("food", data.food) ?? Vital("water", data.water) ?? Vital("stamina", data.stamina)) is { } vital)
+            return vital;
         if (data.position != null && CheckVector(data.position, MaxCoordinate) is { } bad) return $"the player's position {bad}";
 
         for (int i = 0; i < data.inventItemList.Count; i++)
@@ -68,6 +68,8 @@ public static class SaveRecordRules
         }
         return SavePile.Check(data);
     }
+
+    static string? Vital(string name, float value) => float.IsFinite(value) ? null : $"the player's {name} are {value}";
 
     static string? CheckObjects(List<WorldObject> objects, string kind)
     {

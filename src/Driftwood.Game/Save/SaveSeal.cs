@@ -23,37 +23,55 @@ public static class SaveSeal
 
     /// <summary>
     /// How many characters of <paramref name="text"/> are the payload (all of it when unsealed); -1 when it
-    /// carries a seal that does not match. Loading reads the payload in place rather than copying it out.
+    /// carries a seal that does not match.
     /// </summary>
     public static int PayloadLength(string text, out bool sealedText)
     {
-        int mark = text.LastIndexOf(Mark);
+        int mark = MarkAt(text);
         sealedText = mark >= 0;
         if (!sealedText) return text.Length;
-        if (text.Length - mark - 1 != Digits) return -1;
+        byte[] ascii = ArrayPool<byte>.Shared.Rent(Encoding.ASCII.GetMaxByteCount(mark));
+        try
+        {
+            int n = Encoding.ASCII.GetBytes(text.AsSpan(0, mark), ascii);
+            return Matches(ascii.AsSpan(0, n), text.AsSpan(mark + 1)) ? mark : -1;
+        }
+        finally { ArrayPool<byte>.Shared.Return(ascii); }
+    }
+
+    /// <summary>Where the seal's mark stands in <paramref name="text"/>; -1 when the text is unsealed.</summary>
+    public static int MarkAt(string text) => text.LastIndexOf(Mark);
+
+    /// <summary>
+    /// Whether <paramref name="digits"/> (what follows the mark) is the checksum of a payload whose characters
+    /// are <paramref name="ascii"/>, taken as ASCII. Loading converts the payload once and both checks the
+    /// seal and decodes Base64 from those bytes.
+    /// </summary>
+    public static bool Matches(ReadOnlySpan<byte> ascii, ReadOnlySpan<char> digits)
+    {
+        if (digits.Length != Digits) return false;
         Span<char> sum = stackalloc char[Digits];
-        Sum(text.AsSpan(0, mark), sum);
-        return text.AsSpan(mark + 1).SequenceEqual(sum) ? mark : -1;
+        Sum(ascii, sum);
+        return digits.SequenceEqual(sum);
     }
 
     static string Sum(string payload)
     {
-        Span<char> sum = stackalloc char[Digits];
-        Sum(payload, sum);
-        return new string(sum);
-    }
-
-    static void Sum(ReadOnlySpan<char> payload, Span<char> into)
-    {
-        // The payload's characters as the ASCII bytes they are hashed as, in a rented buffer: saves run to megabytes.
         byte[] ascii = ArrayPool<byte>.Shared.Rent(Math.Max(1, Encoding.ASCII.GetMaxByteCount(payload.Length)));
         try
         {
             int n = Encoding.ASCII.GetBytes(payload, ascii);
-            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-            SHA256.HashData(ascii.AsSpan(0, n), hash);
-            Convert.TryToHexString(hash[..(Digits / 2)], into, out _);
+            Span<char> sum = stackalloc char[Digits];
+            Sum(ascii.AsSpan(0, n), sum);
+            return new string(sum);
         }
         finally { ArrayPool<byte>.Shared.Return(ascii); }
+    }
+
+    static void Sum(ReadOnlySpan<byte> ascii, Span<char> into)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(ascii, hash);
+        Convert.TryToHexString(hash[..(Digits / 2)], into, out _);
     }
 }

@@ -42,6 +42,52 @@ public class NrbfCodecTests
     }
 
     [Fact]
+    public void The_scan_tells_streams_that_reach_a_record_twice_from_those_that_do_not()
+    {
+        var shared = new Node { Name = "shared" };
+        var text = "one string object";
+        var cases = new (string Graph, Node Root, bool Shares)[]
+        {
+            ("a tree", new Node { Name = "r", Next = new Node(), Children = [new Node(), new Node { Next = new Node() }] }, false),
+            ("one string in two places", new Node { Name = text, Children = [new Node { Name = text }] }, false),
+            ("one child twice in a list", new Node { Children = [shared, shared] }, true),
+            ("one node in two members", new Node { Next = shared, Children = [new Node { Next = shared }] }, true),
+            ("a list that holds its owner", Root(r => r.Children.Add(r)), true),
+            ("a chain back to the root", Root(r => r.Next = new Node { Next = r }), true),
+        };
+        foreach (var (graph, root, shares) in cases)
+        {
+            var bytes = new NrbfWriter().Write(NodeClass, root);
+            Assert.True(shares == NrbfStreamScan.Check(bytes, int.MaxValue, 64), graph);
+            Assert.NotNull(NrbfReader.Read(NodeClass, bytes));
+        }
+        var read = NrbfReader.Read(NodeClass, new NrbfWriter().Write(NodeClass, cases[3].Root));
+        Assert.Same(read.Next, read.Children[0].Next);
+    }
+
+    static Node Root(Action<Node> link)
+    {
+        var root = new Node { Name = "root" };
+        link(root);
+        return root;
+    }
+
+    [Fact]
+    public void Objects_past_the_limit_are_refused_whether_or_not_records_are_shared()
+    {
+        var tree = new Node { Children = [new Node(), new Node(), new Node()] };
+        var shared = new Node();
+        var sharing = new Node { Children = [shared, shared, new Node()] };
+        // A node and its children list are two objects: the tree holds 8, the sharing graph 6 (its shared node
+        // is built once, or it would hold 8 too).
+        var limits = new NrbfReadLimits { MaxObjects = 6 };
+        Assert.Contains("more than 6 objects", Assert.Throws<NrbfFormatException>(() =>
+            NrbfReader.Read(NodeClass, new NrbfWriter().Write(NodeClass, tree), limits)).Message);
+        var read = NrbfReader.Read(NodeClass, new NrbfWriter().Write(NodeClass, sharing), limits);
+        Assert.Same(read.Children[0], read.Children[1]);
+    }
+
+    [Fact]
     public void An_array_that_claims_two_billion_entries_is_refused_without_allocating_them()
     {
         var bytes = new NrbfWriter().Write(NodeClass, new Node { Name = "root", Children = new List<Node>(0) });

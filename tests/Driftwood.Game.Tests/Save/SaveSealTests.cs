@@ -40,4 +40,33 @@ public sealed class SaveSealTests
             }
         Assert.True(flips > 300);
     }
+
+    public static TheoryData<string, string?> TextForms => new()
+    {
+        // how the older, unsealed text is laid out -> the reason of the refusal, or null when it loads
+        { "line breaks every 76 characters", null },
+        { "spaces and tabs between groups", null },
+        { "a non-ASCII letter inside", "it is not Base64 text" },
+        { "a character cut off the end", "it is not Base64 text" },
+    };
+
+    [Theory, MemberData(nameof(TextForms))]
+    public void Unsealed_text_takes_the_whitespace_of_Base64_and_nothing_else(string form, string? reason)
+    {
+        var plain = Convert.ToBase64String(new Driftwood.Engine.SaveFormat.NrbfWriter().Write(SaveRecordFormat.DataBase, SaveGraphs.Typical()));
+        string text = form switch
+        {
+            "line breaks every 76 characters" => string.Join("\r\n", plain.Chunk(76).Select(c => new string(c))),
+            "spaces and tabs between groups" => string.Join(" \t", plain.Chunk(4).Select(c => new string(c))),
+            "a non-ASCII letter inside" => plain[..40] + "ä" + plain[41..],
+            _ => plain[..^1],
+        };
+        var result = PreferenceSerializer.Decode(text, "data1");
+        if (reason == null)
+        {
+            Assert.Equal(SaveLoadStatus.Loaded, result.Status);
+            Assert.Equal(SaveGraphs.Describe(SaveGraphs.Typical()), SaveGraphs.Describe(result.Data!));
+        }
+        else Assert.Equal($"{PreferenceSerializer.RefusalOpening("data1")}: {reason}.", result.Message);
+    }
 }

@@ -148,6 +148,7 @@ public class SaveValidationTests
     [InlineData("200 at one spot")]
     [InlineData("a column of 2,000")]
     [InlineData("40,000 on a grid")]
+    [InlineData("a base of 2,000 placed pieces a metre apart")]
     public void Crowded_shapes_a_game_can_make_are_accepted(string shape)
     {
         var db = SaveGraphs.Typical();
@@ -159,7 +160,13 @@ public class SaveValidationTests
             _ => i => new Vec3(i % 200 * 1.5f, 2, i / 200 * 1.5f),
         };
         int count = shape switch { "200 at one spot" => 200, "a column of 2,000" => 2000, _ => SaveRecordRules.MaxWorldObjects - 1 };
-        for (int i = 0; i < count; i++) db.worldObjectMobileList.Add(new WorldObject(7, 1, at(i), new Vec3(), one));
+        var into = db.worldObjectMobileList;
+        if (shape.StartsWith("a base"))
+        {
+            // Placed pieces never collide with each other, so however close they stand they make no pairs.
+            (at, count, into) = (i => new Vec3(i % 45, i / 45 % 9, i / 405), 2000, db.worldObjectStaticList);
+        }
+        for (int i = 0; i < count; i++) into.Add(new WorldObject(7, 1, at(i), new Vec3(), one));
         Assert.Null(SaveRecordRules.Check(db));
     }
 }
