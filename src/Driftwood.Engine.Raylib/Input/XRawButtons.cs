@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Driftwood.Engine.Diagnostics;
 
+using static Driftwood.Engine.Raylib.Input.XInput2Native;
+
 namespace Driftwood.Engine.Raylib.Input;
 
 /// <summary>
@@ -12,7 +14,7 @@ namespace Driftwood.Engine.Raylib.Input;
 /// </summary>
 internal sealed unsafe class XRawButtons : IDisposable
 {
-    const int GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16, XIAllMasterDevices = 1;
+    const int XIRawButtonPress = 15, XIRawButtonRelease = 16;
 
     IntPtr _display;
     int _opcode;
@@ -78,27 +80,6 @@ internal sealed unsafe class XRawButtons : IDisposable
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    struct XIEventMask
-    {
-        public int DeviceId;
-        public int MaskLen;
-        public byte* Mask;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct XGenericEventCookie
-    {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
-        public uint Cookie;
-        public void* Data;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
     struct XIRawEvent
     {
         public int Type;
@@ -114,17 +95,6 @@ internal sealed unsafe class XRawButtons : IDisposable
         public int Flags;
     }
 
-    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
-
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
-    [DllImport(X11)] static extern int XPending(IntPtr display);
-    [DllImport(X11)] static extern int XNextEvent(IntPtr display, long* ev);
-    [DllImport(X11)] static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-    [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-    [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask mask, int count);
 }

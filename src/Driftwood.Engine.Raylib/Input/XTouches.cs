@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Driftwood.Engine.Diagnostics;
 
+using static Driftwood.Engine.Raylib.Input.XInput2Native;
+
 namespace Driftwood.Engine.Raylib.Input;
 
 /// <summary>
@@ -14,8 +16,8 @@ namespace Driftwood.Engine.Raylib.Input;
 /// </summary>
 internal sealed unsafe class XTouches : IDisposable
 {
-    internal const int GenericEvent = 35, XITouchBegin = 18, XITouchUpdate = 19, XITouchEnd = 20;
-    const int XIAllDevices = 0, XIAllMasterDevices = 1, XITouchClass = 8, XIDirectTouch = 1;
+    internal const int XITouchBegin = 18, XITouchUpdate = 19, XITouchEnd = 20;
+    const int XIAllDevices = 0, XITouchClass = 8, XIDirectTouch = 1;
 
     IntPtr _display;
     int _opcode;
@@ -116,27 +118,6 @@ internal sealed unsafe class XTouches : IDisposable
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    struct XIEventMask
-    {
-        public int DeviceId;
-        public int MaskLen;
-        public byte* Mask;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct XGenericEventCookie
-    {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
-        public uint Cookie;
-        public void* Data;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
     struct XIDeviceEvent
     {
         public int Type;
@@ -180,18 +161,7 @@ internal sealed unsafe class XTouches : IDisposable
         public int NumTouches;
     }
 
-    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
-
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
-    [DllImport(X11)] static extern int XPending(IntPtr display);
-    [DllImport(X11)] static extern int XNextEvent(IntPtr display, long* ev);
-    [DllImport(X11)] static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-    [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-    [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask mask, int count);
+    
     [DllImport(Xi)] static extern XIDeviceInfo* XIQueryDevice(IntPtr display, int deviceId, out int count);
     [DllImport(Xi)] static extern void XIFreeDeviceInfo(XIDeviceInfo* info);
 }
