@@ -77,28 +77,66 @@ public static class Log
 
     static void Write(LogLevel level, string message, bool toConsole)
     {
-        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
         lock (Gate)
         {
-            if (toConsole && level >= ConsoleLevel)
+            bool console = toConsole && level >= ConsoleLevel;
+            if (console || _file != null)
             {
-                // A closed console (the terminal went away) must not stop the game either.
-                try { (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line); }
-                catch (Exception) { }
-            }
-            if (_file != null)
-            {
-                try { _file.WriteLine(line); }
-                catch (Exception e)
+                // The line is laid out in a kept buffer: a line logged during play makes no garbage.
+                var line = FormatLine(DateTime.Now, level, message);
+                if (console)
                 {
-                    string name = FilePath ?? "the log file";
-                    CloseFileLocked();
-                    WarnOnStandardError($"the log file {name} can no longer be written ({e.Message}); logging goes on to the console only");
+                    // A closed console (the terminal went away) must not stop the game either.
+                    try { (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line); }
+                    catch (Exception) { }
+                }
+                if (_file != null)
+                {
+                    try { _file.WriteLine(line); }
+                    catch (Exception e)
+                    {
+                        string name = FilePath ?? "the log file";
+                        CloseFileLocked();
+                        WarnOnStandardError($"the log file {name} can no longer be written ({e.Message}); logging goes on to the console only");
+                    }
                 }
             }
         }
         Written?.Invoke(level, message);
+    }
+
+    static char[] _line = new char[256];
+
+    /// <summary>"HH:mm:ss.fff [tag] message" in the kept buffer (grown when a message is longer than any before); call under the gate.</summary>
+    internal static ReadOnlySpan<char> FormatLine(DateTime time, LogLevel level, string message)
+    {
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        int length = 12 + 1 + tag.Length + 3 + message.Length;
+        if (_line.Length < length) _line = new char[Math.Max(length, 2 * _line.Length)];
+        var span = _line.AsSpan();
+        TwoDigits(span, 0, time.Hour);
+        span[2] = ':';
+        TwoDigits(span, 3, time.Minute);
+        span[5] = ':';
+        TwoDigits(span, 6, time.Second);
+        span[8] = '.';
+        int ms = time.Millisecond;
+        span[9] = (char)('0' + ms / 100);
+        TwoDigits(span, 10, ms % 100);
+        span[12] = ' ';
+        span[13] = '[';
+        tag.AsSpan().CopyTo(span[14..]);
+        int at = 14 + tag.Length;
+        span[at] = ']';
+        span[at + 1] = ' ';
+        message.AsSpan().CopyTo(span[(at + 2)..]);
+        return span[..length];
+    }
+
+    static void TwoDigits(Span<char> span, int at, int value)
+    {
+        span[at] = (char)('0' + value / 10);
+        span[at + 1] = (char)('0' + value % 10);
     }
 
     static void WarnOnStandardError(string text)

@@ -15,6 +15,9 @@ public sealed class Routine
     internal Routine? Awaited;
     internal long YieldFrame;
 
+    /// <summary>In the scheduler's list: true from its start until the pass after it ended drops it.</summary>
+    internal bool Scheduled;
+
     internal Routine(Component owner, string? name, IEnumerator body)
     {
         Owner = owner;
@@ -27,6 +30,17 @@ public sealed class Routine
     public bool IsDone { get; private set; }
 
     public void Stop() => Finish();
+
+    /// <summary>Runs again from the start of <paramref name="body"/>; only once it has ended and left the scheduler.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        IsDone = false;
+        Kind = WaitKind.Frame;
+        Remaining = 0;
+        YieldFrame = 0;
+        Stack.Clear();
+        Stack.Push(body);
+    }
 
     internal void Finish()
     {

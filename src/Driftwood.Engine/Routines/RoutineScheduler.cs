@@ -20,13 +20,27 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body, string? name)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, name, body);
-        if (!owner.Entity.ActiveInHierarchy)
+        return Run(new Routine(owner, name, body), body);
+    }
+
+    /// <summary>Starts <paramref name="kept"/> again over <paramref name="body"/> (reset), as a new routine would start.</summary>
+    internal Routine Restart(Routine kept, IEnumerator body)
+    {
+        if (kept.Scheduled || !kept.IsDone) throw new InvalidOperationException("a routine can start again only once it has ended and left the scheduler");
+        body.Reset();
+        kept.Restart(body);
+        return Run(kept, body);
+    }
+
+    Routine Run(Routine r, IEnumerator body)
+    {
+        if (!r.Owner.Entity.ActiveInHierarchy)
         {
-            Log.Warn($"routine {name ?? body.GetType().Name} not started: \"{owner.Entity.Name}\" is inactive");
+            Log.Warn($"routine {r.Name ?? body.GetType().Name} not started: \"{r.Owner.Entity.Name}\" is inactive");
             r.Finish();
             return r;
         }
+        r.Scheduled = true;
         _routines.Add(r);
         Advance(r);
         return r;
@@ -148,7 +162,10 @@ public sealed class RoutineScheduler
     {
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
+        {
             if (!_routines[i].IsDone) _routines[w++] = _routines[i];
+            else _routines[i].Scheduled = false;
+        }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 }

@@ -5,7 +5,8 @@ namespace Driftwood.Engine.Tweens;
 
 /// <summary>
 /// Something that plays over time: a value tween, a shake or a sequence. A tween is a handle that stays
-/// valid after it ends (it is never recycled), so holding one and asking <see cref="IsAlive"/> is always safe.
+/// valid after it ends (the system never recycles it), so holding one and asking <see cref="IsAlive"/> is
+/// always safe; only its holder may start a value tween over (<see cref="Tweener{T}.Retarget(T, float)"/>).
 /// Its state is a pure function of its position on its timeline (delay, then each pass), which lets a
 /// sequence seek its children forward and back.
 /// </summary>
@@ -14,6 +15,8 @@ public abstract class Tween
     internal readonly TweenSystem System;
     internal TweenSequence? Parent;
     internal long CreatedFrame;
+    /// <summary>In the system's list of tweens to play (a dead one until the list is next compacted).</summary>
+    internal bool Listed;
     internal Action? CompleteCallback, UpdateCallback, LoopCallback, KillCallback;
     internal Component? BoundComponent;
     internal Entity? BoundEntity;
@@ -95,6 +98,20 @@ public abstract class Tween
         System.NoteEnded();
         OnKilled();
         Invoke(KillCallback);
+    }
+
+    /// <summary>Back to the start of its timeline, alive, as if made this frame; its settings and callbacks stay.</summary>
+    private protected void StartOver(float duration)
+    {
+        if (Parent != null) throw new InvalidOperationException("a tween in a sequence cannot start over on its own");
+        if (!(duration >= 0) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be a finite number of seconds, 0 or more");
+        Duration = duration;
+        _position = 0;
+        _passesDone = 0;
+        _started = _completed = false;
+        IsAlive = true;
+        System.Restarted(this);
     }
 
     internal bool TargetGone => BoundComponent is { IsDestroyed: true } || BoundEntity is { IsDestroyed: true };

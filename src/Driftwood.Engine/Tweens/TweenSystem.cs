@@ -134,7 +134,7 @@ public sealed class TweenSystem : IEngineSystem
         for (int i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (!t.IsAlive || t.Parent != null) continue;
+            if (!t.IsAlive || t.Parent != null) { t.Listed = false; continue; }
             _active[w++] = t;
         }
         if (w < _active.Count) _active.RemoveRange(w, _active.Count - w);
@@ -143,8 +143,18 @@ public sealed class TweenSystem : IEngineSystem
     T Track<T>(T tween) where T : Tween
     {
         tween.CreatedFrame = _time.FrameCount;
+        tween.Listed = true;
         _active.Add(tween);
         return tween;
+    }
+
+    /// <summary>A tween started over: it waits for the next frame as a new one does, and joins the list again if it had left it.</summary>
+    internal void Restarted(Tween tween)
+    {
+        tween.CreatedFrame = _time.FrameCount;
+        if (tween.Listed) return;
+        tween.Listed = true;
+        _active.Add(tween);
     }
 
     static Tweener<T> Preset<T>(Tweener<T> tween, T from)

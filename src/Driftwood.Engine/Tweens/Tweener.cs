@@ -11,7 +11,7 @@ public sealed class Tweener<T> : Tween
     readonly ITweenArithmetic<T> _math;
     readonly Func<T>? _getter;
     readonly Action<T> _setter;
-    readonly T _target;
+    T _target;
     T _start = default!, _end = default!;
     bool _hasStart, _relative;
 
@@ -45,6 +45,28 @@ public sealed class Tweener<T> : Tween
     {
         EnsureEditable("relative mode");
         _relative = true;
+        return this;
+    }
+
+    /// <summary>
+    /// Heads for <paramref name="end"/> over <paramref name="duration"/> seconds, as a tween made now would:
+    /// it first moves next frame, from wherever its target is then. Works whether it is still playing, ended
+    /// or was killed (without its kill callback running), so a holder that keeps changing its aim keeps one
+    /// tween. Its delay, ease, loops, bindings and callbacks stay; a start given by <see cref="From"/> does not.
+    /// </summary>
+    public Tweener<T> Retarget(T end, float duration)
+    {
+        StartOver(duration);
+        _target = end;
+        _hasStart = false;
+        return this;
+    }
+
+    /// <summary>As <see cref="Retarget(T, float)"/>, starting from <paramref name="from"/> (for a tween of a plain value, which has no getter).</summary>
+    public Tweener<T> Retarget(T from, T end, float duration)
+    {
+        Retarget(end, duration);
+        SetStart(from);
         return this;
     }
 

@@ -67,8 +67,15 @@ public sealed partial class Build
     {
         if (buildObj == null || (_move is { IsAlive: true } && _moveTarget == target)) return;
         _moveTarget = target;
+        // One move per ghost, sent to each new target: a tween a target would be a little garbage at every step.
+        if (_move != null && _moving == buildObj)
+        {
+            _move.Retarget(target, speedMove);
+            return;
+        }
         _move?.Kill();
         _move = buildObj.Transform.TweenPosition(target, speedMove).BindTo(buildObj);
+        _moving = buildObj;
     }
 
     static bool NeedsAnchor(BuildObject.TypeBuild kind) =>
@@ -81,10 +88,21 @@ public sealed partial class Build
         if (colorer != null || outline == null || outline.IsDestroyed) return;
         bool valid = IsValid;
         outline.SetColor(colorSelectedList[valid ? 2 : 0]);
-        Tween pulse = outline.TweenColor(colorSelectedList[valid ? 3 : 1], timeAnimaSelected)
-            .WithLoops(2, LoopMode.Yoyo).WithEase(Ease.OutCirc);
-        pulse.OnKill(() => { if (colorer == pulse) colorer = null; });
+        // The outline's one kept pulse, started over each time: set up the first time it is seen.
+        var pulse = outline.PulseColor(colorSelectedList[valid ? 3 : 1], timeAnimaSelected);
+        if (pulse != _pulse)
+        {
+            pulse.WithLoops(2, LoopMode.Yoyo).WithEase(Ease.OutCirc).OnKill(PulseEnded);
+            _pulse = pulse;
+        }
         colorer = pulse;
+    }
+
+    Tween? _pulse;
+
+    void PulseEnded()
+    {
+        if (colorer == _pulse) colorer = null;
     }
 
     /// <summary>The point the camera aims at within reach; the end of the reach when nothing is hit (and the place is then invalid).</summary>
@@ -139,8 +157,10 @@ public sealed partial class Build
     {
         BuildAnchor? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var anchor in anchors)
+        // By index: a foreach over the read-only list would box its enumerator at every step.
+        for (int i = 0; i < anchors.Count; i++)
         {
+            var anchor = anchors[i];
             if (anchor == null || anchor.IsDestroyed || anchor.isEngaged) continue;
             float distance = Vector3.Distance(point, anchor.Transform.Position) / anchor.scale;
             if (distance > maxDistance || distance > bestDistance) continue;
@@ -214,7 +234,13 @@ public sealed partial class Build
         var target = Euler.ToQuaternion(new Vector3(euler.X, Wrap360(yaw), euler.Z));
         if (_turn is { IsAlive: true } && _turnTarget == target) return;
         _turnTarget = target;
+        if (_turn != null && _turning == buildObj)
+        {
+            _turn.Retarget(target, speedMove);
+            return;
+        }
         _turn?.Kill();
         _turn = t.TweenRotation(target, speedMove).BindTo(buildObj);
+        _turning = buildObj;
     }
 }

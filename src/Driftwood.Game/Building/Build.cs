@@ -65,7 +65,10 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
     public Tween? colorer;
     public Vector3 v3;
 
-    Tween? _move, _turn;
+    // The ghost's move and turn, each kept and retargeted while it stays the same ghost; the piece each moves.
+    Tweener<Vector3>? _move;
+    Tweener<Quaternion>? _turn;
+    BuildObject? _moving, _turning;
     bool _initDone;
 
     /// <summary>The placement is valid: nothing forbidden overlaps and the place is acceptable.</summary>
@@ -293,7 +296,8 @@ public sealed partial class Build : Component, IMainInit, IBuildMode
         colorer = null;
         _move?.Kill();
         _turn?.Kill();
-        _move = _turn = null;
+        _move = null;
+        _turn = null;
     }
 
     bool IsBuilding => Player?.isBuild.Value == true;

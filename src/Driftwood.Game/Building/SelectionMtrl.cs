@@ -91,6 +91,22 @@ public sealed class SelectionMtrl : Component
         return Color.Black;
     }
 
+    Tweener<float>? _pulse;
+    Color _pulseFrom, _pulseTo;
+
+    /// <summary>
+    /// As <see cref="TweenColor"/>, but one kept tween each time: the previous one, ended or not, is started
+    /// over towards <paramref name="to"/> with the loops, easing and callbacks the caller gave it at first.
+    /// The caller tells the first time by the tween being new to it.
+    /// </summary>
+    public Tweener<float> PulseColor(Color to, float duration)
+    {
+        _pulseFrom = CurrentColor();
+        _pulseTo = to;
+        if (_pulse != null) return _pulse.Retarget(0f, 1f, duration);
+        return _pulse = Loop.Tweens.Value(0f, 1f, duration, x => SetColor(Color.Lerp(_pulseFrom, _pulseTo, x))).BindTo(this);
+    }
+
     /// <summary>Animates the outline colour from the current one to <paramref name="to"/>; the caller adds loops and easing.</summary>
     public Tweener<float> TweenColor(Color to, float duration)
     {

@@ -21,8 +21,9 @@ public sealed record SnapRule(BuildObject.TypeBuild Target, BuildObject.TypeBuil
     /// <summary>The first rule for a ghost of kind <paramref name="ghost"/> aimed at a piece of kind <paramref name="target"/>; none when they never join.</summary>
     public static SnapRule? Find(BuildObject.TypeBuild target, BuildObject.TypeBuild ghost)
     {
-        foreach (var rule in Table)
-            if (rule.Target == target && rule.Ghost == ghost) return rule;
+        // By index: a foreach over the read-only list would box its enumerator at every placement step.
+        for (int i = 0; i < Table.Count; i++)
+            if (Table[i] is var rule && rule.Target == target && rule.Ghost == ghost) return rule;
         return null;
     }
 }

@@ -196,21 +196,6 @@ public sealed partial class Player
         if (isCanInsertTorch.Value && (main?.backpackUI as ITorchHolder)?.torch is { } torch) torch.SetTarget(hit.Point, hit.Normal);
     }
 
-    IEnumerator crtAttack()
-    {
-        var wait = new WaitSeconds(AttackCycle);
-        while (isAttack.Value)
-        {
-            var w = weapon ?? defaultWeapon;
-            if (w != null && timeCooldownFire.Value <= 0f)
-            {
-                timeCooldownFire.Value = w.timeCooldownAttack;
-                w.Attack();
-            }
-            yield return wait;
-        }
-    }
-
     /// <summary>The hit of an attack, called by the swing's animation: the weapon's melee or ranged hit.</summary>
     public void AttackEffects()
     {

@@ -90,7 +90,7 @@ public sealed partial class Player : Component, IPlayer
         isRun.Subscribe(run =>
         {
             if (fps != null) fps.m_IsWalking = !run;
-            if (run) StartRoutine(crtStaminaDrain());
+            if (run) StartStaminaDrain();
         }).AddTo(this);
         isBoat.Subscribe(boat => { if (fps != null) fps.isSwimBoat = boat; }).AddTo(this);
         isTorch.Subscribe(torch =>
@@ -98,7 +98,7 @@ public sealed partial class Player : Component, IPlayer
             if (torch) StartRoutine(crtTorchRay());
             else isCanInsertTorch.Value = false;
         }).AddTo(this);
-        isAttack.Where(a => a).Subscribe(_ => StartRoutine(crtAttack())).AddTo(this);
+        isAttack.Where(a => a).Subscribe(_ => StartAttackLoop()).AddTo(this);
         if (main?.dragBody is { } drag) drag.isDragObject.Subscribe(WatchDragDistance).AddTo(this);
     }
 
@@ -140,22 +140,6 @@ public sealed partial class Player : Component, IPlayer
             wait.Duration = timeStep;
             yield return wait;
             VitalsTick();
-        }
-    }
-
-    IEnumerator crtStaminaDrain()
-    {
-        var wait = new WaitSeconds(timeStep);
-        while (isRun.Value)
-        {
-            wait.Duration = timeStep;
-            yield return wait;
-            if (isMove && !isBoat.Value) stamina.Value -= staminaLose;
-            if (stamina.Value <= 0f)
-            {
-                isRun.Value = false;
-                stamina.Value = 0f;
-            }
         }
     }
 

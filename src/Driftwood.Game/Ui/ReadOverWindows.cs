@@ -22,8 +22,13 @@ public sealed class ReadOverWindows : Component
     {
         if (canvas == null || canvas.IsDestroyed) return;
         int over = baseOrder;
-        foreach (var window in PanelStack.Of(Loop).Open)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var open = PanelStack.Of(Loop).Open;
+        for (int i = 0; i < open.Count; i++)
+        {
+            var window = open[i];
             if (!window.OnTop && !window.IsDestroyed) over = Math.Max(over, window.Canvas.SortOrder + 1);
+        }
         canvas.SortOrder = Math.Min(over, PanelStack.OnTopSortOrder - 2);
     }
 }

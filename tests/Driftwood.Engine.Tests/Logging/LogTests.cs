@@ -76,6 +76,35 @@ public sealed class LogTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, 0, LogLevel.Debug, "ads: Interstitial loaded")]
+    [InlineData(23, 59, 59, 999, LogLevel.Error, "")]
+    [InlineData(9, 5, 7, 40, LogLevel.Warning, "ещё ✓")]
+    [InlineData(12, 30, 1, 5, LogLevel.Info, null)]
+    public void A_line_reads_as_the_time_the_level_and_the_message(int h, int m, int s, int ms, LogLevel level, string? message)
+    {
+        // null: a message longer than any before, which grows the kept buffer.
+        message ??= new string('x', 5000);
+        var time = new DateTime(2027, 1, 4, h, m, s, ms);
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        Assert.Equal($"{time:HH:mm:ss.fff} [{tag}] {message}", Log.FormatLine(time, level, message).ToString());
+    }
+
+    [Fact]
+    public void Logging_a_line_to_the_file_makes_no_garbage()
+    {
+        var writer = new StreamWriter(Stream.Null) { AutoFlush = true };
+        Log.OpenWriter(writer, "null");
+        try
+        {
+            Log.Debug("ads: Interstitial loaded");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) Log.Debug("ads: Interstitial loaded");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally { Log.CloseFile(); }
+    }
+
     [Fact]
     public void A_run_starts_with_its_date_version_and_system()
     {

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Diagnostics;
 using System.Numerics;
 using Driftwood.Engine.Core;
 using Driftwood.Engine.Hosting;
@@ -147,5 +148,28 @@ public class MessageColumnTests : IDisposable
         Assert.Equal(under, canvas.SortOrder);
         AssertClearOfQuest(told);
         Assert.True(canvas.SortOrder < PanelStack.WindowSortOrder);
+    }
+
+    [Fact]
+    public void Keeping_the_messages_over_open_windows_makes_no_garbage_frame_after_frame()
+    {
+        var scene = _host.Loop.ActiveScene;
+        foreach (var name in new[] { "CraftWindow", "Backpack" })
+        {
+            var window = scene.CreateEntity(name);
+            window.AddComponent<UiRect>();
+            StackedWindow.On(window);
+        }
+        Frames(2);
+        var sites = new AllocationSites();
+        _host.Loop.Allocations = sites;
+        for (int i = 0; i < 10; i++)
+        {
+            sites.BeginFrame();
+            _host.RunFrames(1);
+            sites.EndFrame(recorded: true);
+        }
+        _host.Loop.Allocations = null;
+        Assert.DoesNotContain(sites.Sites, s => s.Type == typeof(ReadOverWindows));
     }
 }

@@ -94,6 +94,30 @@ public class PlayerVitalsTests
         Assert.True(rig.Fps.m_IsWalking);
     }
 
+    [Fact]
+    public void Running_again_after_a_stop_drains_as_the_first_run_did()
+    {
+        using var rig = new ControllerRig();
+        var p = rig.Player;
+        p.Init();
+        rig.Axes(0f, 1f);
+        var drained = new List<float>();
+        for (int run = 0; run < 3; run++)
+        {
+            p.stamina.Value = 50f;
+            rig.Tap(PlayerInput.Run);
+            Assert.True(p.isRun.Value);
+            Assert.Equal(50f, p.stamina.Value);   // nothing drains at the press itself
+            rig.Host.RunFor(2.01);
+            drained.Add(50f - p.stamina.Value);
+            rig.Tap(PlayerInput.Run);
+            Assert.False(p.isRun.Value);
+            rig.Host.RunFor(1.5);                 // the run's loop sees the stop and ends
+        }
+        Assert.Equal(5f, drained[0], 1e-4f);
+        Assert.All(drained, d => Assert.Equal(drained[0], d, 1e-4f));
+    }
+
     [Theory]
     [InlineData(false, true, 42.5f)]   // 2.5 a second, nothing back
     [InlineData(true, true, 50f)]      // in a boat the paddling is free
