@@ -95,6 +95,5 @@ internal sealed unsafe class XRawButtons : IDisposable
         public int Flags;
     }
 
-    
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
 }
