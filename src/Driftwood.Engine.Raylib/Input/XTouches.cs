@@ -161,7 +161,6 @@ internal sealed unsafe class XTouches : IDisposable
         public int NumTouches;
     }
 
-    
     [DllImport(Xi)] static extern XIDeviceInfo* XIQueryDevice(IntPtr display, int deviceId, out int count);
     [DllImport(Xi)] static extern void XIFreeDeviceInfo(XIDeviceInfo* info);
 }
