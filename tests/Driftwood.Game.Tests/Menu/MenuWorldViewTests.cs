@@ -27,7 +27,10 @@ public class MenuWorldViewTests
         host.RunFrames(1);
         Assert.True(view.PlanStarted);
 
-        Assert.True(host.RunUntil(() => view.IsShown, 3000), "the islands never came in");
+        // The plan is made on a worker thread: headless frames can outrun it, so the wait is by the clock.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!view.IsShown && waited.Elapsed < TimeSpan.FromSeconds(30)) { host.RunFrames(1); Thread.Sleep(1); }
+        Assert.True(view.IsShown, "the islands never came in");
         var plan = GameScene.Plan(seed);   // the very plan the menu made: no second world is generated
         Assert.Same(plan, GameScene.Plan(seed));
         var islands = view.Entity.Transform.Find("Islands")!;
